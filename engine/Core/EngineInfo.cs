@@ -1,0 +1,6 @@
+namespace Mela.Engine;
+
+public static class EngineInfo
+{
+    public const string Name = "Mela.Engine";
+}
