@@ -1,0 +1,18 @@
+namespace Mela.Server.Store;
+
+public readonly record struct WalletResult(bool Ok, long Balance, string? Error);
+
+/// <summary>The chip wallet: every change is one ledger row written in one transaction with the balance.</summary>
+public interface IWallet
+{
+    Task<long?> GetBalanceAsync(long userId, CancellationToken ct = default);
+
+    /// <summary>
+    /// Adds <paramref name="delta"/> (negative to debit). A debit that would take the balance below zero is refused.
+    /// A key already used returns the first outcome and changes nothing.
+    /// </summary>
+    Task<WalletResult> ApplyAsync(long userId, long delta, string idempotencyKey, string reason, CancellationToken ct = default);
+
+    /// <summary>True when a ledger row with this key exists.</summary>
+    Task<bool> HasKeyAsync(string idempotencyKey, CancellationToken ct = default);
+}
