@@ -1,6 +1,0 @@
-namespace Mela.Engine;
-
-public static class EngineInfo
-{
-    public const string Name = "Mela.Engine";
-}

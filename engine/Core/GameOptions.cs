@@ -1,0 +1,13 @@
+namespace Mela.Engine.Core;
+
+public sealed class GameOptions
+{
+    public string Title { get; set; } = "Mela";
+    public int WindowWidth { get; set; } = 1280;
+    public int WindowHeight { get; set; } = 720;
+    public int TargetFps { get; set; } = 60;
+
+    /// <summary>The bundled TTF fonts (regular and bold) the labels use.</summary>
+    public string? FontPath { get; set; }
+    public string? BoldFontPath { get; set; }
+}

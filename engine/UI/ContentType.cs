@@ -1,0 +1,8 @@
+namespace Mela.Engine.UI;
+
+public enum ContentType
+{
+    Standard,
+    Password,
+    IntegerNumber,
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Mela.Engine.Core;
+using Mela.Engine.Input;
+using Mela.Engine.Rendering;
+
+namespace Mela.Engine.UI;
+
+/// <summary>Turns pointer input into presses and clicks on the topmost UI target.</summary>
+public static class UiEvents
+{
+    private static IPointerTarget? _pressed;
+    private static Vector2 _last;
+
+    /// <summary>The text input that receives keys, if any.</summary>
+    public static TextInput? Focused { get; internal set; }
+
+    /// <summary>True when the pointer is over a UI object that takes hits (tables ignore such taps).</summary>
+    public static bool IsPointerOverUi { get; private set; }
+
+    public static void Focus(TextInput? input)
+    {
+        if (Focused == input) return;
+        var old = Focused;
+        Focused = input;
+        old?.LoseFocus();
+        input?.GainFocus();
+    }
+
+    internal static void Reset()
+    {
+        _pressed = null;
+        Focused = null;
+        IsPointerOverUi = false;
+    }
+
+    internal static void Process()
+    {
+        var point = Pointer.Position;
+        var (target, blocked) = HitTest(point);
+        IsPointerOverUi = blocked;
+        if (Pointer.Pressed)
+        {
+            _pressed = target;
+            _last = point;
+            if (target is not TextInput) Focus(null);
+            target?.OnPointerDown(point);
+        }
+        else if (Pointer.Held && _pressed != null)
+        {
+            var delta = point - _last;
+            _last = point;
+            if (delta != Vector2.Zero) _pressed.OnDrag(delta);
+        }
+        if (Pointer.Released && _pressed != null)
+        {
+            var pressed = _pressed;
+            _pressed = null;
+            pressed.OnPointerUp(point);
+            if (pressed == target && pressed.Interactable && ((Component)pressed).IsActiveAndEnabled)
+                pressed.OnPointerClick(point);
+        }
+        if (Pointer.Wheel != 0)
+        {
+            var scroll = FindUnder<ScrollView>(point);
+            scroll?.OnWheel(Pointer.Wheel);
+        }
+    }
+
+    /// <summary>The topmost interactable target under the point, and whether any UI object took the hit.</summary>
+    public static (IPointerTarget? Target, bool Blocked) HitTest(Vector2 point)
+    {
+        var order = UiOrder.Collect();
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            var o = order[i];
+            var rect = o.GetComponent<UiRect>();
+            if (rect == null || !rect.Contains(point)) continue;
+            var clip = UiOrder.ClipOf(o);
+            if (clip != null && !clip.Value.Contains(point)) continue;
+            var target = o.GetComponents<IPointerTarget>().FirstOrDefault(t => ((Component)t).IsActiveAndEnabled);
+            if (target != null) return (target.Interactable ? target : null, true);
+            var image = o.GetComponent<UiImage>();
+            if (image is { RaycastTarget: true, Enabled: true }) return (null, true);
+        }
+        return (null, false);
+    }
+
+    private static T? FindUnder<T>(Vector2 point) where T : class
+    {
+        var order = UiOrder.Collect();
+        for (var i = order.Count - 1; i >= 0; i--)
+        {
+            var o = order[i];
+            if (o.GetComponent<UiRect>()?.Contains(point) != true) continue;
+            var found = o.GetComponentInParent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+}
