@@ -1,16 +1,53 @@
 namespace Mela.Engine.Diagnostics;
 
+/// <summary>Engine-wide log: lines go to stderr with time and level, and to any added sinks.</summary>
 public static class Log
 {
-    public static Action<string, string>? Sink { get; set; }
+    private static readonly object Gate = new();
+    private static Action<string, string>[] sinks = [];
+
+    /// <summary>Turned off by hosts that have their own console output.</summary>
+    public static bool WriteToStderr { get; set; } = true;
 
     public static void Info(string message) => Write("INFO", message);
     public static void Warn(string message) => Write("WARN", message);
     public static void Error(string message) => Write("ERROR", message);
 
+    /// <summary>Receives (level, message) for every line; dispose the result to remove it.</summary>
+    public static IDisposable AddSink(Action<string, string> sink)
+    {
+        lock (Gate) sinks = [.. sinks, sink];
+        return new Removal(sink);
+    }
+
+    /// <summary>Hides a password, code or token: only a short prefix of long tokens is kept, for correlation.</summary>
+    public static string Mask(string? secret)
+    {
+        if (string.IsNullOrEmpty(secret)) return "";
+        return secret.Length >= 16 ? secret[..4] + "****" : "****";
+    }
+
     private static void Write(string level, string message)
     {
-        if (Sink != null) { Sink(level, message); return; }
-        Console.Error.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {level} {message}");
+        Action<string, string>[] current;
+        lock (Gate)
+        {
+            current = sinks;
+            if (WriteToStderr)
+                Console.Error.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {level,-5} {message}");
+        }
+        foreach (var sink in current)
+        {
+            try { sink(level, message); }
+            catch { /* a broken sink must not break the caller */ }
+        }
+    }
+
+    private sealed class Removal(Action<string, string> sink) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Gate) sinks = sinks.Where(s => s != sink).ToArray();
+        }
     }
 }
