@@ -162,6 +162,7 @@ public sealed class Game
             if (!c.Destroyed) SceneObject.Safe(c, "OnApplicationQuit", c.OnApplicationQuit);
         try { Quitting?.Invoke(); }
         catch (Exception e) { Log.Error($"quit handler failed: {e}"); }
+        Platform.Settings.SaveIfDirty();
     }
 
     private static void ResetWorld()

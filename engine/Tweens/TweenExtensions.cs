@@ -49,7 +49,7 @@ public static class TweenExtensions
     {
         var from = Vector3.One;
         var tween = new Tween(transform.SceneObject, duration,
-            t => transform.LocalScale = from + Punch.Offset(punch, t, vibrato, elasticity),
+            t => transform.LocalScale = from + Punch.PunchOffset(punch, t, vibrato, elasticity),
             () => from = transform.LocalScale);
         return TweenRunner.Add(tween.SetEase(Ease.Linear));
     }
