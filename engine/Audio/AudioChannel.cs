@@ -48,19 +48,19 @@ public sealed class AudioChannel : Component
         if (voice != null) _oneShots.Add((voice, volumeScale));
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (PlayOnAwake) Play();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Loop && Clip != null && _voice != null && !AudioSystem.Backend.IsPlaying(_voice))
             _voice = AudioSystem.Backend.Play(Clip, Effective(_volume));
         if (_oneShots.Count > 0) _oneShots.RemoveAll(o => !AudioSystem.Backend.IsPlaying(o.Voice));
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Stop();
         foreach (var (voice, _) in _oneShots) AudioSystem.Backend.Stop(voice);

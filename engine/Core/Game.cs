@@ -114,9 +114,9 @@ public sealed class Game
         if (focused == _focused) return;
         _focused = focused;
         foreach (var c in ComponentRegistry.Snapshot())
-            if (!c.Destroyed) SceneObject.Safe(c, "OnApplicationFocus", () => c.OnApplicationFocus(focused));
+            if (!c.Destroyed) SceneObject.Safe(c, "OnApplicationFocus", () => c.InvokeOnApplicationFocus(focused));
         foreach (var c in ComponentRegistry.Snapshot())
-            if (!c.Destroyed) SceneObject.Safe(c, "OnApplicationPause", () => c.OnApplicationPause(!focused));
+            if (!c.Destroyed) SceneObject.Safe(c, "OnApplicationPause", () => c.InvokeOnApplicationPause(!focused));
     }
 
     private void Frame()
@@ -139,12 +139,12 @@ public sealed class Game
         {
             if (c.Started || c.Destroyed || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            SceneObject.Safe(c, "Start", c.Start);
+            SceneObject.Safe(c, "Start", c.InvokeStart);
         }
         foreach (var c in components)
-            if (c.Started && c.IsActiveAndEnabled) SceneObject.Safe(c, "Update", c.Update);
+            if (c.Started && c.IsActiveAndEnabled) SceneObject.Safe(c, "Update", c.InvokeUpdate);
         foreach (var c in components)
-            if (c.Started && c.IsActiveAndEnabled) SceneObject.Safe(c, "LateUpdate", c.LateUpdate);
+            if (c.Started && c.IsActiveAndEnabled) SceneObject.Safe(c, "LateUpdate", c.InvokeLateUpdate);
 
         RoutineRunner.Tick();
         TweenRunner.Tick(GameTime.DeltaTime);
@@ -159,7 +159,7 @@ public sealed class Game
         if (_quitNotified) return;
         _quitNotified = true;
         foreach (var c in ComponentRegistry.Snapshot())
-            if (!c.Destroyed) SceneObject.Safe(c, "OnApplicationQuit", c.OnApplicationQuit);
+            if (!c.Destroyed) SceneObject.Safe(c, "OnApplicationQuit", c.InvokeOnApplicationQuit);
         try { Quitting?.Invoke(); }
         catch (Exception e) { Log.Error($"quit handler failed: {e}"); }
         Platform.Settings.SaveIfDirty();

@@ -161,12 +161,12 @@ public sealed class SceneObject
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Safe(c, "Awake", c.Awake);
+            Safe(c, "Awake", c.InvokeAwake);
         }
         if (c.Enabled && !c.EnabledNotified && !c.Destroyed && c.SceneObject.ActiveInHierarchy)
         {
             c.EnabledNotified = true;
-            Safe(c, "OnEnable", c.OnEnable);
+            Safe(c, "OnEnable", c.InvokeOnEnable);
         }
     }
 
@@ -175,7 +175,7 @@ public sealed class SceneObject
         Routines.RoutineRunner.StopAll(c);
         if (!c.EnabledNotified) return;
         c.EnabledNotified = false;
-        Safe(c, "OnDisable", c.OnDisable);
+        Safe(c, "OnDisable", c.InvokeOnDisable);
     }
 
     private static void DestroyComponent(Component c, bool wasActive)
@@ -183,7 +183,7 @@ public sealed class SceneObject
         if (wasActive) Deactivate(c);
         else Routines.RoutineRunner.StopAll(c);
         c.Destroyed = true;
-        if (c.Awoken) Safe(c, "OnDestroy", c.OnDestroy);
+        if (c.Awoken) Safe(c, "OnDestroy", c.InvokeOnDestroy);
         ComponentRegistry.Remove(c);
         Tweens.TweenRunner.KillOwnedBy(c.SceneObject);
     }

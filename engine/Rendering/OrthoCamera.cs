@@ -17,9 +17,9 @@ public sealed class OrthoCamera : Component
     /// <summary>The canvas width over its height.</summary>
     public float Aspect => Screen.CanvasWidth / Screen.CanvasHeight;
 
-    protected internal override void Awake() => Main ??= this;
+    protected override void Awake() => Main ??= this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Main == this) Main = null;
     }

@@ -30,7 +30,7 @@ public sealed class Button : Component, IPointerTarget
         OnClick.Invoke();
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (SceneObject.GetComponent<UiRect>() == null) SceneObject.AddComponent<UiRect>();
     }

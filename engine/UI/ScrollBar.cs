@@ -40,7 +40,7 @@ public sealed class ScrollBar : Component, IPointerTarget
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (SceneObject.GetComponent<UiRect>() == null) SceneObject.AddComponent<UiRect>();
     }

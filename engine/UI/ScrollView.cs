@@ -39,19 +39,19 @@ public sealed class ScrollView : Component, IPointerTarget
     public float ViewHeight => SceneObject.GetComponent<UiRect>()?.Size.Y ?? 0;
     public float MaxOffset => Math.Max(0, ContentHeight - ViewHeight);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (SceneObject.GetComponent<UiRect>() == null) SceneObject.AddComponent<UiRect>();
         if (SceneObject.GetComponent<RectMask>() == null) SceneObject.AddComponent<RectMask>();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         ScrollBar?.OnValueChanged.AddListener(v => Offset = v * MaxOffset);
         Apply();
     }
 
-    protected internal override void LateUpdate() => Apply();
+    protected override void LateUpdate() => Apply();
 
     void IPointerTarget.OnPointerClick(Vector2 p) { }
 

@@ -58,13 +58,13 @@ public sealed class TextInput : Component, IPointerTarget
         if (Interactable) UiEvents.Focus(this);
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (SceneObject.GetComponent<UiRect>() == null) SceneObject.AddComponent<UiRect>();
         Refresh();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (IsFocused) UiEvents.Focus(null);
     }
@@ -73,7 +73,7 @@ public sealed class TextInput : Component, IPointerTarget
 
     internal void LoseFocus() => OnEndEdit.Invoke(_text);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!IsFocused) return;
         if (Keyboard.WasPressed(Key.Tab))

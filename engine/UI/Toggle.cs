@@ -44,7 +44,7 @@ public sealed class Toggle : Component, IPointerTarget
         IsOn = !_isOn;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (SceneObject.GetComponent<UiRect>() == null) SceneObject.AddComponent<UiRect>();
         Graphic?.SetActive(_isOn);

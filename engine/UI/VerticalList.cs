@@ -10,7 +10,7 @@ public sealed class VerticalList : Component
     public float Spacing { get; set; } = 8f;
     public float Padding { get; set; } = 8f;
 
-    protected internal override void LateUpdate() => Layout();
+    protected override void LateUpdate() => Layout();
 
     public void Layout()
     {

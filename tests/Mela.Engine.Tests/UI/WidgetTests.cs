@@ -1,0 +1,160 @@
+using System.Numerics;
+using Mela.Engine.Core;
+using Mela.Engine.Input;
+using Mela.Engine.Physics;
+using Mela.Engine.Rendering;
+using Mela.Engine.UI;
+
+namespace Mela.Engine.Tests.UI;
+
+public class WidgetTests
+{
+    private readonly SimulatedInput _input = new();
+    private readonly Game _game;
+
+    public WidgetTests() => _game = Game.StartHeadless(new VirtualClock(), _input);
+
+    private static SceneObject Box(string name, Vector2 at, Vector2 size, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name, parent?.Transform);
+        o.Transform.Position = new Vector3(at, 0);
+        o.AddComponent<UiRect>().Size = size;
+        return o;
+    }
+
+    private void Tap(Vector2 p)
+    {
+        _input.Press(p);
+        _input.Release();
+        _game.Step();
+        _game.Step();
+    }
+
+    [Fact]
+    public void Click_reaches_the_topmost_button_and_not_the_one_beneath()
+    {
+        var root = Box("canvas", new Vector2(640, 360), new Vector2(1280, 720));
+        var under = Box("under", new Vector2(200, 200), new Vector2(100, 100), root).AddComponent<Button>();
+        var over = Box("over", new Vector2(220, 220), new Vector2(100, 100), root).AddComponent<Button>();
+        int u = 0, o = 0;
+        under.OnClick.AddListener(() => u++);
+        over.OnClick.AddListener(() => o++);
+        Tap(new Vector2(230, 230));
+        Tap(new Vector2(160, 160));
+        over.Interactable = false;
+        Tap(new Vector2(230, 230));
+        Assert.Equal((1, 1), (u, o));
+    }
+
+    [Fact]
+    public void Releasing_outside_the_pressed_button_is_no_click()
+    {
+        var b = Box("b", new Vector2(100, 100), new Vector2(50, 50)).AddComponent<Button>();
+        var clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        _input.Press(new Vector2(100, 100));
+        _input.MoveTo(new Vector2(400, 400));
+        _input.Release();
+        _game.StepFor(0.1f);
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void Toggle_group_keeps_one_on()
+    {
+        var group = new SceneObject("g").AddComponent<ToggleGroup>();
+        var a = Box("a", new Vector2(100, 100), new Vector2(50, 50)).AddComponent<Toggle>();
+        var b = Box("b", new Vector2(200, 100), new Vector2(50, 50)).AddComponent<Toggle>();
+        a.Group = group;
+        b.Group = group;
+        a.IsOn = true;
+        Tap(new Vector2(200, 100));
+        Assert.True(b.IsOn);
+        Assert.False(a.IsOn);
+        Tap(new Vector2(200, 100));
+        Assert.True(b.IsOn);
+    }
+
+    [Fact]
+    public void Text_input_types_pastes_masks_filters_tabs_and_submits()
+    {
+        TextInput.ClipboardReader = () => "12ab34";
+        var name = Box("name", new Vector2(300, 100), new Vector2(200, 40)).AddComponent<TextInput>();
+        var pass = Box("pass", new Vector2(300, 160), new Vector2(200, 40)).AddComponent<TextInput>();
+        var pin = Box("pin", new Vector2(300, 220), new Vector2(200, 40)).AddComponent<TextInput>();
+        pass.ContentType = ContentType.Password;
+        pin.ContentType = ContentType.IntegerNumber;
+        pin.CharacterLimit = 3;
+        var submitted = "";
+        pin.OnSubmit.AddListener(t => submitted = t);
+
+        Tap(new Vector2(300, 100));
+        _input.Type("Ravi");
+        _input.PressKey(Key.Tab);
+        _input.Type("s3cret");
+        _input.PressKey(Key.Backspace);
+        _input.PressKey(Key.Tab);
+        _input.PressKey(Key.V, control: true);
+        _input.PressKey(Key.Enter);
+        _game.StepFor(0.2f);
+
+        Assert.Equal("Ravi", name.Text);
+        Assert.Equal("s3cre", pass.Text);
+        Assert.Equal("•••••", pass.DisplayText);
+        Assert.Equal("123", pin.Text);
+        Assert.Equal("123", submitted);
+    }
+
+    [Fact]
+    public void Read_only_input_ignores_typing()
+    {
+        var field = Box("ro", new Vector2(300, 100), new Vector2(200, 40)).AddComponent<TextInput>();
+        field.Text = "fixed";
+        field.ReadOnly = true;
+        Tap(new Vector2(300, 100));
+        _input.Type("x");
+        _input.PressKey(Key.Backspace);
+        _game.StepFor(0.1f);
+        Assert.Equal("fixed", field.Text);
+    }
+
+    [Fact]
+    public void Scroll_view_clamps_and_clips_hits()
+    {
+        var view = Box("view", new Vector2(640, 360), new Vector2(400, 200));
+        var scroll = view.AddComponent<ScrollView>();
+        var content = Box("content", Vector2.Zero, new Vector2(400, 0), view);
+        var list = content.AddComponent<VerticalList>();
+        list.Padding = 0;
+        list.Spacing = 0;
+        Button? last = null;
+        for (var i = 0; i < 10; i++) last = Box($"row{i}", Vector2.Zero, new Vector2(400, 50), content).AddComponent<Button>();
+        scroll.Content = content;
+        _game.Step();
+        Assert.Equal(500, scroll.ContentHeight);
+        var clicks = 0;
+        last!.OnClick.AddListener(() => clicks++);
+        Tap(last.Transform.Position.AsVector2()); // below the view: clipped
+        Assert.Equal(0, clicks);
+        scroll.NormalizedPosition = 2f;
+        Assert.Equal(300, scroll.Offset);
+        _game.Step();
+        Tap(last.Transform.Position.AsVector2());
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Point_query_finds_the_spot_under_a_world_point()
+    {
+        var dragon = new SceneObject("dragon");
+        dragon.Transform.Position = new Vector3(-3, 0, 0);
+        dragon.AddComponent<BoxCollider2D>().Size = new Vector2(2, 1);
+        var chip = new SceneObject("tie");
+        chip.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        Assert.Equal("dragon", Physics2D.OverlapPoint(new Vector2(-2.1f, 0.4f))?.Name);
+        Assert.Equal("tie", Physics2D.OverlapPoint(new Vector2(0.3f, 0.3f))?.Name);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(0.4f, 0.4f)));
+        var cam = new SceneObject("cam").AddComponent<OrthoCamera>();
+        Assert.Equal(new Vector2(-6.4f, 3.6f), cam.ScreenToWorld(Vector2.Zero));
+    }
+}
