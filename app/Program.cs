@@ -1,10 +1,33 @@
+using Mela.Engine.Core;
+using Mela.Engine.Diagnostics;
+using Mela.Scenes;
+
 namespace Mela;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Mela");
-        return 0;
+        var options = AppOptions.Parse(args);
+        if (options.Error != null)
+        {
+            Console.Error.WriteLine(options.Error);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        try
+        {
+            return new AppHost(options).Run();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Mela stopped: {e}");
+            return 1;
+        }
     }
 }

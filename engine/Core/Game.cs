@@ -97,6 +97,9 @@ public sealed class Game
         Shutdown();
     }
 
+    /// <summary>Windowed: runs a single frame (the screenshot run paces itself).</summary>
+    public void RunOneFrame() => Frame();
+
     /// <summary>Runs the quit hooks and releases the window and audio.</summary>
     public void Shutdown()
     {

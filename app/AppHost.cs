@@ -1,0 +1,32 @@
+using Mela.Engine.Core;
+using Mela.Engine.Diagnostics;
+using Mela.Engine.Scenes;
+using Mela.Scenes;
+
+namespace Mela;
+
+/// <summary>Starts the app: device services, generated content, scenes, then the window's loop.</summary>
+public sealed class AppHost
+{
+    private readonly AppOptions _options;
+
+    public AppHost(AppOptions options) => _options = options;
+
+    public int Run()
+    {
+        Platform.Configure(AppPaths.Config, windowed: true);
+        ContentSetup.Prepare();
+        SceneCatalog.RegisterAll();
+        var game = Game.StartWindowed(new GameOptions
+        {
+            Title = "Mela",
+            FontPath = AppPaths.FontRegular,
+            BoldFontPath = AppPaths.FontBold,
+        });
+        if (_options.ScreenshotDir != null) return ScreenshotRun.Capture(game, _options.ScreenshotDir);
+        SceneManager.LoadScene(SceneCatalog.Lobby);
+        game.Run();
+        Log.Info("Mela closed");
+        return 0;
+    }
+}

@@ -1,0 +1,19 @@
+using Mela.Engine.Scenes;
+
+namespace Mela.Scenes;
+
+/// <summary>Every scene of the app, by name, and the screenshots the screenshot run takes.</summary>
+public static class SceneCatalog
+{
+    public const string Lobby = "MainScene";
+
+    public static void RegisterAll()
+    {
+        SceneManager.Register(Lobby, MainSceneBuilder.Build);
+    }
+
+    public static IEnumerable<Screenshot> Screenshots()
+    {
+        yield return new Screenshot("MainScene", Lobby);
+    }
+}
