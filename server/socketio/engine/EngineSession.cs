@@ -180,6 +180,7 @@ internal sealed class EngineSession
             State = EngineSessionState.WebSocket;
             WakeLocked();
         }
+        logger.LogDebug("Engine.IO session {Sid} upgraded to websocket", Id);
     }
 
     /// <summary>The probing WebSocket went away before the switch; carry on polling.</summary>

@@ -50,6 +50,7 @@ public sealed class SocketIOTestHost : IAsyncDisposable
     {
         var main = Server.Of("/");
         main.On("echo", (_, args, ack) => ack?.Invoke([.. args.Cast<object?>()]));
+        main.On("boom", (_, _, _) => throw new InvalidOperationException("handler fault"));
         main.Disconnected += (s, reason) => Departures.Add($"/ {reason}");
 
         var dragon = Server.Of("/dragon");
