@@ -18,8 +18,14 @@ internal sealed class ClientSocket(SocketConnection connection, SocketNamespace 
 
     internal SocketNamespace Owner => ns;
 
-    public void Emit(string eventName, params object?[] args) =>
-        connection.SendText(ns.EncodeEvent(eventName, args));
+    /// <summary>False once the socket has left its namespace; later emits are dropped.</summary>
+    internal bool Joined { get; set; } = true;
+
+    public void Emit(string eventName, params object?[] args)
+    {
+        if (Joined)
+            connection.SendText(ns.EncodeEvent(eventName, args));
+    }
 
     internal void SendAck(long id, object?[] args) =>
         connection.SendText(SocketPacket.Encode(SocketPacketType.Ack, ns.Name, id, JsonSerializer.Serialize(args, ns.JsonOptions)));

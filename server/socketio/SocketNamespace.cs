@@ -69,6 +69,7 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
 
     internal void Remove(ClientSocket socket, string reason)
     {
+        socket.Joined = false;
         if (sockets.TryRemove(socket.Id, out _))
             Raise(() => Disconnected?.Invoke(socket, reason), "disconnected handler");
     }

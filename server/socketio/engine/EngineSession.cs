@@ -18,6 +18,7 @@ internal sealed class EngineSession
     private TaskCompletionSource? wakeUp;
     private bool awaitingPong;
     private bool pollActive;
+    private int closingSlow;
 
     public EngineSession(string id, EngineSessionState initial, SocketIOOptions options, ILogger logger)
     {
@@ -58,8 +59,12 @@ internal sealed class EngineSession
                 return true;
             }
         }
-        logger.LogWarning("Engine.IO session {Sid} closed: outgoing queue full ({Limit} packets), client too slow", Id, options.MaxQueuedPackets);
-        Close("slow client");
+        if (Interlocked.Exchange(ref closingSlow, 1) == 0)
+        {
+            logger.LogWarning("Engine.IO session {Sid} closed: outgoing queue full ({Limit} packets), client too slow", Id, options.MaxQueuedPackets);
+            // Not on the sender's thread: it may be a room broadcasting under its own lock, and closing raises Disconnected.
+            ThreadPool.QueueUserWorkItem(_ => Close("slow client"));
+        }
         return false;
     }
 

@@ -114,6 +114,9 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
 
     private async Task WriteLoopAsync()
     {
+        // A client that stops reading must not hold the writer once the session is closed.
+        using var sendStop = new CancellationTokenSource();
+        using var onClose = session.Closed.Register(() => sendStop.CancelAfter(TimeSpan.FromSeconds(2)));
         try
         {
             while (true)
@@ -124,14 +127,14 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
                 foreach (var packet in batch)
                 {
                     if (packet.Binary is { } bytes)
-                        await socket.SendAsync(bytes, WebSocketMessageType.Binary, true, CancellationToken.None);
+                        await socket.SendAsync(bytes, WebSocketMessageType.Binary, true, sendStop.Token);
                     else
-                        await socket.SendAsync(Encoding.UTF8.GetBytes(packet.ToText()), WebSocketMessageType.Text, true, CancellationToken.None);
+                        await socket.SendAsync(Encoding.UTF8.GetBytes(packet.ToText()), WebSocketMessageType.Text, true, sendStop.Token);
                 }
             }
             if (socket.State == WebSocketState.Open && session.CloseReason != "transport close")
-                await socket.SendAsync(Encoding.UTF8.GetBytes(EnginePacket.Close.ToText()), WebSocketMessageType.Text, true, CancellationToken.None);
-            await CloseSocketAsync(WebSocketCloseStatus.NormalClosure);
+                await socket.SendAsync(Encoding.UTF8.GetBytes(EnginePacket.Close.ToText()), WebSocketMessageType.Text, true, sendStop.Token);
+            await CloseSocketAsync(WebSocketCloseStatus.NormalClosure, sendStop.Token);
         }
         catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException or InvalidOperationException)
         {
@@ -144,14 +147,14 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
         }
     }
 
-    private async Task CloseSocketAsync(WebSocketCloseStatus status)
+    private async Task CloseSocketAsync(WebSocketCloseStatus status, CancellationToken cancel = default)
     {
         try
         {
             if (socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
-                await socket.CloseOutputAsync(status, null, CancellationToken.None);
+                await socket.CloseOutputAsync(status, null, cancel);
         }
-        catch (Exception e) when (e is WebSocketException or ObjectDisposedException)
+        catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException)
         {
         }
     }

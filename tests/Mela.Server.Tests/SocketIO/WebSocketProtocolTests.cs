@@ -151,4 +151,29 @@ public class WebSocketProtocolTests
         Assert.Equal("42/dragon,[\"shouted\",\"hi\"]", await ReceiveAsync(listener));
         Assert.Equal("43/dragon,1[\"after\"]", await ReceiveAsync(sender));
     }
+
+    [Fact]
+    public async Task ConcurrentEmitsArriveWholeAndInEachSendersOrder()
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+        using var socket = await OpenAsync(host);
+        await SendAsync(socket, "40");
+        await ReceiveAsync(socket);
+        var target = host.Server.Of("/").Sockets.Single();
+
+        var senders = Enumerable.Range(0, 8).Select(t => Task.Run(() =>
+        {
+            for (var i = 0; i < 100; i++)
+                target.Emit("n", t, i);
+        }));
+        await Task.WhenAll(senders);
+
+        var next = new int[8];
+        for (var k = 0; k < 800; k++)
+        {
+            var args = System.Text.Json.JsonDocument.Parse((await ReceiveAsync(socket))[2..]).RootElement;
+            Assert.Equal("n", args[0].GetString());
+            Assert.Equal(next[args[1].GetInt32()]++, args[2].GetInt32());
+        }
+    }
 }
