@@ -13,6 +13,12 @@ public class DotNetClientTests
 
     public record Bet(int Amount, string Spot);
 
+    public class FieldRecord
+    {
+        public string user_id = "7";
+        public int chips = 100;
+    }
+
     public static TheoryData<TransportProtocol, bool> Transports => new()
     {
         { TransportProtocol.Polling, false },
@@ -96,5 +102,26 @@ public class DotNetClientTests
 
         Assert.Equal("io server disconnect", await reason.Task.WaitAsync(Patience));
         Assert.Equal("/dragon server namespace disconnect", host.NextDeparture());
+    }
+
+    /// <summary>The client writes with System.Text.Json defaults: public fields are left out unless asked for.</summary>
+    [Theory]
+    [InlineData(false, "{}")]
+    [InlineData(true, """{"user_id":"7","chips":100}""")]
+    public async Task ClientWritesPublicFieldsOnlyWhenToldTo(bool includeFields, string expected)
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+        using var client = Client(host, "/dragon", TransportProtocol.WebSocket, false, new { token = "good" });
+        if (includeFields)
+            client.JsonSerializer = new SocketIOClient.JsonSerializer.SystemTextJsonSerializer
+            {
+                OptionsProvider = () => new JsonSerializerOptions { IncludeFields = true },
+            };
+        await client.ConnectAsync().WaitAsync(Patience);
+
+        var acked = new TaskCompletionSource<string>();
+        await client.EmitAsync("echo", r => acked.TrySetResult(r.GetValue(0).GetRawText()), new FieldRecord());
+
+        Assert.Equal(expected, await acked.Task.WaitAsync(Patience));
     }
 }
