@@ -1,0 +1,132 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using Mela.Server.SocketIO.Engine;
+using Microsoft.Extensions.Logging;
+
+namespace Mela.Server.SocketIO;
+
+/// <summary>The Socket.IO side of one Engine.IO session: its sockets by namespace and the packets between them.</summary>
+internal sealed class SocketConnection
+{
+    private readonly ConcurrentDictionary<string, ClientSocket> sockets = new();
+    private readonly EngineSession session;
+    private readonly SocketIOServer server;
+    private readonly ILogger logger;
+    private readonly ITimer connectDeadline;
+
+    public SocketConnection(EngineSession session, SocketIOServer server, SocketIOOptions options, ILogger logger)
+    {
+        this.session = session;
+        this.server = server;
+        this.logger = logger;
+        session.MessageReceived = OnMessage;
+        session.ClosedBy += OnClosed;
+        connectDeadline = options.TimeProvider.CreateTimer(_ => OnConnectDeadline(), null, options.ConnectTimeout, Timeout.InfiniteTimeSpan);
+    }
+
+    public void SendText(string text) => session.Send(EnginePacket.Message(text));
+
+    public void DisconnectFromServer(ClientSocket socket)
+    {
+        if (!sockets.TryRemove(socket.Namespace, out _))
+            return;
+        SendText(SocketPacket.Encode(SocketPacketType.Disconnect, socket.Namespace, null, null));
+        socket.Owner.Remove(socket, "server namespace disconnect");
+    }
+
+    private void OnMessage(EnginePacket message)
+    {
+        if (message.IsBinary)
+        {
+            logger.LogWarning("Socket.IO session {Sid}: binary attachment refused", session.Id);
+            return;
+        }
+        if (!SocketPacket.TryParse(message.Text, out var packet, out var error))
+        {
+            logger.LogWarning("Socket.IO session {Sid}: malformed packet dropped ({Error})", session.Id, error);
+            return;
+        }
+        switch (packet.Type)
+        {
+            case SocketPacketType.Connect:
+                OnConnect(packet);
+                break;
+            case SocketPacketType.Disconnect:
+                if (sockets.TryRemove(packet.Namespace, out var leaving))
+                    leaving.Owner.Remove(leaving, "client namespace disconnect");
+                break;
+            case SocketPacketType.Event:
+                OnEvent(packet);
+                break;
+            case SocketPacketType.BinaryEvent or SocketPacketType.BinaryAck:
+                logger.LogWarning("Socket.IO session {Sid}: binary packet refused", session.Id);
+                break;
+            default:
+                logger.LogDebug("Socket.IO session {Sid}: {Type} packet ignored", session.Id, packet.Type);
+                break;
+        }
+    }
+
+    private void OnConnect(SocketPacket packet)
+    {
+        var ns = server.Find(packet.Namespace);
+        if (ns is null)
+        {
+            SendConnectError(packet.Namespace, "Invalid namespace");
+            return;
+        }
+        if (sockets.ContainsKey(ns.Name))
+        {
+            logger.LogDebug("Socket.IO session {Sid}: repeated CONNECT to {Namespace} ignored", session.Id, ns.Name);
+            return;
+        }
+        var socket = new ClientSocket(this, ns, packet.Data);
+        var refusal = ns.Admit(socket);
+        if (refusal is not null)
+        {
+            logger.LogInformation("Socket.IO session {Sid}: CONNECT to {Namespace} refused: {Reason}", session.Id, ns.Name, refusal);
+            SendConnectError(ns.Name, refusal);
+            return;
+        }
+        if (!sockets.TryAdd(ns.Name, socket))
+            return;
+        connectDeadline.Dispose();
+        SendText(SocketPacket.Encode(SocketPacketType.Connect, ns.Name, null, JsonSerializer.Serialize(new { sid = socket.Id })));
+        ns.Add(socket);
+        if (session.State == EngineSessionState.Closed && sockets.TryRemove(ns.Name, out _))
+            ns.Remove(socket, session.CloseReason ?? "transport close");
+    }
+
+    private void OnEvent(SocketPacket packet)
+    {
+        if (!sockets.TryGetValue(packet.Namespace, out var socket))
+        {
+            logger.LogDebug("Socket.IO session {Sid}: event for unjoined namespace {Namespace} dropped", session.Id, packet.Namespace);
+            return;
+        }
+        var data = packet.Data!.Value;
+        var args = new JsonElement[data.GetArrayLength() - 1];
+        for (var i = 0; i < args.Length; i++)
+            args[i] = data[i + 1];
+        socket.Owner.Dispatch(socket, data[0].GetString()!, args, packet.AckId);
+    }
+
+    private void SendConnectError(string nsp, string message) =>
+        SendText(SocketPacket.Encode(SocketPacketType.ConnectError, nsp, null, JsonSerializer.Serialize(new { message })));
+
+    private void OnConnectDeadline()
+    {
+        if (!sockets.IsEmpty)
+            return;
+        logger.LogInformation("Socket.IO session {Sid} closed: joined no namespace in time", session.Id);
+        session.Close("connect timeout");
+    }
+
+    private void OnClosed(string reason)
+    {
+        connectDeadline.Dispose();
+        foreach (var nsp in sockets.Keys)
+            if (sockets.TryRemove(nsp, out var socket))
+                socket.Owner.Remove(socket, reason);
+    }
+}

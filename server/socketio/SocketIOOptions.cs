@@ -1,0 +1,31 @@
+using System.Text.Json;
+using Microsoft.Extensions.Logging;
+
+namespace Mela.Server.SocketIO;
+
+public sealed class SocketIOOptions
+{
+    /// <summary>How often the server pings each client.</summary>
+    public TimeSpan PingInterval { get; set; } = TimeSpan.FromSeconds(25);
+
+    /// <summary>How long a client has to answer a ping before it is closed.</summary>
+    public TimeSpan PingTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>Largest polling body or WebSocket message accepted from a client, in bytes (maxPayload).</summary>
+    public int MaxHttpBufferSize { get; set; } = 1_000_000;
+
+    /// <summary>Packets that may wait for one client; a client that falls further behind is closed.</summary>
+    public int MaxQueuedPackets { get; set; } = 1024;
+
+    /// <summary>How long a client may stay without joining any namespace.</summary>
+    public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(45);
+
+    /// <summary>Writes emitted arguments. Public fields are included, so plain record classes go out whole.</summary>
+    public JsonSerializerOptions JsonOptions { get; set; } = new() { IncludeFields = true };
+
+    /// <summary>Where protocol faults are logged; the host's logger factory when left empty.</summary>
+    public ILogger? Logger { get; set; }
+
+    /// <summary>Clock for heartbeats; tests put a controllable one here.</summary>
+    public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+}

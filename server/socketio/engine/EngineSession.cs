@@ -1,0 +1,255 @@
+using Microsoft.Extensions.Logging;
+
+namespace Mela.Server.SocketIO.Engine;
+
+/// <summary>
+/// One Engine.IO client: its state, the bounded outgoing queue that whichever transport is current drains,
+/// and the server-side heartbeat.
+/// </summary>
+internal sealed class EngineSession
+{
+    private readonly object gate = new();
+    private readonly object incomingGate = new();
+    private readonly Queue<EnginePacket> outbox = new();
+    private readonly SocketIOOptions options;
+    private readonly ILogger logger;
+    private readonly ITimer heartbeat;
+    private readonly CancellationTokenSource closed = new();
+    private TaskCompletionSource? wakeUp;
+    private bool awaitingPong;
+    private bool pollActive;
+    private int closingSlow;
+
+    public EngineSession(string id, EngineSessionState initial, SocketIOOptions options, ILogger logger)
+    {
+        Id = id;
+        State = initial;
+        this.options = options;
+        this.logger = logger;
+        heartbeat = options.TimeProvider.CreateTimer(_ => OnHeartbeat(), null, Timeout.InfiniteTimeSpan, Timeout.InfiniteTimeSpan);
+    }
+
+    public string Id { get; }
+
+    public EngineSessionState State { get; private set; }
+
+    /// <summary>Cancelled once the session is closed.</summary>
+    public CancellationToken Closed => closed.Token;
+
+    public string? CloseReason { get; private set; }
+
+    /// <summary>Message packets from the client, delivered one at a time in arrival order.</summary>
+    public Action<EnginePacket>? MessageReceived { get; set; }
+
+    public Action<string>? ClosedBy { get; set; }
+
+    public void StartHeartbeat() => heartbeat.Change(options.PingInterval, Timeout.InfiniteTimeSpan);
+
+    /// <summary>Queues a packet for the client; a client that lets the queue fill up is closed.</summary>
+    public bool Send(EnginePacket packet)
+    {
+        lock (gate)
+        {
+            if (State == EngineSessionState.Closed)
+                return false;
+            if (outbox.Count < options.MaxQueuedPackets)
+            {
+                outbox.Enqueue(packet);
+                WakeLocked();
+                return true;
+            }
+        }
+        if (Interlocked.Exchange(ref closingSlow, 1) == 0)
+        {
+            logger.LogWarning("Engine.IO session {Sid} closed: outgoing queue full ({Limit} packets), client too slow", Id, options.MaxQueuedPackets);
+            // Not on the sender's thread: it may be a room broadcasting under its own lock, and closing raises Disconnected.
+            ThreadPool.QueueUserWorkItem(_ => Close("slow client"));
+        }
+        return false;
+    }
+
+    /// <summary>Handles one packet from the client, whatever transport carried it.</summary>
+    public void Receive(EnginePacket packet)
+    {
+        switch (packet.Type)
+        {
+            case EnginePacketType.Pong:
+                lock (gate)
+                {
+                    if (State == EngineSessionState.Closed || !awaitingPong)
+                        return;
+                    awaitingPong = false;
+                    heartbeat.Change(options.PingInterval, Timeout.InfiniteTimeSpan);
+                }
+                return;
+            case EnginePacketType.Ping:
+                Send(new EnginePacket(EnginePacketType.Pong, packet.Text));
+                return;
+            case EnginePacketType.Message:
+                lock (incomingGate)
+                {
+                    if (State != EngineSessionState.Closed)
+                        MessageReceived?.Invoke(packet);
+                }
+                return;
+            case EnginePacketType.Close:
+                Close("transport close");
+                return;
+            case EnginePacketType.Noop:
+                return;
+            default:
+                logger.LogWarning("Engine.IO session {Sid}: unexpected {Packet} packet dropped", Id, packet.Type);
+                return;
+        }
+    }
+
+    /// <summary>Claims the single long-poll slot; false when a GET is already waiting.</summary>
+    public bool TryBeginPoll()
+    {
+        lock (gate)
+        {
+            if (pollActive)
+                return false;
+            pollActive = true;
+            return true;
+        }
+    }
+
+    public void EndPoll()
+    {
+        lock (gate)
+            pollActive = false;
+    }
+
+    /// <summary>Waits for packets for a long-poll GET. During an upgrade an empty queue answers noop at once.</summary>
+    public Task<List<EnginePacket>> TakeForPollAsync(CancellationToken cancel) =>
+        TakeAsync(allowUpgrading: true, cancel);
+
+    /// <summary>Waits for packets for the WebSocket writer; an empty list means the session closed.</summary>
+    public Task<List<EnginePacket>> TakeForWebSocketAsync(CancellationToken cancel) =>
+        TakeAsync(allowUpgrading: false, cancel);
+
+    private async Task<List<EnginePacket>> TakeAsync(bool allowUpgrading, CancellationToken cancel)
+    {
+        while (true)
+        {
+            Task wait;
+            lock (gate)
+            {
+                if (State == EngineSessionState.Closed)
+                    return allowUpgrading ? [EnginePacket.Close] : [];
+                if (outbox.Count > 0 && (allowUpgrading ? State != EngineSessionState.WebSocket : State == EngineSessionState.WebSocket))
+                    return DrainLocked();
+                if (allowUpgrading && State != EngineSessionState.Polling)
+                    return [EnginePacket.Noop];
+                wakeUp ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+                wait = wakeUp.Task;
+            }
+            await wait.WaitAsync(cancel);
+        }
+    }
+
+    private List<EnginePacket> DrainLocked()
+    {
+        // At least one packet; then as many as fit in one payload.
+        var batch = new List<EnginePacket> { outbox.Dequeue() };
+        var size = batch[0].Length;
+        while (outbox.Count > 0 && size + outbox.Peek().Length + 1 <= options.MaxHttpBufferSize)
+        {
+            var next = outbox.Dequeue();
+            size += next.Length + 1;
+            batch.Add(next);
+        }
+        return batch;
+    }
+
+    /// <summary>A WebSocket answered the probe: the pending poll is released with a noop.</summary>
+    public bool BeginUpgrade()
+    {
+        lock (gate)
+        {
+            if (State != EngineSessionState.Polling)
+                return false;
+            State = EngineSessionState.Upgrading;
+            WakeLocked();
+            return true;
+        }
+    }
+
+    public void CompleteUpgrade()
+    {
+        lock (gate)
+        {
+            if (State != EngineSessionState.Upgrading)
+                return;
+            State = EngineSessionState.WebSocket;
+            WakeLocked();
+        }
+        logger.LogDebug("Engine.IO session {Sid} upgraded to websocket", Id);
+    }
+
+    /// <summary>The probing WebSocket went away before the switch; carry on polling.</summary>
+    public void AbandonUpgrade()
+    {
+        lock (gate)
+        {
+            if (State == EngineSessionState.Upgrading)
+                State = EngineSessionState.Polling;
+            WakeLocked();
+        }
+    }
+
+    public void Close(string reason)
+    {
+        lock (gate)
+        {
+            if (State == EngineSessionState.Closed)
+                return;
+            State = EngineSessionState.Closed;
+            CloseReason = reason;
+            outbox.Clear();
+            heartbeat.Dispose();
+            WakeLocked();
+        }
+        logger.LogDebug("Engine.IO session {Sid} closed: {Reason}", Id, reason);
+        closed.Cancel();
+        try
+        {
+            ClosedBy?.Invoke(reason);
+        }
+        catch (Exception e)
+        {
+            logger.LogError(e, "Engine.IO session {Sid}: close handler failed", Id);
+        }
+    }
+
+    private void OnHeartbeat()
+    {
+        bool timedOut;
+        lock (gate)
+        {
+            if (State == EngineSessionState.Closed)
+                return;
+            timedOut = awaitingPong;
+            if (!timedOut)
+            {
+                awaitingPong = true;
+                heartbeat.Change(options.PingTimeout, Timeout.InfiniteTimeSpan);
+            }
+        }
+        if (timedOut)
+        {
+            logger.LogInformation("Engine.IO session {Sid} closed: no pong within {Timeout}", Id, options.PingTimeout);
+            Close("ping timeout");
+        }
+        else
+            Send(EnginePacket.Ping);
+    }
+
+    private void WakeLocked()
+    {
+        var waiting = wakeUp;
+        wakeUp = null;
+        waiting?.TrySetResult();
+    }
+}

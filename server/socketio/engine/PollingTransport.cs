@@ -1,0 +1,75 @@
+using System.Text;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Logging;
+
+namespace Mela.Server.SocketIO.Engine;
+
+/// <summary>HTTP long-polling: GET waits for queued packets, POST delivers the client's.</summary>
+internal sealed class PollingTransport(SocketIOOptions options, ILogger logger)
+{
+    public async Task GetAsync(HttpContext context, EngineSession session)
+    {
+        if (!session.TryBeginPoll())
+        {
+            logger.LogWarning("Engine.IO session {Sid} closed: overlapping long-poll requests", session.Id);
+            session.Close("transport error");
+            await EngineServer.WriteErrorAsync(context, EngineError.BadRequest);
+            return;
+        }
+        List<EnginePacket> batch;
+        try
+        {
+            batch = await session.TakeForPollAsync(context.RequestAborted);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        finally
+        {
+            session.EndPoll();
+        }
+        context.Response.ContentType = "text/plain; charset=UTF-8";
+        await context.Response.WriteAsync(EnginePayload.Encode(batch), context.RequestAborted);
+    }
+
+    public async Task PostAsync(HttpContext context, EngineSession session)
+    {
+        var body = await ReadBodyAsync(context.Request, options.MaxHttpBufferSize);
+        if (body is null)
+        {
+            logger.LogWarning("Engine.IO session {Sid} closed: POST body over {Limit} bytes", session.Id, options.MaxHttpBufferSize);
+            session.Close("max payload exceeded");
+            context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return;
+        }
+        if (!EnginePayload.TryDecode(body, out var packets))
+        {
+            logger.LogWarning("Engine.IO session {Sid} closed: malformed polling payload", session.Id);
+            session.Close("parse error");
+            await EngineServer.WriteErrorAsync(context, EngineError.BadRequest);
+            return;
+        }
+        foreach (var packet in packets)
+            session.Receive(packet);
+        context.Response.ContentType = "text/html";
+        await context.Response.WriteAsync("ok");
+    }
+
+    /// <summary>The body as text, or null when it is longer than the limit.</summary>
+    private static async Task<string?> ReadBodyAsync(HttpRequest request, int limit)
+    {
+        if (request.ContentLength > limit)
+            return null;
+        using var buffer = new MemoryStream();
+        var chunk = new byte[8192];
+        int read;
+        while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
+        {
+            if (buffer.Length + read > limit)
+                return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+}

@@ -1,0 +1,127 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using SocketIOClient;
+using SocketIOClient.Transport;
+using ClientOptions = SocketIOClient.SocketIOOptions;
+
+namespace Mela.Server.Tests.SocketIO;
+
+/// <summary>The SocketIOClient package, which the app's tables use, against this server.</summary>
+public class DotNetClientTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
+    public record Bet(int Amount, string Spot);
+
+    public class FieldRecord
+    {
+        public string user_id = "7";
+        public int chips = 100;
+    }
+
+    public static TheoryData<TransportProtocol, bool> Transports => new()
+    {
+        { TransportProtocol.Polling, false },
+        { TransportProtocol.WebSocket, false },
+        { TransportProtocol.Polling, true },
+    };
+
+    private static SocketIOClient.SocketIO Client(SocketIOTestHost host, string nsp, TransportProtocol transport, bool upgrade, object? auth) =>
+        new(host.Url + nsp, new ClientOptions
+        {
+            Transport = transport,
+            AutoUpgrade = upgrade,
+            Reconnection = false,
+            ConnectionTimeout = Patience,
+            Auth = auth,
+        });
+
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public async Task Conversation(TransportProtocol transport, bool upgrade)
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+        var seenAuth = new TaskCompletionSource<string>();
+        host.Server.Of("/dragon").Connected += s => seenAuth.TrySetResult(s.Auth?.GetRawText() ?? "none");
+        using var client = Client(host, "/dragon", transport, upgrade, new { token = "good" });
+        var welcome = new TaskCompletionSource<JsonElement>();
+        var counts = new ConcurrentQueue<int>();
+        var counted = new TaskCompletionSource();
+        client.On("welcome", r => welcome.TrySetResult(r.GetValue(0)));
+        client.On("count", r =>
+        {
+            counts.Enqueue(r.GetValue<int>(0));
+            if (counts.Count == 20)
+                counted.TrySetResult();
+        });
+
+        await client.ConnectAsync().WaitAsync(Patience);
+
+        Assert.Equal("""{"token":"good"}""", await seenAuth.Task.WaitAsync(Patience));
+        var greeting = await welcome.Task.WaitAsync(Patience);
+        Assert.Equal(client.Id, greeting.GetProperty("id").GetString());
+
+        var acked = new TaskCompletionSource<string>();
+        await client.EmitAsync("echo", r => acked.TrySetResult(r.GetValue(0).GetRawText()), new Bet(10, "tiger"));
+        Assert.Equal("""{"Amount":10,"Spot":"tiger"}""", await acked.Task.WaitAsync(Patience));
+
+        await client.EmitAsync("count-to", 20);
+        await counted.Task.WaitAsync(Patience);
+        Assert.Equal(Enumerable.Range(1, 20), counts);
+
+        await client.DisconnectAsync();
+        Assert.Equal("/dragon client namespace disconnect", host.NextDeparture());
+    }
+
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public async Task RefusedAuthReportsTheServersMessage(TransportProtocol transport, bool upgrade)
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+        using var client = Client(host, "/dragon", transport, upgrade, new { token = "wrong" });
+        var error = new TaskCompletionSource<string>();
+        client.OnError += (_, message) => error.TrySetResult(message);
+
+        _ = client.ConnectAsync();
+
+        Assert.Equal("Not authorized", await error.Task.WaitAsync(Patience));
+        Assert.False(client.Connected);
+    }
+
+    [Theory]
+    [MemberData(nameof(Transports))]
+    public async Task ServerDisconnectReachesTheClient(TransportProtocol transport, bool upgrade)
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+        using var client = Client(host, "/dragon", transport, upgrade, new { token = "good" });
+        var reason = new TaskCompletionSource<string>();
+        client.OnDisconnected += (_, r) => reason.TrySetResult(r);
+        await client.ConnectAsync().WaitAsync(Patience);
+
+        await client.EmitAsync("kick-me");
+
+        Assert.Equal("io server disconnect", await reason.Task.WaitAsync(Patience));
+        Assert.Equal("/dragon server namespace disconnect", host.NextDeparture());
+    }
+
+    /// <summary>The client writes with System.Text.Json defaults: public fields are left out unless asked for.</summary>
+    [Theory]
+    [InlineData(false, "{}")]
+    [InlineData(true, """{"user_id":"7","chips":100}""")]
+    public async Task ClientWritesPublicFieldsOnlyWhenToldTo(bool includeFields, string expected)
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+        using var client = Client(host, "/dragon", TransportProtocol.WebSocket, false, new { token = "good" });
+        if (includeFields)
+            client.JsonSerializer = new SocketIOClient.JsonSerializer.SystemTextJsonSerializer
+            {
+                OptionsProvider = () => new JsonSerializerOptions { IncludeFields = true },
+            };
+        await client.ConnectAsync().WaitAsync(Patience);
+
+        var acked = new TaskCompletionSource<string>();
+        await client.EmitAsync("echo", r => acked.TrySetResult(r.GetValue(0).GetRawText()), new FieldRecord());
+
+        Assert.Equal(expected, await acked.Task.WaitAsync(Patience));
+    }
+}

@@ -1,0 +1,19 @@
+namespace Mela.Server.Tests.SocketIO;
+
+/// <summary>The official socket.io-client against this server.</summary>
+public class JavaScriptClientTests
+{
+    [RequiresNodeTheory]
+    [InlineData("polling")]
+    [InlineData("websocket")]
+    [InlineData("upgrade")]
+    public async Task Conversation(string transport)
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+
+        var (exitCode, output) = await NodeRunner.RunAsync("client.mjs", host.Url, transport);
+
+        Assert.True(exitCode == 0, output);
+        Assert.Contains("ok", output);
+    }
+}

@@ -1,0 +1,171 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Mela.Server.Tests.SocketIO;
+
+/// <summary>Engine.IO over raw HTTP long-polling: handshake, refusals, heartbeats and limits.</summary>
+public class PollingProtocolTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private readonly HttpClient http = new() { Timeout = Patience };
+
+    private static string Query(string sid) => $"/socket.io/?EIO=4&transport=polling&sid={sid}";
+
+    private async Task<string> HandshakeAsync(SocketIOTestHost host)
+    {
+        var open = await http.GetStringAsync(host.Url + "/socket.io/?EIO=4&transport=polling");
+        Assert.StartsWith("0{", open);
+        return JsonDocument.Parse(open[1..]).RootElement.GetProperty("sid").GetString()!;
+    }
+
+    private Task<string> PollAsync(SocketIOTestHost host, string sid) => http.GetStringAsync(host.Url + Query(sid));
+
+    private async Task<HttpResponseMessage> PostAsync(SocketIOTestHost host, string sid, string body) =>
+        await http.PostAsync(host.Url + Query(sid), new StringContent(body, Encoding.UTF8, "text/plain"));
+
+    [Fact]
+    public async Task HandshakeAnnouncesTheConfiguredSession()
+    {
+        await using var host = await SocketIOTestHost.StartAsync(o =>
+        {
+            o.PingInterval = TimeSpan.FromSeconds(3);
+            o.PingTimeout = TimeSpan.FromSeconds(2);
+            o.MaxHttpBufferSize = 5000;
+        });
+
+        var open = await http.GetStringAsync(host.Url + "/socket.io/?EIO=4&transport=polling");
+
+        var handshake = JsonDocument.Parse(open[1..]).RootElement;
+        Assert.Equal(20, handshake.GetProperty("sid").GetString()!.Length);
+        Assert.Equal("""["websocket"]""", handshake.GetProperty("upgrades").GetRawText());
+        Assert.Equal(3000, handshake.GetProperty("pingInterval").GetInt32());
+        Assert.Equal(2000, handshake.GetProperty("pingTimeout").GetInt32());
+        Assert.Equal(5000, handshake.GetProperty("maxPayload").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("GET", "EIO=3&transport=polling", 5)]
+    [InlineData("GET", "EIO=4&transport=flashsocket", 0)]
+    [InlineData("GET", "EIO=4&transport=polling&sid=unknown", 1)]
+    [InlineData("POST", "EIO=4&transport=polling", 2)]
+    [InlineData("GET", "EIO=4&transport=websocket", 3)]
+    public async Task RefusedRequestsGetAnErrorCode(string method, string query, int code)
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+
+        using var answer = await http.SendAsync(new HttpRequestMessage(new HttpMethod(method), $"{host.Url}/socket.io/?{query}"));
+
+        Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
+        Assert.Equal(code, JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.GetProperty("code").GetInt32());
+    }
+
+    [Fact]
+    public async Task PayloadCarriesSeveralPacketsBothWays()
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+        var sid = await HandshakeAsync(host);
+
+        var posted = await PostAsync(host, sid, "40\u001e421[\"echo\",\"a\"]\u001e422[\"echo\",{\"b\":2}]");
+
+        Assert.Equal("ok", await posted.Content.ReadAsStringAsync());
+        var reply = await PollAsync(host, sid);
+        var packets = reply.Split('\u001e');
+        Assert.StartsWith("40{\"sid\":", packets[0]);
+        Assert.Equal(["431[\"a\"]", "432[{\"b\":2}]"], packets[1..]);
+    }
+
+    [Fact]
+    public async Task HeartbeatKeepsAnsweringClientsAndClosesSilentOnes()
+    {
+        var clock = new FakeTimeProvider();
+        var log = new CapturingLogger();
+        await using var host = await SocketIOTestHost.StartAsync(o =>
+        {
+            o.TimeProvider = clock;
+            o.Logger = log;
+            o.PingInterval = TimeSpan.FromSeconds(25);
+            o.PingTimeout = TimeSpan.FromSeconds(20);
+        });
+        var sid = await HandshakeAsync(host);
+
+        await PostAsync(host, sid, "40");
+        Assert.StartsWith("40", await PollAsync(host, sid));
+
+        clock.Advance(TimeSpan.FromSeconds(25));
+        Assert.Equal("2", await PollAsync(host, sid));
+        await PostAsync(host, sid, "3");
+        clock.Advance(TimeSpan.FromSeconds(25));
+        Assert.Equal("2", await PollAsync(host, sid));
+        clock.Advance(TimeSpan.FromSeconds(20));
+
+        var last = await http.GetAsync(host.Url + Query(sid));
+        Assert.True(last.StatusCode == HttpStatusCode.BadRequest || await last.Content.ReadAsStringAsync() == "1");
+        Assert.True(log.Contains("no pong"));
+        Assert.Equal("/ ping timeout", host.NextDeparture());
+    }
+
+    [Fact]
+    public async Task OversizedPostClosesTheSession()
+    {
+        var log = new CapturingLogger();
+        await using var host = await SocketIOTestHost.StartAsync(o =>
+        {
+            o.MaxHttpBufferSize = 1000;
+            o.Logger = log;
+        });
+        var sid = await HandshakeAsync(host);
+
+        var answer = await PostAsync(host, sid, "4" + new string('x', 1000));
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, answer.StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await http.GetAsync(host.Url + Query(sid))).StatusCode);
+        Assert.True(log.Contains("over 1000 bytes"));
+    }
+
+    [Fact]
+    public async Task MalformedPayloadClosesTheSession()
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+        var sid = await HandshakeAsync(host);
+
+        var answer = await PostAsync(host, sid, "40\u001e9garbage");
+
+        Assert.Equal(HttpStatusCode.BadRequest, answer.StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await http.GetAsync(host.Url + Query(sid))).StatusCode);
+    }
+
+    [Fact]
+    public async Task OverlappingPollsCloseTheSession()
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+        var sid = await HandshakeAsync(host);
+        var first = http.GetStringAsync(host.Url + Query(sid));
+
+        var second = await http.GetAsync(host.Url + Query(sid));
+
+        Assert.Equal(HttpStatusCode.BadRequest, second.StatusCode);
+        Assert.Equal("1", await first);
+    }
+
+    [Fact]
+    public async Task ClientThatStopsReadingIsClosed()
+    {
+        var log = new CapturingLogger();
+        await using var host = await SocketIOTestHost.StartAsync(o =>
+        {
+            o.MaxQueuedPackets = 8;
+            o.Logger = log;
+        });
+        var sid = await HandshakeAsync(host);
+        await PostAsync(host, sid, "40");
+
+        for (var i = 0; i < 20; i++)
+            host.Server.Of("/").EmitAll("flood", i);
+
+        Assert.Equal("/ slow client", host.NextDeparture());
+        Assert.True(log.Contains("too slow"));
+        Assert.Equal(HttpStatusCode.BadRequest, (await http.GetAsync(host.Url + Query(sid))).StatusCode);
+    }
+}
