@@ -25,9 +25,14 @@ public sealed class AccountEndpoints(
 
     private AccountOptions Options => accountOptions.Value;
 
-    private void Throttle(string key)
+    private void Throttle(string key) => Throttle(key, otpOptions.Value.MaxSignInsPerMinute);
+
+    private void ThrottleAddress(ApiRequest q, string kind) =>
+        Throttle($"{kind}-ip:{q.ClientAddress}", otpOptions.Value.MaxSignInsPerAddressPerMinute);
+
+    private void Throttle(string key, int limit)
     {
-        if (!limiter.TryAcquire(key, otpOptions.Value.MaxSignInsPerMinute, TimeSpan.FromMinutes(1)))
+        if (!limiter.TryAcquire(key, limit, TimeSpan.FromMinutes(1)))
             throw new ApiException("Too many attempts, please try again later", StatusCodes.Status429TooManyRequests);
     }
 
@@ -36,7 +41,7 @@ public sealed class AccountEndpoints(
         var mobile = q.Text("mobile_number", 20).Trim();
         var password = q.Text("password", 128);
         if (mobile.Length == 0 || password.Length == 0) throw new ApiException("Enter mobile number and password");
-        Throttle($"login-ip:{q.ClientAddress}");
+        ThrottleAddress(q, "login");
         Throttle($"login:{mobile}");
         var a = await accounts.FindByMobileAsync(mobile, q.Aborted);
         if (a is null || !passwords.Verify(password, a.PasswordHash))
@@ -48,7 +53,7 @@ public sealed class AccountEndpoints(
     {
         var device = q.Text("device_id", 128).Trim();
         if (device.Length == 0) throw new ApiException("Missing device id");
-        Throttle($"guest-ip:{q.ClientAddress}");
+        ThrottleAddress(q, "guest");
         var a = await accounts.FindGuestAsync(device, q.Aborted)
             ?? await accounts.CreateAsync(new NewAccount("", Options.DefaultProfileId, device, GuestDeviceId: device),
                 Options.StartingBalance, q.Aborted);
@@ -74,7 +79,7 @@ public sealed class AccountEndpoints(
         var name = q.OptionalText("name", 128).Trim();
         var image = q.OptionalText("image", 1024).Trim();
         var device = q.OptionalText("device_id", 128).Trim();
-        Throttle($"social-ip:{q.ClientAddress}");
+        ThrottleAddress(q, "social");
 
         var claims = identity.Verify(token, provider);
         if (claims is null || !string.Equals(claims.Email, socialId.Trim(), StringComparison.OrdinalIgnoreCase))

@@ -5,7 +5,8 @@ namespace Mela.Server.Web;
 /// <summary>Writes every web-service answer as {"response":{"status","message","data"}}.</summary>
 public static class ApiEnvelope
 {
-    public static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = null };
+    // Relaxed escaping keeps messages readable (quotes, non-ASCII names); the body is always application/json.
+    public static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = null, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     public static string Serialize(bool status, string message, object? data)
     {

@@ -8,7 +8,11 @@ public sealed class OtpOptions
     public int MaxSendsPerNumber { get; set; } = 3;
     public double SendWindowMinutes { get; set; } = 15;
     public int MaxChecksPerNumberPerMinute { get; set; } = 10;
+    /// <summary>Sign-in attempts per mobile number and minute.</summary>
     public int MaxSignInsPerMinute { get; set; } = 10;
+
+    /// <summary>Sign-in attempts per client address and minute (guests included).</summary>
+    public int MaxSignInsPerAddressPerMinute { get; set; } = 60;
 
     /// <summary>Development only: also write plain codes into the log (they always reach /dev/sms).</summary>
     public bool DevLogPlainCodes { get; set; }
