@@ -62,6 +62,19 @@ public sealed class MelaBackend : IAsyncDisposable
         s.Configure<OtpOptions>(config.GetSection("Otp"));
         s.Configure<ShopOptions>(config.GetSection("Shop"));
         s.Configure<WebOptions>(config.GetSection("Web"));
+        // Lists bind by appending, so their defaults apply only when the settings name none.
+        s.PostConfigure<ShopOptions>(o =>
+        {
+            if (o.ChipPacks.Count == 0) o.ChipPacks = [10, 50, 100, 500, 1000, 5000];
+            if (o.DiamondPacks.Count == 0)
+                o.DiamondPacks =
+                [
+                    new() { DiamondId = 1, BuyAmount = 100, Quantity = 10 },
+                    new() { DiamondId = 2, BuyAmount = 500, Quantity = 60 },
+                    new() { DiamondId = 3, BuyAmount = 1000, Quantity = 130 },
+                    new() { DiamondId = 4, BuyAmount = 5000, Quantity = 700 },
+                ];
+        });
         s.Configure<IdentityOptions>(config.GetSection("Identity"));
         s.Configure<FormOptions>(o =>
         {

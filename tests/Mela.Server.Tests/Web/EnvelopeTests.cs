@@ -1,3 +1,5 @@
+using Mela.Server.Web;
+
 namespace Mela.Server.Tests.Web;
 
 public class EnvelopeTests
@@ -44,6 +46,31 @@ public class EnvelopeTests
         await t.OkAsync("safeLocker", new { user_id = me.ToString(), action = "DEPOSITE", amount = "0" }, token);
         var forgedToken = await t.PostAsync("profile", new { user_id = me, version_code = 1, language = "en" }, "not-a-token");
         Assert.False(forgedToken.GetProperty("status").GetBoolean());
+    }
+
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task Sessions_expire_and_resolve_to_their_user(string db)
+    {
+        await using var t = await TestBackend.StartAsync(db);
+        var (id, token) = await t.GuestAsync();
+        var user = await t.Service<ISessionValidator>().ValidateAsync(token);
+        Assert.Equal(id, user?.UserId);
+        Assert.Null(await t.Service<ISessionValidator>().ValidateAsync(token + "x"));
+        t.Clock.Advance(TimeSpan.FromHours(721));
+        var (status, _) = await t.PostRawAsync("profile", $$"""{"user_id":{{id}},"version_code":1,"language":"en"}""", token);
+        Assert.Equal(401, status);
+    }
+
+    [SkippableFact]
+    public async Task Dev_sms_page_shows_the_code_which_no_answer_carries()
+    {
+        await using var t = await TestBackend.StartAsync("Sqlite");
+        var (_, token) = await t.GuestAsync();
+        var mobile = TestBackend.NewMobile();
+        var (_, r) = await t.PostRawAsync("sendOtp", $$"""{"mobile_number":"{{mobile}}","language":"en","device_id":"d"}""", token);
+        var code = t.LastCode(mobile);
+        Assert.DoesNotContain(code, r.ToString());
+        Assert.Contains(code, await t.Http.GetStringAsync("dev/sms"));
     }
 
     [SkippableFact]
