@@ -1,4 +1,4 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
-app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
-app.Run();
+using Mela.Server;
+
+await using var backend = await MelaBackend.StartAsync(args);
+await backend.WaitForShutdownAsync();

@@ -1,0 +1,3 @@
+namespace Mela.Server.Identity;
+
+public sealed record IdentityClaims(string Provider, string Email, string Name, string Picture, long ExpiresAt);

@@ -1,0 +1,62 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Options;
+using Npgsql;
+
+namespace Mela.Server.Store;
+
+/// <summary>Opens connections to SQLite or PostgreSQL; both dialects take @name parameters.</summary>
+public sealed class Database : IDatabase, IDisposable
+{
+    private readonly string? _sqliteConnectionString;
+    private readonly int _busyTimeoutMs;
+    private readonly NpgsqlDataSource? _postgres;
+
+    public Database(IOptions<StorageOptions> options)
+    {
+        var o = options.Value;
+        _busyTimeoutMs = o.BusyTimeoutMs;
+        if (string.Equals(o.Provider, "Postgres", StringComparison.OrdinalIgnoreCase)
+            || string.Equals(o.Provider, "PostgreSQL", StringComparison.OrdinalIgnoreCase))
+        {
+            if (string.IsNullOrWhiteSpace(o.ConnectionString))
+                throw new InvalidOperationException("Storage:ConnectionString is required when Storage:Provider is Postgres.");
+            _postgres = NpgsqlDataSource.Create(o.ConnectionString);
+        }
+        else if (string.Equals(o.Provider, "Sqlite", StringComparison.OrdinalIgnoreCase))
+        {
+            var path = Path.GetFullPath(o.SqlitePath);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            _sqliteConnectionString = new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Cache = SqliteCacheMode.Private,
+                Pooling = true,
+                // Microsoft.Data.Sqlite retries a busy database for the command timeout.
+                DefaultTimeout = Math.Max(1, o.BusyTimeoutMs / 1000),
+            }.ToString();
+        }
+        else
+        {
+            throw new InvalidOperationException($"Unknown Storage:Provider '{o.Provider}' (use Sqlite or Postgres).");
+        }
+    }
+
+    public bool IsPostgres => _postgres is not null;
+
+    public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
+    {
+        if (_postgres is not null)
+            return await _postgres.OpenConnectionAsync(ct);
+
+        var connection = new SqliteConnection(_sqliteConnectionString);
+        await connection.OpenAsync(ct);
+        using var pragma = connection.CreateCommand();
+        pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMs}; PRAGMA foreign_keys = ON;";
+        await pragma.ExecuteNonQueryAsync(ct);
+        return connection;
+    }
+
+    public void Dispose() => _postgres?.Dispose();
+}

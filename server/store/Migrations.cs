@@ -1,0 +1,128 @@
+using System.Data.Common;
+using Microsoft.Extensions.Logging;
+
+namespace Mela.Server.Store;
+
+/// <summary>
+/// Versioned schema scripts, applied in order at start. "{ID}" becomes each dialect's auto-numbered key.
+/// Scripts are never edited once shipped: add a new version instead.
+/// </summary>
+public sealed class Migrations(IDatabase db, ILogger<Migrations> log)
+{
+    private static readonly string[] Scripts =
+    [
+        // 1: accounts, sessions, one-time codes, ledger, payments, bank details, withdrawals
+        """
+        CREATE TABLE accounts (
+            id {ID},
+            display_id TEXT NOT NULL UNIQUE,
+            name TEXT NOT NULL,
+            mobile TEXT UNIQUE,
+            password_hash TEXT,
+            guest_device_id TEXT UNIQUE,
+            social_key TEXT UNIQUE,
+            device_id TEXT NOT NULL DEFAULT '',
+            profile_id INTEGER NOT NULL,
+            refer_id TEXT NOT NULL UNIQUE,
+            upi_id TEXT NOT NULL DEFAULT '',
+            image TEXT NOT NULL DEFAULT '',
+            email TEXT,
+            balance BIGINT NOT NULL DEFAULT 0 CHECK (balance >= 0),
+            safe_balance BIGINT NOT NULL DEFAULT 0 CHECK (safe_balance >= 0),
+            diamonds BIGINT NOT NULL DEFAULT 0 CHECK (diamonds >= 0),
+            created_at BIGINT NOT NULL
+        );
+        CREATE INDEX ix_accounts_balance ON accounts (balance);
+        CREATE TABLE sessions (
+            token_hash TEXT PRIMARY KEY,
+            user_id BIGINT NOT NULL REFERENCES accounts (id),
+            expires_at BIGINT NOT NULL
+        );
+        CREATE INDEX ix_sessions_user ON sessions (user_id);
+        CREATE TABLE otp_codes (
+            mobile TEXT NOT NULL,
+            purpose TEXT NOT NULL,
+            user_id BIGINT,
+            code_hash TEXT NOT NULL,
+            expires_at BIGINT NOT NULL,
+            attempts INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (mobile, purpose)
+        );
+        CREATE TABLE ledger (
+            id {ID},
+            user_id BIGINT NOT NULL REFERENCES accounts (id),
+            delta BIGINT NOT NULL,
+            safe_delta BIGINT NOT NULL,
+            diamond_delta BIGINT NOT NULL,
+            balance_after BIGINT NOT NULL,
+            safe_after BIGINT NOT NULL,
+            idem_key TEXT NOT NULL UNIQUE,
+            reason TEXT NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        CREATE INDEX ix_ledger_user ON ledger (user_id, id);
+        CREATE TABLE payments (
+            order_id TEXT PRIMARY KEY,
+            user_id BIGINT NOT NULL REFERENCES accounts (id),
+            amount BIGINT NOT NULL,
+            status TEXT NOT NULL,
+            created_at BIGINT NOT NULL,
+            updated_at BIGINT NOT NULL
+        );
+        CREATE TABLE bank_details (
+            user_id BIGINT PRIMARY KEY REFERENCES accounts (id),
+            account_holder_name TEXT NOT NULL,
+            account_holder_email TEXT NOT NULL,
+            account_number TEXT NOT NULL,
+            ifsc_code TEXT NOT NULL,
+            bank_name TEXT NOT NULL,
+            branch TEXT NOT NULL,
+            created_at BIGINT NOT NULL
+        );
+        CREATE TABLE withdrawals (
+            id {ID},
+            user_id BIGINT NOT NULL REFERENCES accounts (id),
+            amount BIGINT NOT NULL,
+            refund_amount BIGINT NOT NULL DEFAULT 0,
+            type TEXT NOT NULL,
+            status TEXT NOT NULL,
+            created_at BIGINT NOT NULL,
+            updated_at BIGINT NOT NULL
+        );
+        CREATE INDEX ix_withdrawals_user ON withdrawals (user_id, id);
+        """,
+    ];
+
+    public static int LatestVersion => Scripts.Length;
+
+    public async Task RunAsync(CancellationToken ct = default)
+    {
+        await using var c = await db.OpenAsync(ct);
+        if (!db.IsPostgres)
+            await c.ExecAsync("PRAGMA journal_mode = WAL;", null, ct);
+        else
+            // Several backend processes may start together on one PostgreSQL.
+            await c.ExecAsync("SELECT pg_advisory_lock(727001)", null, ct);
+        try
+        {
+            await c.ExecAsync("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", null, ct);
+            var current = Convert.ToInt32(await c.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_version", null, ct) ?? 0);
+            for (var v = current + 1; v <= Scripts.Length; v++)
+            {
+                await using var tx = await c.BeginTransactionAsync(ct);
+                await c.ExecAsync(Dialect(Scripts[v - 1]), tx, ct);
+                await c.ExecAsync("INSERT INTO schema_version (version) VALUES (@v)", tx, ct, ("@v", v));
+                await tx.CommitAsync(ct);
+                log.LogInformation("Database schema moved to version {Version}", v);
+            }
+        }
+        finally
+        {
+            if (db.IsPostgres)
+                await c.ExecAsync("SELECT pg_advisory_unlock(727001)", null, ct);
+        }
+    }
+
+    private string Dialect(string script) => script.Replace("{ID}",
+        db.IsPostgres ? "BIGINT GENERATED BY DEFAULT AS IDENTITY PRIMARY KEY" : "INTEGER PRIMARY KEY AUTOINCREMENT");
+}

@@ -1,0 +1,11 @@
+namespace Mela.Server.Store;
+
+/// <summary>What a sign-in knows about an account it is about to create.</summary>
+public sealed record NewAccount(
+    string Name,
+    int ProfileId,
+    string DeviceId,
+    string? GuestDeviceId = null,
+    string? SocialKey = null,
+    string? Email = null,
+    string Image = "");

@@ -1,0 +1,10 @@
+namespace Mela.Server.Store;
+
+public enum OtpCheck
+{
+    Ok,
+    Missing,
+    Wrong,
+    Expired,
+    TooManyAttempts,
+}

@@ -1,0 +1,208 @@
+using System.Globalization;
+using Mela.Server.Identity;
+using Mela.Server.Store;
+using Microsoft.Extensions.Options;
+
+namespace Mela.Server.Web;
+
+/// <summary>Sign-ins (mobile, guest, social), registration of a mobile number and the password reset.</summary>
+public sealed class AccountEndpoints(
+    AccountStore accounts, SessionService sessions, PasswordHashing passwords, OtpService otp, RateLimiter limiter,
+    DevIdentityProvider identity, TimeProvider clock, IOptions<AccountOptions> accountOptions, IOptions<OtpOptions> otpOptions)
+{
+    public const string SendResetOtp = "sendResetOtp";
+
+    public void Register(ApiRegistry r)
+    {
+        r.Add("loginPassword", false, LoginAsync);
+        r.Add("Guestlogin", false, GuestAsync);
+        r.Add("socialSignup", false, SocialAsync);
+        r.Add("sendOtp", true, SendRegisterCodeAsync);
+        r.Add("signup", true, SignupAsync);
+        r.Add(SendResetOtp, false, SendResetCodeAsync);
+        r.Add("forgotPassword", false, ResetAsync);
+    }
+
+    private AccountOptions Options => accountOptions.Value;
+
+    private void Throttle(string key) => Throttle(key, otpOptions.Value.MaxSignInsPerMinute);
+
+    private void ThrottleAddress(ApiRequest q, string kind) =>
+        Throttle($"{kind}-ip:{q.ClientAddress}", otpOptions.Value.MaxSignInsPerAddressPerMinute);
+
+    private void Throttle(string key, int limit)
+    {
+        if (!limiter.TryAcquire(key, limit, TimeSpan.FromMinutes(1)))
+            throw new ApiException("Too many attempts, please try again later", StatusCodes.Status429TooManyRequests);
+    }
+
+    private async Task<ApiResult> LoginAsync(ApiRequest q)
+    {
+        var mobile = q.Text("mobile_number", 20).Trim();
+        var password = q.Text("password", 128);
+        if (mobile.Length == 0 || password.Length == 0) throw new ApiException("Enter mobile number and password");
+        ThrottleAddress(q, "login");
+        Throttle($"login:{mobile}");
+        var a = await accounts.FindByMobileAsync(mobile, q.Aborted);
+        if (a is null || !passwords.Verify(password, a.PasswordHash))
+            throw new ApiException("Invalid mobile number or password");
+        return new ApiResult("Login successful", SignInData(a, await sessions.IssueAsync(a.Id, q.Aborted)));
+    }
+
+    private async Task<ApiResult> GuestAsync(ApiRequest q)
+    {
+        var device = q.Text("device_id", 128).Trim();
+        if (device.Length == 0) throw new ApiException("Missing device id");
+        ThrottleAddress(q, "guest");
+        var a = await accounts.FindGuestAsync(device, q.Aborted)
+            ?? await accounts.CreateAsync(new NewAccount("", Options.DefaultProfileId, device, GuestDeviceId: device),
+                Options.StartingBalance, q.Aborted);
+        var token = await sessions.IssueAsync(a.Id, q.Aborted);
+        return new ApiResult("Guest login successful", new
+        {
+            id = a.DisplayId,
+            user_id = a.Id,
+            name = a.Name,
+            chip_balance = a.Balance,
+            profile_id = a.ProfileId,
+            refer_id = a.ReferId,
+            token,
+        });
+    }
+
+    private async Task<ApiResult> SocialAsync(ApiRequest q)
+    {
+        string provider, socialId, token;
+        if (q.Has("google_id")) (provider, socialId, token) = ("google", q.Text("google_id", 254), q.Text("id_token", 4096));
+        else if (q.Has("fb_id")) (provider, socialId, token) = ("facebook", q.Text("fb_id", 254), q.Text("access_token", 4096));
+        else throw new ApiException("Missing field 'google_id' or 'fb_id'", StatusCodes.Status400BadRequest);
+        var name = q.OptionalText("name", 128).Trim();
+        var image = q.OptionalText("image", 1024).Trim();
+        var device = q.OptionalText("device_id", 128).Trim();
+        ThrottleAddress(q, "social");
+
+        var claims = identity.Verify(token, provider);
+        if (claims is null || !string.Equals(claims.Email, socialId.Trim(), StringComparison.OrdinalIgnoreCase))
+            throw new ApiException("Social sign-in could not be verified");
+
+        var email = claims.Email.ToLowerInvariant();
+        var key = $"{provider}:{email}";
+        var displayName = Clip(name.Length > 0 ? name : claims.Name, Options.MaxNameLength);
+        var a = await accounts.FindSocialAsync(key, q.Aborted)
+            ?? await accounts.CreateAsync(new NewAccount(displayName.Length > 0 ? displayName : "Player", Options.DefaultProfileId, device,
+                SocialKey: key, Email: email, Image: image), Options.StartingBalance, q.Aborted);
+        if (image.Length > 0 && image != a.Image) await accounts.UpdateSocialAsync(a.Id, email, image, q.Aborted);
+        return new ApiResult("Login successful", SignInData(a, await sessions.IssueAsync(a.Id, q.Aborted)));
+    }
+
+    private async Task<ApiResult> SendRegisterCodeAsync(ApiRequest q)
+    {
+        var mobile = TenDigits(q.Text("mobile_number", 20));
+        var user = q.User;
+        if (user.Mobile is not null)
+            throw new ApiException("A mobile number is already registered on this account");
+        if (await accounts.FindByMobileAsync(mobile, q.Aborted) is not null)
+            throw new ApiException("This mobile number is already registered");
+        await otp.SendAsync(mobile, OtpService.Register, user.Id, q.Aborted);
+        var now = Stamp(clock.GetUtcNow());
+        return new ApiResult("OTP sent successfully", new
+        {
+            otp = 0, // the code goes to the phone only
+            otp_time = now,
+            role_id = 2,
+            profile_id = user.ProfileId,
+            language = "en",
+            device_id = q.OptionalText("device_id", 128),
+            created = now,
+            modified = now,
+            status = 1,
+            user_id = user.Id,
+        });
+    }
+
+    private async Task<ApiResult> SignupAsync(ApiRequest q)
+    {
+        var mobile = TenDigits(q.Text("mobile_number", 20));
+        var code = q.Text("otp", 12);
+        var password = NewPassword(q.Text("password", 128));
+        var user = q.User;
+        if (user.Mobile is not null)
+            throw new ApiException("A mobile number is already registered on this account");
+        await otp.VerifyAsync(mobile, OtpService.Register, user.Id, code, q.Aborted);
+        if (!await accounts.BindMobileAsync(user.Id, mobile, passwords.Hash(password), q.Aborted))
+            throw new ApiException("This mobile number is already registered");
+        var a = (await accounts.FindByIdAsync(user.Id, q.Aborted))!;
+        return new ApiResult("Mobile number registered successfully", RegisteredAccount(a));
+    }
+
+    private async Task<ApiResult> SendResetCodeAsync(ApiRequest q)
+    {
+        var mobile = TenDigits(q.Text("mobile_number", 20));
+        // The same answer whether or not the number has an account, so the endpoint reveals nothing.
+        if (await accounts.FindByMobileAsync(mobile, q.Aborted) is not null)
+            await otp.SendAsync(mobile, OtpService.Reset, null, q.Aborted);
+        return new ApiResult("If this number is registered, an OTP has been sent to it");
+    }
+
+    private async Task<ApiResult> ResetAsync(ApiRequest q)
+    {
+        var mobile = TenDigits(q.Text("mobile_number", 20));
+        var password = NewPassword(q.Text("password", 128));
+        var code = q.Text("otp", 12);
+        await otp.VerifyAsync(mobile, OtpService.Reset, null, code, q.Aborted);
+        if (!await accounts.SetPasswordAsync(mobile, passwords.Hash(password), q.Aborted))
+            throw new ApiException("No account uses this mobile number");
+        return new ApiResult("Password changed successfully");
+    }
+
+    private static object SignInData(Account a, string token) => new
+    {
+        id = a.DisplayId,
+        user_id = a.Id,
+        username = a.Name,
+        chip_balance = a.Balance,
+        profile_id = a.ProfileId,
+        refer_id = a.ReferId,
+        mobile_number = a.Mobile ?? "",
+        upi_id = a.UpiId,
+        token,
+    };
+
+    /// <summary>The stored account as the registration answer lists it; password fields stay empty.</summary>
+    private object RegisteredAccount(Account a)
+    {
+        var created = DateTimeOffset.FromUnixTimeMilliseconds(a.CreatedAt);
+        return new
+        {
+            id = a.Id, username = a.Name, first_name = (string?)null, last_name = (string?)null, role_id = 2, email = a.Email,
+            phone = a.Mobile, password = "", c_password = "", team_name = (string?)null, date_of_bith = (string?)null, gender = 0,
+            country = (string?)null, state = (string?)null, city = (string?)null, postal_code = (string?)null, address = (string?)null,
+            image = a.Image, guest_id = 0, profile_id = a.ProfileId, fb_id = (string?)null, google_id = (string?)null, refer_id = a.ReferId,
+            is_login = 1, last_login = (string?)null, device_id = a.DeviceId, device_type = (string?)null, module_access = (string?)null,
+            current_password = (string?)null, language = "en", cash_balance = Text(a.Balance), safe_balance = Text(a.SafeBalance),
+            winning_balance = "0", bonus_amount = "0", coin_balance = (string?)null, vip_level = 0, status = 1, is_updated = 1,
+            email_verified = (string?)null, verify_string = (string?)null, sms_notify = 1, createdby = (string?)null,
+            created = created.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture), modified = Stamp(clock.GetUtcNow()),
+            bot_type = (string?)null, user_id = a.Id, full_name = (string?)null,
+        };
+    }
+
+    private string NewPassword(string password)
+    {
+        if (password.Length < Options.MinPasswordLength)
+            throw new ApiException($"Password must have at least {Options.MinPasswordLength} characters");
+        return password;
+    }
+
+    private static string TenDigits(string mobile)
+    {
+        mobile = mobile.Trim();
+        if (mobile.Length != 10 || !mobile.All(char.IsAsciiDigit))
+            throw new ApiException("Mobile number empty or invalid");
+        return mobile;
+    }
+
+    internal static string Clip(string s, int max) => s.Length <= max ? s : s[..max];
+    internal static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
+    internal static string Stamp(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,27 @@
+using System.Text.Json;
+
+namespace Mela.Server.Web;
+
+/// <summary>Writes every web-service answer as {"response":{"status","message","data"}}.</summary>
+public static class ApiEnvelope
+{
+    // Relaxed escaping keeps messages readable (quotes, non-ASCII names); the body is always application/json.
+    public static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = null, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public static string Serialize(bool status, string message, object? data)
+    {
+        var response = data is null
+            ? (object)new { status, message }
+            : new { status, message, data };
+        return JsonSerializer.Serialize(new { response }, Json);
+    }
+
+    public static async Task WriteAsync(HttpContext http, int httpStatus, bool status, string message, object? data)
+    {
+        if (http.Response.HasStarted) return;
+        http.Response.Clear();
+        http.Response.StatusCode = httpStatus;
+        http.Response.ContentType = "application/json; charset=utf-8";
+        await http.Response.WriteAsync(Serialize(status, message, data));
+    }
+}

@@ -1,0 +1,3 @@
+namespace Mela.Server.Web;
+
+public delegate Task<ApiResult> ApiHandler(ApiRequest request);

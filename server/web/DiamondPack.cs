@@ -1,0 +1,9 @@
+namespace Mela.Server.Web;
+
+public sealed class DiamondPack
+{
+    public int DiamondId { get; set; }
+    public long BuyAmount { get; set; }
+    public long Quantity { get; set; }
+    public string Image { get; set; } = "";
+}

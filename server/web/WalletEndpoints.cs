@@ -1,0 +1,88 @@
+using Mela.Server.Store;
+using Microsoft.Extensions.Options;
+
+namespace Mela.Server.Web;
+
+/// <summary>Safe locker, diamonds and the ledger history.</summary>
+public sealed class WalletEndpoints(Wallet wallet, IOptions<ShopOptions> shopOptions)
+{
+    public void Register(ApiRegistry r)
+    {
+        r.Add("safeLocker", true, SafeLockerAsync);
+        r.Add("AddDiamond", true, AddDiamondAsync);
+        r.Add("DiamondOfferDatails", true, OffersAsync);
+        r.Add("transactionHistory", true, HistoryAsync);
+    }
+
+    private async Task<ApiResult> SafeLockerAsync(ApiRequest q)
+    {
+        var action = q.Text("action", 16);
+        var amount = q.AmountText("amount");
+        var a = q.User;
+        var change = action switch
+        {
+            "DEPOSITE" => new WalletChange(-amount, amount),
+            "TAKE" => new WalletChange(amount, -amount),
+            _ => throw new ApiException("Action must be DEPOSITE or TAKE"),
+        };
+        if (amount == 0)
+            return new ApiResult("Safe locker", new { chip_balance = a.Balance, safe_balance = a.SafeBalance });
+
+        var move = await wallet.MoveAsync(a.Id, change, $"safe:{Guid.NewGuid():N}", action == "TAKE" ? "safe take-out" : "safe deposit", q.Aborted);
+        if (!move.Ok)
+            throw new ApiException(action == "TAKE" ? "Not enough chips in the safe" : "Insufficient balance");
+        return new ApiResult(action == "TAKE" ? "Chips taken out of the safe" : "Chips deposited in the safe",
+            new { chip_balance = move.Balance, safe_balance = move.SafeBalance });
+    }
+
+    /// <summary>
+    /// Without <c>purchase_id</c> this is the offer check (data is an empty object). With it, the pack named by
+    /// <c>diamond_id</c> is bought: its price in chips leaves the balance and its diamonds arrive, once per purchase id.
+    /// </summary>
+    private async Task<ApiResult> AddDiamondAsync(ApiRequest q)
+    {
+        var o = shopOptions.Value;
+        var diamondId = q.OptionalText("diamond_id", 16);
+        q.OptionalText("free_fire_id", 64);
+        if (!q.Has("purchase_id"))
+        {
+            if (!o.DiamondOfferOpen) throw new ApiException(o.DiamondOfferClosedMessage);
+            return new ApiResult("Diamond offer is open", new { });
+        }
+
+        var purchaseId = q.Text("purchase_id", 64);
+        if (purchaseId.Length == 0) throw new ApiException("Missing purchase id");
+        var pack = o.DiamondPacks.FirstOrDefault(p => p.DiamondId.ToString() == diamondId)
+            ?? throw new ApiException("Unknown diamond pack");
+        var a = q.User;
+        var move = await wallet.MoveAsync(a.Id, new WalletChange(-pack.BuyAmount, 0, pack.Quantity),
+            $"diamond:{a.Id}:{purchaseId}", $"diamond pack {pack.DiamondId}", q.Aborted);
+        if (!move.Ok) throw new ApiException("Insufficient Balance");
+        return new ApiResult("Diamonds added", new { chip_balance = move.Balance, qty = pack.Quantity });
+    }
+
+    private Task<ApiResult> OffersAsync(ApiRequest q) =>
+        Task.FromResult(new ApiResult("Diamond offers", shopOptions.Value.DiamondPacks.Select(p => new
+        {
+            diamond_id = p.DiamondId,
+            buy_amt = AccountEndpoints.Text(p.BuyAmount),
+            qty = p.Quantity,
+            image = p.Image,
+        }).ToList()));
+
+    private async Task<ApiResult> HistoryAsync(ApiRequest q)
+    {
+        var rows = await wallet.HistoryAsync(q.User.Id, 100, q.Aborted);
+        return new ApiResult("Transaction history", rows.Select(e => new
+        {
+            id = e.Id,
+            amount = e.Delta,
+            safe_amount = e.SafeDelta,
+            diamonds = e.DiamondDelta,
+            chip_balance = e.BalanceAfter,
+            safe_balance = e.SafeAfter,
+            reason = e.Reason,
+            created_at = AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(e.CreatedAt)),
+        }).ToList());
+    }
+}

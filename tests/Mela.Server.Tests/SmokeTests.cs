@@ -1,7 +1,0 @@
-namespace Mela.Server.Tests;
-
-public class SmokeTests
-{
-    [Fact]
-    public void Builds() => Assert.True(true);
-}

@@ -1,0 +1,144 @@
+namespace Mela.Server.Tests.Web;
+
+public class AccountTests
+{
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task Guest_sign_in_is_stable_per_device_and_starts_with_the_starting_balance(string db)
+    {
+        await using var t = await TestBackend.StartAsync(db);
+        var device = Guid.NewGuid().ToString("N");
+        var first = await t.OkAsync("Guestlogin", new { device_id = device, language = "en" });
+        var again = await t.OkAsync("Guestlogin", new { device_id = device, language = "en" });
+        Assert.Equal(first.GetProperty("user_id").GetInt64(), again.GetProperty("user_id").GetInt64());
+        Assert.Equal(10000, first.GetProperty("chip_balance").GetInt64());
+        Assert.InRange(first.GetProperty("profile_id").GetInt32(), 1, 8);
+        Assert.Equal(System.Text.Json.JsonValueKind.String, first.GetProperty("id").ValueKind);
+        Assert.NotEqual(first.GetProperty("token").GetString(), again.GetProperty("token").GetString());
+    }
+
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task Registration_binds_the_number_and_the_password_signs_in(string db)
+    {
+        await using var t = await TestBackend.StartAsync(db);
+        var (id, token) = await t.GuestAsync();
+        var mobile = TestBackend.NewMobile();
+
+        var sent = await t.OkAsync("sendOtp", new { mobile_number = mobile, language = "en", device_id = "dev" }, token);
+        Assert.Equal(0, sent.GetProperty("otp").GetInt32());
+        Assert.Equal(id, sent.GetProperty("user_id").GetInt64());
+        var code = t.LastCode(mobile);
+        var wrong = code == "000000" ? "111111" : "000000";
+
+        var refused = await t.PostAsync("signup", new { mobile_number = mobile, otp = wrong, password = "pw1234", language = "en", user_id = id }, token);
+        Assert.False(refused.GetProperty("status").GetBoolean());
+        Assert.Equal("Invalid OTP", TestBackend.Message(refused));
+
+        var created = await t.OkAsync("signup", new { mobile_number = mobile, otp = code, password = "pw1234", language = "en", user_id = id }, token);
+        Assert.Equal(mobile, created.GetProperty("phone").GetString());
+        Assert.Equal("", created.GetProperty("password").GetString());
+        Assert.Equal("", created.GetProperty("c_password").GetString());
+
+        var login = await t.OkAsync("loginPassword", new { mobile_number = mobile, password = "pw1234", language = "en" });
+        Assert.Equal(id, login.GetProperty("user_id").GetInt64());
+        Assert.Equal(mobile, login.GetProperty("mobile_number").GetString());
+        Assert.False(string.IsNullOrEmpty(login.GetProperty("token").GetString()));
+
+        var bad = await t.PostAsync("loginPassword", new { mobile_number = mobile, password = "nope", language = "en" });
+        Assert.False(bad.GetProperty("status").GetBoolean());
+        Assert.False(bad.TryGetProperty("data", out _));
+    }
+
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task Codes_expire_after_five_minutes_and_allow_limited_attempts(string db)
+    {
+        await using var t = await TestBackend.StartAsync(db);
+        var (id, token) = await t.GuestAsync();
+        var mobile = TestBackend.NewMobile();
+        await t.OkAsync("sendOtp", new { mobile_number = mobile, language = "en", device_id = "d" }, token);
+        t.Clock.Advance(TimeSpan.FromMinutes(5));
+        var expired = await t.PostAsync("signup", new { mobile_number = mobile, otp = t.LastCode(mobile), password = "pw1234", language = "en", user_id = id }, token);
+        Assert.Contains("expired", TestBackend.Message(expired));
+
+        await t.OkAsync("sendOtp", new { mobile_number = mobile, language = "en", device_id = "d" }, token);
+        var code = t.LastCode(mobile);
+        var wrong = code == "000000" ? "111111" : "000000";
+        for (var i = 0; i < 5; i++)
+            await t.PostAsync("signup", new { mobile_number = mobile, otp = wrong, password = "pw1234", language = "en", user_id = id }, token);
+        var late = await t.PostAsync("signup", new { mobile_number = mobile, otp = code, password = "pw1234", language = "en", user_id = id }, token);
+        Assert.False(late.GetProperty("status").GetBoolean());
+
+        // Three sends per number within the window; the fourth is refused.
+        await t.OkAsync("sendOtp", new { mobile_number = mobile, language = "en", device_id = "d" }, token);
+        var limited = await t.PostAsync("sendOtp", new { mobile_number = mobile, language = "en", device_id = "d" }, token);
+        Assert.False(limited.GetProperty("status").GetBoolean());
+    }
+
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task Password_reset_needs_the_code_sent_to_the_number(string db)
+    {
+        await using var t = await TestBackend.StartAsync(db);
+        var (_, _, mobile) = await t.RegisteredAsync("oldpass");
+        await t.OkAsync("sendResetOtp", new { mobile_number = mobile, language = "en" });
+        var code = t.LastCode(mobile);
+        var refused = await t.PostAsync("forgotPassword", new { mobile_number = mobile, password = "newpass", language = "en", otp = code == "123456" ? "654321" : "123456" });
+        Assert.False(refused.GetProperty("status").GetBoolean());
+
+        await t.OkAsync("forgotPassword", new { mobile_number = mobile, password = "newpass", language = "en", otp = code });
+        await t.OkAsync("loginPassword", new { mobile_number = mobile, password = "newpass", language = "en" });
+        var old = await t.PostAsync("loginPassword", new { mobile_number = mobile, password = "oldpass", language = "en" });
+        Assert.False(old.GetProperty("status").GetBoolean());
+    }
+
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task Sign_in_attempts_per_number_are_rate_limited(string db)
+    {
+        await using var t = await TestBackend.StartAsync(db);
+        var (_, _, mobile) = await t.RegisteredAsync("right1");
+        for (var i = 0; i < 10; i++)
+            await t.PostAsync("loginPassword", new { mobile_number = mobile, password = "wrong", language = "en" });
+        var (status, r) = await t.PostRawAsync("loginPassword", $$"""{"mobile_number":"{{mobile}}","password":"right1","language":"en"}""");
+        Assert.Equal(429, status);
+        Assert.False(r.GetProperty("status").GetBoolean());
+        t.Clock.Advance(TimeSpan.FromMinutes(1));
+        await t.OkAsync("loginPassword", new { mobile_number = mobile, password = "right1", language = "en" });
+    }
+
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task Social_sign_up_accepts_only_a_verified_token_naming_the_account(string db)
+    {
+        await using var t = await TestBackend.StartAsync(db, "--Identity:SigningKey=test-key");
+        var idp = t.Service<Mela.Server.Identity.DevIdentityProvider>();
+        var token = idp.Issue("google", "ana@example.com", "Ana", "http://pic");
+
+        var ok = await t.OkAsync("socialSignup", new { google_id = "ana@example.com", language = "en", name = "Ana", device_id = "d", image = "http://pic", id_token = token });
+        Assert.Equal("Ana", ok.GetProperty("username").GetString());
+        var again = await t.OkAsync("socialSignup", new { google_id = "ANA@example.com", language = "en", name = "Ana", device_id = "d", image = "", id_token = token });
+        Assert.Equal(ok.GetProperty("user_id").GetInt64(), again.GetProperty("user_id").GetInt64());
+
+        object[] refused =
+        [
+            new { google_id = "bob@example.com", language = "en", name = "B", device_id = "d", image = "", id_token = token },
+            new { google_id = "ana@example.com", language = "en", name = "A", device_id = "d", image = "", id_token = token[..^2] + "xx" },
+            new { fb_id = "ana@example.com", language = "en", name = "A", device_id = "d", image = "", access_token = token },
+        ];
+        foreach (var body in refused)
+            Assert.False((await t.PostAsync("socialSignup", body)).GetProperty("status").GetBoolean());
+
+        t.Clock.Advance(TimeSpan.FromMinutes(11));
+        Assert.False((await t.PostAsync("socialSignup", new { google_id = "ana@example.com", language = "en", name = "A", device_id = "d", image = "", id_token = token }))
+            .GetProperty("status").GetBoolean());
+    }
+
+    [SkippableFact]
+    public async Task Dev_identity_endpoint_issues_a_token_the_sign_up_accepts()
+    {
+        await using var t = await TestBackend.StartAsync("Sqlite");
+        using var answer = await t.Http.PostAsync("dev/identity/token", new FormUrlEncodedContent(new Dictionary<string, string>
+        {
+            ["provider"] = "facebook", ["email"] = "fb@example.com", ["name"] = "Fab", ["picture"] = "",
+        }));
+        var issued = System.Text.Json.JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement;
+        var d = await t.OkAsync("socialSignup", new { fb_id = "fb@example.com", language = "en", name = "Fab", device_id = "d", image = "", access_token = issued.GetProperty("token").GetString() });
+        Assert.Equal("Fab", d.GetProperty("username").GetString());
+    }
+}

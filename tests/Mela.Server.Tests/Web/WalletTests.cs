@@ -1,0 +1,76 @@
+using Mela.Server.Store;
+
+namespace Mela.Server.Tests.Web;
+
+public class WalletTests
+{
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task Safe_locker_moves_chips_both_ways_and_refuses_overdrafts(string db)
+    {
+        await using var t = await TestBackend.StartAsync(db);
+        var (id, token) = await t.GuestAsync();
+        var u = id.ToString();
+        var opened = await t.OkAsync("safeLocker", new { user_id = u, action = "DEPOSITE", amount = "0" }, token);
+        Assert.Equal(10000, opened.GetProperty("chip_balance").GetInt64());
+        var deposit = await t.OkAsync("safeLocker", new { user_id = u, action = "DEPOSITE", amount = "10000" }, token);
+        Assert.Equal((0L, 10000L), (deposit.GetProperty("chip_balance").GetInt64(), deposit.GetProperty("safe_balance").GetInt64()));
+        Assert.False((await t.PostAsync("safeLocker", new { user_id = u, action = "DEPOSITE", amount = "1" }, token)).GetProperty("status").GetBoolean());
+        Assert.False((await t.PostAsync("safeLocker", new { user_id = u, action = "TAKE", amount = "10001" }, token)).GetProperty("status").GetBoolean());
+        Assert.False((await t.PostAsync("safeLocker", new { user_id = u, action = "TAKE", amount = "-5" }, token)).GetProperty("status").GetBoolean());
+        Assert.False((await t.PostAsync("safeLocker", new { user_id = u, action = "STEAL", amount = "5" }, token)).GetProperty("status").GetBoolean());
+        var take = await t.OkAsync("safeLocker", new { user_id = u, action = "TAKE", amount = "2500" }, token);
+        Assert.Equal((2500L, 7500L), (take.GetProperty("chip_balance").GetInt64(), take.GetProperty("safe_balance").GetInt64()));
+
+        var history = await t.OkAsync("transactionHistory", new { user_id = u }, token);
+        Assert.Equal(3, history.GetArrayLength()); // starting balance, deposit, take-out
+    }
+
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task Parallel_deposits_never_overdraw_the_balance(string db)
+    {
+        await using var t = await TestBackend.StartAsync(db);
+        var (id, token) = await t.GuestAsync();
+        // 40 deposits of 400 against 10000: exactly 25 can succeed.
+        var answers = await Task.WhenAll(Enumerable.Range(0, 40).Select(_ =>
+            t.PostAsync("safeLocker", new { user_id = id.ToString(), action = "DEPOSITE", amount = "400" }, token)));
+        Assert.Equal(25, answers.Count(a => a.GetProperty("status").GetBoolean()));
+        var now = await t.OkAsync("safeLocker", new { user_id = id.ToString(), action = "DEPOSITE", amount = "0" }, token);
+        Assert.Equal((0L, 10000L), (now.GetProperty("chip_balance").GetInt64(), now.GetProperty("safe_balance").GetInt64()));
+    }
+
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task Wallet_keys_apply_once_even_when_raced(string db)
+    {
+        await using var t = await TestBackend.StartAsync(db);
+        var (id, _) = await t.GuestAsync();
+        var wallet = t.Service<IWallet>();
+        var results = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => wallet.ApplyAsync(id, -3000, "round-7:player", "bet")));
+        Assert.All(results, r => Assert.True(r.Ok));
+        Assert.All(results, r => Assert.Equal(7000, r.Balance));
+        Assert.Equal(7000, await wallet.GetBalanceAsync(id));
+        Assert.True(await wallet.HasKeyAsync("round-7:player"));
+
+        var distinct = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => wallet.ApplyAsync(id, -1000, $"k{i}", "bet")));
+        Assert.Equal(7, distinct.Count(r => r.Ok));
+        Assert.Equal(0, await wallet.GetBalanceAsync(id));
+        Assert.Equal(Wallet.InsufficientFunds, distinct.First(r => !r.Ok).Error);
+        Assert.Null(await wallet.GetBalanceAsync(999_999));
+    }
+
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task Diamond_offer_packs_and_purchase(string db)
+    {
+        await using var t = await TestBackend.StartAsync(db);
+        var (id, token) = await t.GuestAsync();
+        var u = id.ToString();
+        var check = await t.OkAsync("AddDiamond", new { user_id = u, diamond_id = "8", free_fire_id = "123456789" }, token);
+        Assert.Equal(System.Text.Json.JsonValueKind.Object, check.ValueKind);
+        var packs = await t.OkAsync("DiamondOfferDatails", new { user_id = u }, token);
+        Assert.Equal("100", packs[0].GetProperty("buy_amt").GetString());
+
+        var buy = new { user_id = u, diamond_id = "4", free_fire_id = "123456789", purchase_id = "p1" };
+        Assert.Equal(5000, (await t.OkAsync("AddDiamond", buy, token)).GetProperty("chip_balance").GetInt64());
+        Assert.Equal(5000, (await t.OkAsync("AddDiamond", buy, token)).GetProperty("chip_balance").GetInt64()); // replay
+        Assert.Equal(5000, await t.Service<IWallet>().GetBalanceAsync(id));
+    }
+}
