@@ -1,3 +1,4 @@
+using Mela.Server.SocketIO;
 using Mela.Server.Identity;
 using Mela.Server.Pay;
 using Mela.Server.Store;
@@ -116,6 +117,7 @@ public sealed class MelaBackend : IAsyncDisposable
             return registry;
         });
         s.AddSingleton<WebServiceDispatcher>();
+        s.AddSocketIO();
     }
 
     public static void MapEndpoints(WebApplication app)
@@ -141,6 +143,7 @@ public sealed class MelaBackend : IAsyncDisposable
         PaymentPages.Map(app);
         DevPages.Map(app);
         IdentityPages.Map(app);
+        app.MapSocketIO();
     }
 
     private static Uri ResolveAddress(WebApplication app)
