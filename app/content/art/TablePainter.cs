@@ -28,7 +28,7 @@ public static class TablePainter
     {
         Felt(c, w, h, "SEVEN PAYS 4 TO 1");
         Spot(c, FeltLayout.DownSpot, Palette.TigerBlue, "2-6", "1:1", 76, subtitle: "7 DOWN");
-        Spot(c, FeltLayout.SevenSpot, Palette.Darker(Palette.Gold, 0.15f), "7", "4:1", 96, subtitle: "LUCKY 7");
+        Spot(c, FeltLayout.SevenSpot, new SKColor(0xC8, 0x82, 0x0A), "7", "4:1", 96, subtitle: "LUCKY 7");
         Spot(c, FeltLayout.UpSpot, Palette.DragonRed, "8-12", "1:1", 76, subtitle: "7 UP");
     }
 
@@ -48,7 +48,7 @@ public static class TablePainter
             c.DrawRect(0, 0, w, h, bg);
         Grain(c, w, h, 18);
 
-        var arcBox = new SKRect(-200, -560, w + 200, 300);
+        var arcBox = new SKRect(-200, -590, w + 200, 272);
         using (var arc = new SKPath())
         {
             arc.AddArc(arcBox, 20, 140);
@@ -59,17 +59,32 @@ public static class TablePainter
             using var thin = ArtKit.Stroke(Palette.Gold.WithAlpha(120), 1.5f);
             c.DrawPath(inner, thin);
 
-            using var mottoPath = new SKPath();
-            mottoPath.AddArc(SKRect.Inflate(arcBox, 24, 24), 160, -140);
-            using var font = ArtKit.Font(22);
-            float length = new SKPathMeasure(mottoPath).Length;
-            float textWidth = font.MeasureText(motto);
-            using var ink = ArtKit.Fill(Palette.GoldLight.WithAlpha(200));
-            c.DrawTextOnPath(motto, mottoPath, new SKPoint((length - textWidth) / 2, 0), false, font, ink);
+            Motto(c, motto, SKRect.Inflate(arcBox, -30, -30));
         }
 
         using var vignette = ArtKit.Radial(new(w / 2f, h / 2f), w * 0.72f, [SKColors.Black.WithAlpha(0), SKColors.Black.WithAlpha(0), SKColors.Black.WithAlpha(150)], [0, 0.6f, 1]);
         c.DrawRect(0, 0, w, h, vignette);
+    }
+
+    // Lays the motto letter by letter along the bottom of the ellipse box, each letter turned to the curve.
+    static void Motto(SKCanvas c, string motto, SKRect box)
+    {
+        using var font = ArtKit.Font(22);
+        using var ink = ArtKit.Fill(Palette.GoldLight.WithAlpha(200));
+        float rx = box.Width / 2, ry = box.Height / 2, x = box.MidX - font.MeasureText(motto) / 2;
+        foreach (var ch in motto)
+        {
+            var letter = ch.ToString();
+            float advance = font.MeasureText(letter), cx = x + advance / 2;
+            float dx = (cx - box.MidX) / rx, root = MathF.Sqrt(1 - dx * dx);
+            float y = box.MidY + ry * root, slope = -ry * dx / (rx * root);
+            c.Save();
+            c.Translate(cx, y);
+            c.RotateRadians(MathF.Atan(slope));
+            c.DrawText(letter, 0, 0, SKTextAlign.Center, font, ink);
+            c.Restore();
+            x += advance;
+        }
     }
 
     /// <summary>Tiled speckle so large flat areas read as cloth.</summary>
@@ -94,7 +109,7 @@ public static class TablePainter
     {
         using var shape = ArtKit.RoundRect(r, radius);
         ArtKit.Shadow(c, shape, 8, 5, 90);
-        using (var fill = ArtKit.Vertical(r, Palette.Lighter(color, 0.1f).WithAlpha(190), Palette.Darker(color, 0.35f).WithAlpha(200)))
+        using (var fill = ArtKit.Vertical(r, Palette.Lighter(color, 0.1f).WithAlpha(228), Palette.Darker(color, 0.35f).WithAlpha(236)))
             c.DrawPath(shape, fill);
         using (var glow = ArtKit.Radial(new(r.MidX, r.Top + r.Height * 0.35f), r.Width * 0.6f, SKColors.White.WithAlpha(45), SKColors.White.WithAlpha(0)))
             c.DrawPath(shape, glow);
@@ -124,12 +139,30 @@ public static class TablePainter
         var all = new SKRect(0, 0, w, h);
         using (var bg = new SKPaint
                {
-                   Shader = SKShader.CreateLinearGradient(new(0, 0), new(w, h),
-                       [new SKColor(0x0A, 0x3A, 0x44), new SKColor(0x0B, 0x22, 0x3A), new SKColor(0x2A, 0x12, 0x3C)], [0, 0.55f, 1], SKShaderTileMode.Clamp),
+                   Shader = SKShader.CreateLinearGradient(new(0, 0), new(w * 0.6f, h * 1.2f),
+                       [new SKColor(0x0C, 0x5C, 0x5C), new SKColor(0x0A, 0x26, 0x48), new SKColor(0x3E, 0x0C, 0x4E)], [0, 0.5f, 1], SKShaderTileMode.Clamp),
                })
             c.DrawRect(all, bg);
 
-        using (var lattice = ArtKit.Stroke(Palette.Gold.WithAlpha(16), 1.2f))
+        // A sunburst from above the top edge.
+        var sun = new SKPoint(w / 2f, -120);
+        using (var rays = new SKPath())
+        {
+            for (int i = 0; i < 36; i += 2)
+            {
+                float a0 = (i * 5 + 2) * MathF.PI / 180, a1 = ((i + 1) * 5 + 2) * MathF.PI / 180;
+                rays.MoveTo(sun);
+                rays.LineTo(sun.X + 2000 * MathF.Cos(a0), sun.Y + 2000 * MathF.Sin(a0));
+                rays.LineTo(sun.X + 2000 * MathF.Cos(a1), sun.Y + 2000 * MathF.Sin(a1));
+                rays.Close();
+            }
+            using var rayPaint = ArtKit.Radial(sun, h * 1.1f, Palette.GoldLight.WithAlpha(24), Palette.GoldLight.WithAlpha(0));
+            c.DrawPath(rays, rayPaint);
+        }
+        using (var light = ArtKit.Radial(new(w / 2f, 0), w * 0.45f, Palette.GoldLight.WithAlpha(60), Palette.GoldLight.WithAlpha(0)))
+            c.DrawRect(all, light);
+
+        using (var lattice = ArtKit.Stroke(Palette.Gold.WithAlpha(14), 1.2f))
         {
             for (float d = -h; d < w + h; d += 48)
             {
@@ -137,17 +170,15 @@ public static class TablePainter
                 c.DrawLine(d, 0, d - h, h, lattice);
             }
         }
-        for (int i = 0; i < 26; i++)
+        for (int i = 0; i < 22; i++)
         {
-            float x = ArtKit.Hash(i, 1, 3) * w, y = ArtKit.Hash(i, 2, 3) * h, r = 30 + ArtKit.Hash(i, 3, 3) * 110;
-            var tint = i % 3 == 0 ? Palette.Gold : i % 3 == 1 ? Palette.FeltLight : new SKColor(0x8A, 0x4C, 0xC8);
-            using var bokeh = ArtKit.Radial(new(x, y), r, tint.WithAlpha(40), tint.WithAlpha(0));
+            float x = ArtKit.Hash(i, 1, 3) * w, y = ArtKit.Hash(i, 2, 3) * h, r = 14 + ArtKit.Hash(i, 3, 3) * 50;
+            var tint = i % 3 == 2 ? new SKColor(0x6A, 0xE0, 0xD0) : Palette.GoldLight;
+            using var bokeh = ArtKit.Radial(new(x, y), r, [tint.WithAlpha(46), tint.WithAlpha(30), tint.WithAlpha(0)], [0, 0.8f, 1]);
             c.DrawCircle(x, y, r, bokeh);
         }
-        using (var light = ArtKit.Radial(new(w / 2f, h * 0.3f), w * 0.5f, SKColors.White.WithAlpha(30), SKColors.White.WithAlpha(0)))
-            c.DrawRect(all, light);
         Grain(c, w, h, 10);
-        using var vignette = ArtKit.Radial(new(w / 2f, h / 2f), w * 0.7f, [SKColors.Black.WithAlpha(0), SKColors.Black.WithAlpha(0), SKColors.Black.WithAlpha(140)], [0, 0.55f, 1]);
+        using var vignette = ArtKit.Radial(new(w / 2f, h * 0.4f), w * 0.7f, [SKColors.Black.WithAlpha(0), SKColors.Black.WithAlpha(0), SKColors.Black.WithAlpha(150)], [0, 0.55f, 1]);
         c.DrawRect(all, vignette);
     }
 

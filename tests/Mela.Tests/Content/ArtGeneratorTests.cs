@@ -125,6 +125,7 @@ public class ArtGeneratorTests(ArtFixture art) : IClassFixture<ArtFixture>
         // Kept after the run for people to look at.
         var preview = Path.Combine(Path.GetTempPath(), "mela-art-preview");
         var sheet = Path.Combine(preview, "contact_sheet.png");
+        if (Directory.Exists(preview)) Directory.Delete(preview, true);
         ArtGenerator.WriteContactSheet(preview, sheet);
         using var bitmap = SKBitmap.Decode(sheet);
         Assert.True(bitmap.Width >= 1000 && bitmap.Height >= 1000);
