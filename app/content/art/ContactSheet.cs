@@ -11,14 +11,15 @@ public static class ContactSheet
     {
         var cells = new List<(string Name, SKBitmap? Bitmap, SKRect Dest)>();
         float x = Gap, y = Gap, rowHeight = 0;
+        using var labelFont = ArtKit.Font(11, false);
         foreach (var e in entries)
         {
             float scale = e.Width > MaxWide ? MaxWide / (float)e.Width : Math.Min(1f, MaxCell / (float)e.Height);
-            float w = e.Width * scale, h = e.Height * scale;
-            if (x + w > SheetWidth - Gap) { x = Gap; y += rowHeight + LabelHeight + Gap; rowHeight = 0; }
+            float w = e.Width * scale, h = e.Height * scale, cell = Math.Max(w, labelFont.MeasureText(e.Name) + 4);
+            if (x + cell > SheetWidth - Gap) { x = Gap; y += rowHeight + LabelHeight + Gap; rowHeight = 0; }
             var path = Path.Combine(cacheDir, e.Name);
             cells.Add((e.Name, File.Exists(path) ? SKBitmap.Decode(path) : null, SKRect.Create(x, y, w, h)));
-            x += Math.Max(w, 84) + Gap;
+            x += cell + Gap;
             rowHeight = Math.Max(rowHeight, h);
         }
         int height = (int)(y + rowHeight + LabelHeight + Gap);
@@ -40,9 +41,8 @@ public static class ContactSheet
                 bitmap.Dispose();
             }
             else ArtKit.Text(c, "missing", dest.MidX, dest.MidY, 14, SKColors.Red);
-            using var font = ArtKit.Font(11, false);
             using var ink = ArtKit.Fill(new SKColor(0xDD, 0xDD, 0xDD));
-            c.DrawText(name, dest.Left, dest.Bottom + 13, SKTextAlign.Left, font, ink);
+            c.DrawText(name, dest.Left, dest.Bottom + 13, SKTextAlign.Left, labelFont, ink);
         }
         using var png = surface.Snapshot().Encode(SKEncodedImageFormat.Png, 90);
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(pngPath))!);

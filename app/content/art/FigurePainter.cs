@@ -26,10 +26,12 @@ public static class FigurePainter
         c.Save();
         c.Scale(size / 256f);
         var centre = new SKPoint(128, 128);
-        float radius = pulse > 0 ? 96 + 10 * pulse : 112;
+        float radius = pulse > 0 ? 86 + 12 * pulse : 112;
         if (pulse > 0)
         {
-            using var glow = ArtKit.Radial(centre, 128, [Palette.GoldLight.WithAlpha((byte)(230 * pulse)), Palette.Lighter(color, 0.3f).WithAlpha((byte)(150 * pulse)), color.WithAlpha(0)], [0, 0.7f, 1]);
+            using var glow = ArtKit.Radial(centre, 128,
+                [Palette.GoldLight, Palette.GoldLight.WithAlpha((byte)(255 * pulse)), Palette.Gold.WithAlpha((byte)(170 * pulse)), Palette.Lighter(color, 0.4f).WithAlpha(0)],
+                [0, 0.66f, 0.8f, 1]);
             c.DrawCircle(centre, 128, glow);
             using var rays = new SKPath();
             for (int i = 0; i < 12; i++)
@@ -40,21 +42,21 @@ public static class FigurePainter
                 rays.LineTo(centre.X + 128 * MathF.Cos(a + da), centre.Y + 128 * MathF.Sin(a + da));
                 rays.Close();
             }
-            using var rayPaint = ArtKit.Radial(centre, 128, Palette.GoldLight.WithAlpha((byte)(160 * pulse)), Palette.GoldLight.WithAlpha(0));
+            using var rayPaint = ArtKit.Radial(centre, 128, [Palette.GoldLight.WithAlpha((byte)(230 * pulse)), Palette.GoldLight.WithAlpha((byte)(200 * pulse)), Palette.GoldLight.WithAlpha(0)], [0, 0.7f, 1]);
             c.DrawPath(rays, rayPaint);
         }
         using (var disc = new SKPath())
         {
             disc.AddCircle(centre.X, centre.Y, radius);
             ArtKit.Shadow(c, disc, 6, 4, 120);
-            using var fill = ArtKit.Radial(new(110, 100), radius * 1.3f, [Palette.Lighter(color, 0.2f), color, dark], [0, 0.5f, 1]);
+            using var fill = ArtKit.Radial(new(110, 100), radius * 1.3f, [color, Palette.Mix(color, dark, 0.6f), Palette.Darker(dark, 0.3f)], [0, 0.5f, 1]);
             c.DrawPath(disc, fill);
         }
         using (var rim = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = radius * 0.08f, Shader = SKShader.CreateSweepGradient(centre, [Palette.GoldLight, Palette.GoldDark, Palette.Gold, Palette.GoldDark, Palette.GoldLight]) })
             c.DrawCircle(centre, radius, rim);
         using (var inner = ArtKit.Stroke(Palette.GoldLight.WithAlpha(140), 1.5f))
             c.DrawCircle(centre, radius * 0.9f, inner);
-        head(c, centre, radius * 1.55f, 255);
+        head(c, centre, radius * 1.8f, 255);
         c.Restore();
     }
 
@@ -98,12 +100,22 @@ public static class FigurePainter
                     c.DrawArc(new SKRect(x - 8, y - 6, x + 8, y + 6), 0, 180, false, scales);
 
             using var snout = new SKPath();
-            snout.AddOval(new SKRect(100, 160, 156, 204));
-            using (var snoutPaint = ArtKit.Vertical(snout.Bounds, new SKColor(0xF4, 0x8A, 0x5A), new SKColor(0xC8, 0x3A, 0x28)))
+            snout.MoveTo(96, 176); snout.CubicTo(96, 154, 160, 154, 160, 176);
+            snout.CubicTo(160, 200, 144, 208, 128, 208); snout.CubicTo(112, 208, 96, 200, 96, 176); snout.Close();
+            using (var snoutPaint = ArtKit.Vertical(snout.Bounds, new SKColor(0xE8, 0x5A, 0x40), new SKColor(0xA8, 0x1E, 0x1C)))
                 c.DrawPath(snout, snoutPaint);
             using var dark = ArtKit.Fill(new SKColor(0x3A, 0x06, 0x06));
-            c.DrawOval(new SKRect(112, 172, 122, 182), dark);
-            c.DrawOval(new SKRect(134, 172, 144, 182), dark);
+            foreach (float s in new[] { 1f, -1f })
+            {
+                using var nostril = Mirror(s, p => { p.MoveTo(108, 172); p.QuadTo(114, 164, 122, 170); p.QuadTo(116, 180, 108, 172); p.Close(); });
+                c.DrawPath(nostril, dark);
+            }
+            using (var teeth = ArtKit.Stroke(new SKColor(0x3A, 0x06, 0x06), 2))
+            {
+                using var lip = new SKPath();
+                lip.MoveTo(104, 194); lip.QuadTo(128, 204, 152, 194);
+                c.DrawPath(lip, teeth);
+            }
 
             using var fangs = new SKPath();
             fangs.AddPoly([new(108, 196), new(114, 214), new(118, 198)], true);
@@ -124,7 +136,7 @@ public static class FigurePainter
                 using var gold = ArtKit.Stroke(Palette.Gold, 4);
                 c.DrawPath(whisker, gold);
             }
-            using var outline = ArtKit.Stroke(new SKColor(0x4A, 0x08, 0x08), 2.5f);
+            using var outline = ArtKit.Stroke(Palette.Gold, 3f);
             c.DrawPath(head, outline);
         });
     }
