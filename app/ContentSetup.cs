@@ -1,10 +1,17 @@
+using Mela.Content;
+using Mela.Engine.Diagnostics;
+
 namespace Mela;
 
-/// <summary>Makes sure the generated art and sounds exist in the user's data folder.</summary>
+/// <summary>Makes sure the generated art and sounds exist in the user's data folder (rendered once, then cached).</summary>
 public static class ContentSetup
 {
-    public static void Prepare()
+    public static void Prepare(IProgress<float>? progress = null)
     {
-        Directory.CreateDirectory(AppPaths.ArtCache);
+        ContentLog.Sink = message => Log.Warn(message);
+        var started = DateTime.UtcNow;
+        ArtGenerator.EnsureGenerated(AppPaths.ArtCache, progress);
+        SoundGenerator.EnsureGenerated(AppPaths.ArtCache);
+        Log.Info($"content ready in {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms");
     }
 }

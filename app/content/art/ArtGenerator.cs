@@ -7,7 +7,7 @@ namespace Mela.Content;
 public static class ArtGenerator
 {
     /// <summary>Bump when any painter changes, so caches are rendered again.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
     public const string StampFile = "art.stamp";
 
     static readonly object gate = new();
