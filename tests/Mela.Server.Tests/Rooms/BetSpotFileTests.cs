@@ -1,4 +1,5 @@
 using Mela.Server.Rooms;
+using Mela.Server.Tests.Rooms.Fakes;
 
 namespace Mela.Server.Tests.Rooms;
 
@@ -10,15 +11,7 @@ public class BetSpotFileTests
         BetSpotGenerator.DragonFile, BetSpotGenerator.UpDown7File, BetSpotGenerator.AndarBaharFile,
     };
 
-    private static string Folder
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (!File.Exists(Path.Combine(dir.FullName, "Mela.slnx"))) dir = dir.Parent!;
-            return Path.Combine(dir.FullName, "app", "content", "tables");
-        }
-    }
+    private static string Folder => TestPaths.Tables;
 
     [Theory]
     [MemberData(nameof(Files))]
