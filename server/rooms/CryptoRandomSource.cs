@@ -1,0 +1,8 @@
+using System.Security.Cryptography;
+
+namespace Mela.Server.Rooms;
+
+public sealed class CryptoRandomSource : IRandomSource
+{
+    public int Next(int maxExclusive) => RandomNumberGenerator.GetInt32(maxExclusive);
+}

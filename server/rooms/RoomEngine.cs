@@ -1,0 +1,523 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Mela.Server.SocketIO;
+using Mela.Server.Store;
+using Mela.Server.Web;
+using Microsoft.Extensions.Logging;
+
+namespace Mela.Server.Rooms;
+
+/// <summary>
+/// The round loop shared by the three tables: join, betting, bots, result, settlement, wait.
+/// All room state is touched only inside the serial queue, so socket handlers may arrive concurrently.
+/// </summary>
+public sealed class RoomEngine<TOutcome> where TOutcome : class
+{
+    private const string UserItem = "rooms.user";
+
+    private readonly ISocketNamespace _ns;
+    private readonly ITableRules<TOutcome> _rules;
+    private readonly RoomSettings _settings;
+    private readonly IWallet _wallet;
+    private readonly ISessionValidator _sessions;
+    private readonly RoomStore _store;
+    private readonly IRoomClock _clock;
+    private readonly IRandomSource _random;
+    private readonly IReadOnlyList<ChipPlacement> _placements;
+    private readonly List<int>[] _seatPlacements;
+    private readonly ILogger _log;
+    private readonly SerialQueue _queue;
+    private readonly ConcurrentDictionary<Task, byte> _pending = new();
+    private readonly List<IDisposable> _timers = new();
+
+    private readonly Dictionary<string, (ISocket Socket, long UserId)> _joined = new();
+    private readonly List<Stake> _stakes = new();
+    private readonly Dictionary<long, int> _seqs = new();
+    private readonly List<SeatedBot> _bots = new();
+    private readonly List<TOutcome> _history = new();
+    private long[] _crowdStakes;
+    private long _crowdWin;
+    private TOutcome? _outcome;
+    private bool _stopped;
+
+    public RoomEngine(ISocketNamespace ns, ITableRules<TOutcome> rules, RoomSettings settings, IWallet wallet,
+        ISessionValidator sessions, RoomStore store, IRoomClock clock, IRandomSource random,
+        IReadOnlyList<ChipPlacement> placements, ILogger log)
+    {
+        _ns = ns;
+        _rules = rules;
+        _settings = settings;
+        _wallet = wallet;
+        _sessions = sessions;
+        _store = store;
+        _clock = clock;
+        _random = random;
+        _placements = placements;
+        _log = log;
+        _queue = new SerialQueue(log);
+        _crowdStakes = new long[rules.SpotCount];
+        _seatPlacements = new List<int>[BetSpotGenerator.SeatCount];
+        for (var s = 0; s < _seatPlacements.Length; s++) _seatPlacements[s] = new List<int>();
+        for (var i = 0; i < placements.Count; i++)
+        {
+            var seat = placements[i].SpawnNo - 1;
+            if (seat >= 0 && seat < _seatPlacements.Length) _seatPlacements[seat].Add(i);
+        }
+    }
+
+    public RoomPhase Phase { get; private set; } = RoomPhase.Idle;
+    public long RoundNo { get; private set; }
+    public IReadOnlyList<SeatedBot> Bots => _bots;
+
+    /// <summary>Settles or refunds what an earlier run left open, loads the history, attaches and starts the first round.</summary>
+    public async Task StartAsync(CancellationToken ct = default)
+    {
+        await _store.EnsureSchemaAsync(ct);
+        await RecoverAsync(ct);
+        var stored = await _store.RecentSettledAsync(_rules.Key, Math.Max(_settings.HistoryLength, 100), ct);
+        foreach (var r in stored)
+            if (r.Outcome is not null && Deserialize(r.Outcome) is { } o) _history.Add(o);
+        RoundNo = await _store.LastRoundNoAsync(_rules.Key, ct);
+        SeatBots();
+        Attach();
+        Post(StartRoundAsync);
+    }
+
+    /// <summary>Rounds left open by a stopped server: a revealed one is settled, an unrevealed one refunded; both once.</summary>
+    public async Task RecoverAsync(CancellationToken ct = default)
+    {
+        await _store.EnsureSchemaAsync(ct);
+        foreach (var round in await _store.UnfinishedRoundsAsync(_rules.Key, ct))
+        {
+            var stakes = new List<Stake>();
+            foreach (var s in await _store.StakesAsync(_rules.Key, round.RoundNo, ct))
+                if (await _wallet.HasKeyAsync(s.BetKey, ct)) stakes.Add(s);
+            var outcome = round.Outcome is null ? null : Deserialize(round.Outcome);
+            if (outcome is not null)
+            {
+                await CreditAsync(round.RoundNo, outcome, stakes, ct);
+                await _store.CloseRoundAsync(_rules.Key, round.RoundNo, RoomStore.Settled, ct);
+                _log.LogInformation("{Table} round {Round} settled after restart", _rules.Key, round.RoundNo);
+            }
+            else
+            {
+                foreach (var s in stakes)
+                {
+                    var r = await _wallet.ApplyAsync(s.UserId, s.Chip,
+                        $"refund:{_rules.Key}:{round.RoundNo}:{s.UserId}:{s.Seq}", "refund", ct);
+                    if (!r.Ok) _log.LogError("refund of {Key} failed: {Error}", s.BetKey, r.Error);
+                }
+                await _store.CloseRoundAsync(_rules.Key, round.RoundNo, RoomStore.Refunded, ct);
+                _log.LogInformation("{Table} round {Round} refunded after restart", _rules.Key, round.RoundNo);
+            }
+        }
+    }
+
+    /// <summary>Completes when every handler and queued step so far has run (tests use it between steps).</summary>
+    public async Task IdleAsync()
+    {
+        while (true)
+        {
+            var pending = _pending.Keys.ToArray();
+            var tail = _queue.Tail;
+            if (pending.Length == 0 && tail.IsCompleted) return;
+            await Task.WhenAll(pending.Append(tail));
+        }
+    }
+
+    public void Stop()
+    {
+        Post(() =>
+        {
+            _stopped = true;
+            foreach (var t in _timers) t.Dispose();
+            _timers.Clear();
+            return Task.CompletedTask;
+        });
+    }
+
+    private void Attach()
+    {
+        _ns.Authorize = socket => TokenOf(socket) is null ? "missing session token" : null;
+        _ns.Connected += OnConnected;
+        _ns.Disconnected += (socket, reason) => Post(() =>
+        {
+            _joined.Remove(socket.Id);
+            return Task.CompletedTask;
+        });
+        _ns.On("RegisterPlayer", (s, args, ack) => Handle(s, args, JoinAsync));
+        _ns.On("OnChipMove", (s, args, ack) => Handle(s, args, ChipAsync));
+        _ns.On("onleaveRoom", (s, args, ack) => Handle(s, args, LeaveAsync));
+        _ns.On("OnHistoryRecord", (s, args, ack) => Handle(s, args, HistoryAsync));
+    }
+
+    private void OnConnected(ISocket socket)
+    {
+        var token = TokenOf(socket);
+        var validation = ValidateAsync(socket, token);
+        socket.Items[UserItem] = validation;
+        Track(validation);
+    }
+
+    private async Task<SessionUser?> ValidateAsync(ISocket socket, string? token)
+    {
+        SessionUser? user = null;
+        try
+        {
+            if (token is not null) user = await _sessions.ValidateAsync(token);
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "session check failed for token {Token}", TokenMask.Mask(token));
+        }
+        if (user is null)
+        {
+            _log.LogWarning("{Table}: socket {Socket} refused, token {Token} not valid", _rules.Key, socket.Id, TokenMask.Mask(token));
+            socket.Disconnect();
+        }
+        return user;
+    }
+
+    private static string? TokenOf(ISocket socket)
+    {
+        if (socket.Auth is not { ValueKind: JsonValueKind.Object } auth) return null;
+        if (!auth.TryGetProperty("token", out var t) || t.ValueKind != JsonValueKind.String) return null;
+        var token = t.GetString();
+        return string.IsNullOrWhiteSpace(token) ? null : token;
+    }
+
+    private void Handle(ISocket socket, IReadOnlyList<JsonElement> args, Func<ISocket, SessionUser, JsonElement?, Task> work) =>
+        Track(HandleAsync(socket, args, work));
+
+    private async Task HandleAsync(ISocket socket, IReadOnlyList<JsonElement> args, Func<ISocket, SessionUser, JsonElement?, Task> work)
+    {
+        try
+        {
+            if (socket.Items.TryGetValue(UserItem, out var v) is false || v is not Task<SessionUser?> validation)
+            {
+                _log.LogWarning("{Table}: event from unauthenticated socket {Socket} dropped", _rules.Key, socket.Id);
+                return;
+            }
+            var user = await validation;
+            if (user is null) return;
+            var payload = args.Count > 0 ? PayloadOf(args[0]) : null;
+            await _queue.Enqueue(() => work(socket, user, payload));
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "{Table}: handler failed", _rules.Key);
+        }
+    }
+
+    /// <summary>Some clients send the record as JSON text instead of an object.</summary>
+    private static JsonElement? PayloadOf(JsonElement arg)
+    {
+        if (arg.ValueKind != JsonValueKind.String) return arg;
+        try
+        {
+            using var doc = JsonDocument.Parse(arg.GetString() ?? "");
+            return doc.RootElement.Clone();
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private async Task JoinAsync(ISocket socket, SessionUser user, JsonElement? payload)
+    {
+        var claimed = ReadString(payload, "playerId");
+        if (claimed != user.UserId.ToString(CultureInfo.InvariantCulture))
+        {
+            _log.LogWarning("{Table}: join refused, playerId {Claimed} is not the signed-in user {User}", _rules.Key, claimed, user.UserId);
+            return;
+        }
+        _joined[socket.Id] = (socket, user.UserId);
+        var balance = await _wallet.GetBalanceAsync(user.UserId) ?? 0;
+        socket.Emit("OnCurrentTimer", _rules.Snapshot(_history, BotsJson(), balance));
+    }
+
+    private Task LeaveAsync(ISocket socket, SessionUser user, JsonElement? payload)
+    {
+        _joined.Remove(socket.Id);
+        return Task.CompletedTask;
+    }
+
+    private Task HistoryAsync(ISocket socket, SessionUser user, JsonElement? payload)
+    {
+        if (_rules.History(_history) is { } answer) socket.Emit("OnHistoryRecord", answer);
+        return Task.CompletedTask;
+    }
+
+    private async Task ChipAsync(ISocket socket, SessionUser user, JsonElement? payload)
+    {
+        var refusal = CheckChip(user, payload, out var chip, out var spot, out var position);
+        if (refusal is not null)
+        {
+            _log.LogWarning("{Table}: chip of user {User} refused: {Reason}", _rules.Key, user.UserId, refusal);
+            return;
+        }
+        var seq = _seqs.GetValueOrDefault(user.UserId) + 1;
+        _seqs[user.UserId] = seq;
+        var stake = new Stake(user.UserId, seq, spot, chip, $"bet:{_rules.Key}:{RoundNo}:{user.UserId}:{seq}");
+        // The row goes first: a crash after the debit must still find the stake to settle or refund.
+        await _store.InsertStakeAsync(_rules.Key, RoundNo, stake);
+        var debit = await _wallet.ApplyAsync(user.UserId, -chip, stake.BetKey, "bet");
+        if (!debit.Ok)
+        {
+            await _store.DeleteStakeAsync(stake.BetKey);
+            _log.LogWarning("{Table}: chip of user {User} refused by the wallet: {Error}", _rules.Key, user.UserId, debit.Error);
+            return;
+        }
+        _stakes.Add(stake);
+        var relay = new JsonObject
+        {
+            ["playerId"] = user.UserId.ToString(CultureInfo.InvariantCulture),
+            ["chip"] = chip,
+            ["spot"] = spot,
+            ["position"] = position,
+        };
+        _ns.EmitAllExcept(socket, "OnChipMove", relay);
+    }
+
+    private string? CheckChip(SessionUser user, JsonElement? payload, out long chip, out int spot, out JsonObject position)
+    {
+        chip = 0;
+        spot = -1;
+        position = new JsonObject();
+        if (Phase != RoomPhase.Betting) return "betting is closed";
+        if (payload is not { ValueKind: JsonValueKind.Object } p) return "payload is not an object";
+        if (ReadString(p, "playerId") != user.UserId.ToString(CultureInfo.InvariantCulture)) return "playerId is not the signed-in user";
+        if (!p.TryGetProperty("chip", out var c) || !c.TryGetInt64(out chip) || !Chips.IsValid(chip)) return "not one of the six chips";
+        if (!p.TryGetProperty("spot", out var s) || !s.TryGetInt32(out spot) || spot < 0 || spot >= _rules.SpotCount) return "not a spot of this table";
+        double x = 0, y = 0, z = 0;
+        if (p.TryGetProperty("position", out var pos))
+        {
+            if (pos.ValueKind != JsonValueKind.Object || !Coord(pos, "x", out x) || !Coord(pos, "y", out y) || !Coord(pos, "z", out z))
+                return "position is not a point";
+        }
+        position = new JsonObject { ["x"] = x, ["y"] = y, ["z"] = z };
+        return null;
+    }
+
+    private static bool Coord(JsonElement pos, string name, out double v)
+    {
+        v = 0;
+        if (!pos.TryGetProperty(name, out var e)) return name == "z";
+        return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out v) && double.IsFinite(v);
+    }
+
+    private static string? ReadString(JsonElement? payload, string name)
+    {
+        if (payload is not { ValueKind: JsonValueKind.Object } p) return null;
+        foreach (var prop in p.EnumerateObject())
+        {
+            if (!string.Equals(prop.Name, name, StringComparison.OrdinalIgnoreCase)) continue;
+            return prop.Value.ValueKind switch
+            {
+                JsonValueKind.String => prop.Value.GetString(),
+                JsonValueKind.Number => prop.Value.GetRawText(),
+                _ => null,
+            };
+        }
+        return null;
+    }
+
+    private async Task StartRoundAsync()
+    {
+        if (_stopped) return;
+        RoundNo++;
+        await _store.OpenRoundAsync(_rules.Key, RoundNo);
+        _outcome = _rules.Draw();
+        _stakes.Clear();
+        _seqs.Clear();
+        Array.Clear(_crowdStakes);
+        _crowdWin = 0;
+        foreach (var bot in _bots)
+        {
+            bot.ClearRound();
+            // Bots are scenery: a broke bot is quietly staked again.
+            if (bot.Balance < _settings.BotMinBalance) bot.Balance = NextBotBalance();
+        }
+        Phase = RoomPhase.Betting;
+        var start = _rules.TimerStart(_outcome);
+        start["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture);
+        _ns.EmitAll("OnTimerStart", start);
+        var round = RoundNo;
+        for (var t = _settings.BotBatchSeconds; t > 0 && t < _settings.BettingSeconds; t += _settings.BotBatchSeconds)
+            After(t, round, BotBatchAsync);
+        After(_settings.BettingSeconds, round, TimeUpAsync);
+    }
+
+    private Task BotBatchAsync()
+    {
+        if (Phase != RoomPhase.Betting || _placements.Count == 0) return Task.CompletedTask;
+        var crowd = new JsonArray();
+        var crowdCount = _random.Next(_settings.CrowdMaxChips + 1);
+        for (var i = 0; i < crowdCount; i++)
+        {
+            var index = _random.Next(_placements.Count);
+            _crowdStakes[_placements[index].Spot] += _placements[index].Chip;
+            crowd.Add(index);
+        }
+        var bots = new JsonArray();
+        for (var b = 0; b < _bots.Count; b++)
+        {
+            var own = _seatPlacements[b];
+            if (own.Count == 0) break;
+            if (!_rules.SeatsBetInOrder && _random.Next(100) >= _settings.BotBetPercent) continue;
+            var index = own[_random.Next(own.Count)];
+            var p = _placements[index];
+            _bots[b].Stakes[p.Spot] += p.Chip;
+            _bots[b].Balance -= p.Chip;
+            bots.Add(new JsonObject { ["botIndex"] = b, ["dataIndex"] = index });
+        }
+        if (crowd.Count > 0 || bots.Count > 0)
+            _ns.EmitAll("OnBotsData", new JsonObject { ["onlinePlayersBets"] = crowd, ["botsBets"] = bots });
+        return Task.CompletedTask;
+    }
+
+    private Task TimeUpAsync()
+    {
+        Phase = RoomPhase.Closed;
+        _ns.EmitAll("OnTimeUp", RoundTag());
+        After(_settings.ResultDelaySeconds, RoundNo, RevealAsync);
+        return Task.CompletedTask;
+    }
+
+    private async Task RevealAsync()
+    {
+        var outcome = _outcome!;
+        // Once the result is stored, a restart settles this round instead of refunding it.
+        await _store.DrawRoundAsync(_rules.Key, RoundNo, JsonSerializer.Serialize(outcome));
+        Phase = RoomPhase.Revealed;
+        foreach (var bot in _bots)
+        {
+            var returned = 0L;
+            for (var s = 0; s < bot.Stakes.Length; s++) returned += _rules.Returned(s, bot.Stakes[s], outcome);
+            bot.Balance += returned;
+            bot.Win = _rules.BotWin(returned, bot.Stakes.Sum());
+        }
+        _crowdWin = 0;
+        for (var s = 0; s < _crowdStakes.Length; s++) _crowdWin += _rules.Returned(s, _crowdStakes[s], outcome);
+        _history.Insert(0, outcome);
+        if (_history.Count > 200) _history.RemoveAt(_history.Count - 1);
+        var result = _rules.Result(outcome, _history, BotsJson(), _crowdWin);
+        result["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture);
+        _ns.EmitAll("OnWinNo", result);
+        After(_rules.RevealTime(outcome).TotalSeconds, RoundNo, PayoutAsync);
+    }
+
+    private async Task PayoutAsync()
+    {
+        var outcome = _outcome!;
+        var results = await CreditAsync(RoundNo, outcome, _stakes, CancellationToken.None);
+        await _store.CloseRoundAsync(_rules.Key, RoundNo, RoomStore.Settled);
+        foreach (var (userId, (returned, balance)) in results)
+            foreach (var (socket, joinedUser) in _joined.Values)
+                if (joinedUser == userId) socket.Emit("OnPlayerWin", _rules.PlayerWin(returned, balance));
+        var spent = _settings.ResultDelaySeconds + _rules.RevealTime(outcome).TotalSeconds;
+        After(Math.Max(0, _rules.TimeUpTime(outcome).TotalSeconds - spent), RoundNo, WaitAsync);
+    }
+
+    private Task WaitAsync()
+    {
+        Phase = RoomPhase.Wait;
+        _ns.EmitAll("OnWait", RoundTag());
+        After(_settings.WaitSeconds, RoundNo, StartRoundAsync);
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Credits each player's winnings once (keyed per round and user); returns what came back and the balance.</summary>
+    private async Task<Dictionary<long, (long Returned, long Balance)>> CreditAsync(long round, TOutcome outcome,
+        IEnumerable<Stake> stakes, CancellationToken ct)
+    {
+        var results = new Dictionary<long, (long, long)>();
+        foreach (var group in stakes.GroupBy(s => s.UserId))
+        {
+            var returned = group.Sum(s => _rules.Returned(s.Spot, s.Chip, outcome));
+            long balance;
+            if (returned > 0)
+            {
+                var r = await _wallet.ApplyAsync(group.Key, returned, $"win:{_rules.Key}:{round}:{group.Key}", "win", ct);
+                if (!r.Ok) _log.LogError("{Table}: credit of round {Round} to {User} failed: {Error}", _rules.Key, round, group.Key, r.Error);
+                balance = r.Balance;
+            }
+            else
+            {
+                balance = await _wallet.GetBalanceAsync(group.Key, ct) ?? 0;
+            }
+            results[group.Key] = (returned, balance);
+        }
+        return results;
+    }
+
+    private void SeatBots()
+    {
+        var names = _settings.Names;
+        var count = Math.Clamp(_settings.BotCount, 0, BetSpotGenerator.SeatCount);
+        var offset = names.Count == 0 ? 0 : _random.Next(names.Count);
+        for (var i = 0; i < count; i++)
+        {
+            var name = names.Count == 0 ? $"Player {i + 1}" : names[(offset + i) % names.Count];
+            _bots.Add(new SeatedBot(name, _random.Next(Math.Max(1, _settings.AvatarCount)), NextBotBalance(), _rules.SpotCount));
+        }
+    }
+
+    private long NextBotBalance()
+    {
+        var span = Math.Max(1, (_settings.BotMaxBalance - _settings.BotMinBalance) / 10);
+        return _settings.BotMinBalance + 10L * _random.Next((int)Math.Min(int.MaxValue, span));
+    }
+
+    private JsonArray BotsJson()
+    {
+        var list = new JsonArray();
+        foreach (var bot in _bots)
+        {
+            var o = new JsonObject { ["name"] = bot.Name };
+            for (var s = 0; s < _rules.SpotFields.Count; s++) o[_rules.SpotFields[s]] = bot.Stakes[s];
+            o["balance"] = bot.Balance;
+            o["win"] = bot.Win;
+            o["avatarNumber"] = bot.AvatarNumber;
+            list.Add(o);
+        }
+        return list;
+    }
+
+    private JsonObject RoundTag() => new() { ["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture) };
+
+    private TOutcome? Deserialize(string json)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<TOutcome>(json);
+        }
+        catch (JsonException e)
+        {
+            _log.LogError(e, "{Table}: stored outcome unreadable", _rules.Key);
+            return null;
+        }
+    }
+
+    /// <summary>Schedules a step of round <paramref name="round"/>; a step of an older round is dropped.</summary>
+    private void After(double seconds, long round, Func<Task> step)
+    {
+        if (_stopped) return;
+        var handle = _clock.Schedule(TimeSpan.FromSeconds(seconds), () => Post(() =>
+            _stopped || round != RoundNo ? Task.CompletedTask : step()));
+        _timers.Add(handle);
+        if (_timers.Count > 64) _timers.RemoveRange(0, _timers.Count - 64);
+    }
+
+    private void Post(Func<Task> work) => Track(_queue.Enqueue(work));
+
+    private void Track(Task task)
+    {
+        if (task.IsCompleted) return;
+        _pending[task] = 0;
+        task.ContinueWith(t => _pending.TryRemove(t, out _), TaskContinuationOptions.ExecuteSynchronously);
+    }
+}

@@ -1,0 +1,10 @@
+namespace Mela.Server.Rooms;
+
+public enum RoomPhase
+{
+    Idle,
+    Betting,
+    Closed,
+    Revealed,
+    Wait,
+}

@@ -1,0 +1,32 @@
+namespace Mela.Server.Rooms;
+
+/// <summary>Pacing, bots and history of one table (section Rooms:{Table}); defaults leave the client animations time.</summary>
+public class RoomSettings
+{
+    public string Namespace { get; set; } = "";
+    public double BettingSeconds { get; set; } = 15;
+    /// <summary>From "OnTimeUp" to "OnWinNo".</summary>
+    public double ResultDelaySeconds { get; set; } = 1;
+    /// <summary>From "OnWinNo" to the settlement and "OnPlayerWin".</summary>
+    public double PayoutDelaySeconds { get; set; } = 2;
+    /// <summary>From "OnTimeUp" to "OnWait" (at least; a long deal stretches it).</summary>
+    public double TimeUpSeconds { get; set; } = 10;
+    /// <summary>From "OnWait" to the next "OnTimerStart".</summary>
+    public double WaitSeconds { get; set; } = 3;
+    public double BotBatchSeconds { get; set; } = 2;
+    public int BotCount { get; set; } = 6;
+    public int AvatarCount { get; set; } = 8;
+    public long BotMinBalance { get; set; } = 20_000;
+    public long BotMaxBalance { get; set; } = 200_000;
+    /// <summary>Chance in percent that a seated bot stakes a chip in one batch.</summary>
+    public int BotBetPercent { get; set; } = 40;
+    public int CrowdMaxChips { get; set; } = 5;
+    public int HistoryLength { get; set; } = 20;
+    // Lists start empty: the configuration binder appends to a list rather than replacing it.
+    public List<string> BotNames { get; set; } = new();
+
+    public IReadOnlyList<string> Names => BotNames.Count > 0 ? BotNames : DefaultNames;
+
+    private static readonly string[] DefaultNames =
+        { "Aarav", "Vivaan", "Diya", "Ishaan", "Anaya", "Kabir", "Meera", "Rohan", "Saanvi", "Arjun" };
+}

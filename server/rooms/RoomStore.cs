@@ -1,0 +1,122 @@
+using System.Data.Common;
+using Mela.Server.Store;
+
+namespace Mela.Server.Rooms;
+
+/// <summary>
+/// Rounds and open stakes of the rooms, so a restart can settle or refund an unfinished round.
+/// Plain parameterised SQL that SQLite and PostgreSQL both accept.
+/// </summary>
+public sealed class RoomStore
+{
+    public const string Open = "open";
+    public const string Drawn = "drawn";
+    public const string Settled = "settled";
+    public const string Refunded = "refunded";
+
+    private readonly IDatabase _db;
+
+    public RoomStore(IDatabase db) => _db = db;
+
+    public async Task EnsureSchemaAsync(CancellationToken ct = default)
+    {
+        await ExecAsync(
+            "CREATE TABLE IF NOT EXISTS room_rounds (table_key VARCHAR(32) NOT NULL, round_no BIGINT NOT NULL, " +
+            "status VARCHAR(16) NOT NULL, outcome TEXT NULL, PRIMARY KEY (table_key, round_no))", ct);
+        await ExecAsync(
+            "CREATE TABLE IF NOT EXISTS room_stakes (bet_key VARCHAR(160) NOT NULL PRIMARY KEY, " +
+            "table_key VARCHAR(32) NOT NULL, round_no BIGINT NOT NULL, user_id BIGINT NOT NULL, seq INTEGER NOT NULL, " +
+            "spot INTEGER NOT NULL, chip BIGINT NOT NULL)", ct);
+    }
+
+    public async Task<long> LastRoundNoAsync(string table, CancellationToken ct = default)
+    {
+        await using var conn = await _db.OpenAsync(ct);
+        await using var cmd = Command(conn, "SELECT MAX(round_no) FROM room_rounds WHERE table_key = @t", ("@t", table));
+        var v = await cmd.ExecuteScalarAsync(ct);
+        return v is null or DBNull ? 0 : Convert.ToInt64(v);
+    }
+
+    public Task OpenRoundAsync(string table, long round, CancellationToken ct = default) =>
+        ExecAsync("INSERT INTO room_rounds (table_key, round_no, status, outcome) VALUES (@t, @r, @s, NULL)", ct,
+            ("@t", table), ("@r", round), ("@s", Open));
+
+    public Task DrawRoundAsync(string table, long round, string outcome, CancellationToken ct = default) =>
+        ExecAsync("UPDATE room_rounds SET status = @s, outcome = @o WHERE table_key = @t AND round_no = @r", ct,
+            ("@s", Drawn), ("@o", outcome), ("@t", table), ("@r", round));
+
+    public Task CloseRoundAsync(string table, long round, string status, CancellationToken ct = default) =>
+        ExecAsync("UPDATE room_rounds SET status = @s WHERE table_key = @t AND round_no = @r", ct,
+            ("@s", status), ("@t", table), ("@r", round));
+
+    public Task InsertStakeAsync(string table, long round, Stake s, CancellationToken ct = default) =>
+        ExecAsync("INSERT INTO room_stakes (bet_key, table_key, round_no, user_id, seq, spot, chip) " +
+                  "VALUES (@k, @t, @r, @u, @q, @p, @c)", ct,
+            ("@k", s.BetKey), ("@t", table), ("@r", round), ("@u", s.UserId), ("@q", s.Seq), ("@p", s.Spot), ("@c", s.Chip));
+
+    public Task DeleteStakeAsync(string betKey, CancellationToken ct = default) =>
+        ExecAsync("DELETE FROM room_stakes WHERE bet_key = @k", ct, ("@k", betKey));
+
+    public async Task<IReadOnlyList<StoredRound>> UnfinishedRoundsAsync(string table, CancellationToken ct = default)
+    {
+        await using var conn = await _db.OpenAsync(ct);
+        await using var cmd = Command(conn,
+            "SELECT round_no, status, outcome FROM room_rounds WHERE table_key = @t AND status IN (@o, @d) ORDER BY round_no",
+            ("@t", table), ("@o", Open), ("@d", Drawn));
+        return await ReadRoundsAsync(cmd, ct);
+    }
+
+    /// <summary>Outcomes of the latest settled rounds, newest first.</summary>
+    public async Task<IReadOnlyList<StoredRound>> RecentSettledAsync(string table, int limit, CancellationToken ct = default)
+    {
+        await using var conn = await _db.OpenAsync(ct);
+        await using var cmd = Command(conn,
+            "SELECT round_no, status, outcome FROM room_rounds WHERE table_key = @t AND status = @s " +
+            "ORDER BY round_no DESC LIMIT @n", ("@t", table), ("@s", Settled), ("@n", limit));
+        return await ReadRoundsAsync(cmd, ct);
+    }
+
+    public async Task<IReadOnlyList<Stake>> StakesAsync(string table, long round, CancellationToken ct = default)
+    {
+        await using var conn = await _db.OpenAsync(ct);
+        await using var cmd = Command(conn,
+            "SELECT user_id, seq, spot, chip, bet_key FROM room_stakes WHERE table_key = @t AND round_no = @r ORDER BY user_id, seq",
+            ("@t", table), ("@r", round));
+        var list = new List<Stake>();
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+            list.Add(new Stake(reader.GetInt64(0), Convert.ToInt32(reader.GetValue(1)), Convert.ToInt32(reader.GetValue(2)),
+                reader.GetInt64(3), reader.GetString(4)));
+        return list;
+    }
+
+    private static async Task<IReadOnlyList<StoredRound>> ReadRoundsAsync(DbCommand cmd, CancellationToken ct)
+    {
+        var list = new List<StoredRound>();
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        while (await reader.ReadAsync(ct))
+            list.Add(new StoredRound(reader.GetInt64(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2)));
+        return list;
+    }
+
+    private async Task ExecAsync(string sql, CancellationToken ct, params (string Name, object Value)[] args)
+    {
+        await using var conn = await _db.OpenAsync(ct);
+        await using var cmd = Command(conn, sql, args);
+        await cmd.ExecuteNonQueryAsync(ct);
+    }
+
+    private static DbCommand Command(DbConnection conn, string sql, params (string Name, object Value)[] args)
+    {
+        var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (var (name, value) in args)
+        {
+            var p = cmd.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value;
+            cmd.Parameters.Add(p);
+        }
+        return cmd;
+    }
+}

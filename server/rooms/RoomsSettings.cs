@@ -1,0 +1,15 @@
+using Mela.Server.Rooms.AndarBahar;
+using Mela.Server.Rooms.DragonTiger;
+using Mela.Server.Rooms.UpDown7;
+
+namespace Mela.Server.Rooms;
+
+/// <summary>The "Rooms" section: where the preset chip lists lie and one section per table.</summary>
+public sealed class RoomsSettings
+{
+    /// <summary>Folder of the *_betspots.json files; empty finds app/content/tables above the base directory.</summary>
+    public string ContentPath { get; set; } = "";
+    public DragonTigerSettings DragonTiger { get; set; } = new() { Namespace = "/dragon" };
+    public UpDown7Settings UpDown7 { get; set; } = new() { Namespace = "/updown7", PayoutDelaySeconds = 4 };
+    public AndarBaharSettings AndarBahar { get; set; } = new() { Namespace = "/andarbahar" };
+}

@@ -1,0 +1,39 @@
+using System.Text.Json;
+using Mela.Server.SocketIO;
+
+namespace Mela.Server.Tests.Rooms.Fakes;
+
+/// <summary>Records every event it is sent as (name, JSON text of the first argument).</summary>
+public sealed class FakeSocket : ISocket
+{
+    private readonly FakeNamespace _ns;
+
+    public FakeSocket(FakeNamespace ns, string id, JsonElement? auth)
+    {
+        _ns = ns;
+        Id = id;
+        Auth = auth;
+    }
+
+    public string Id { get; }
+    public string Namespace => _ns.Name;
+    public JsonElement? Auth { get; }
+    public IDictionary<string, object?> Items { get; } = new Dictionary<string, object?>();
+    public List<(string Event, string Json)> Received { get; } = new();
+    public bool Disconnected { get; private set; }
+
+    public IEnumerable<string> Names => Received.Select(r => r.Event);
+
+    public string Last(string eventName) => Received.Last(r => r.Event == eventName).Json;
+
+    public void Emit(string eventName, params object?[] args)
+    {
+        lock (Received) Received.Add((eventName, args.Length == 0 ? "" : JsonSerializer.Serialize(args[0])));
+    }
+
+    public void Disconnect()
+    {
+        Disconnected = true;
+        _ns.Drop(this, "server disconnect");
+    }
+}

@@ -1,0 +1,60 @@
+using Mela.Server.Rooms;
+using Microsoft.Extensions.Logging.Abstractions;
+
+namespace Mela.Server.Tests.Rooms.Fakes;
+
+/// <summary>One room on fakes: a namespace, a ledger, a SQLite file, a hand-driven clock and scripted randomness.</summary>
+public sealed class RoomHarness<T> : IDisposable where T : class
+{
+    private readonly bool _ownsDb;
+
+    public RoomHarness(ITableRules<T> rules, RoomSettings settings, string betSpotFile,
+        FakeWallet? wallet = null, SqliteTestDatabase? db = null, ScriptedRandom? botRandom = null)
+    {
+        _ownsDb = db is null;
+        Db = db ?? new SqliteTestDatabase();
+        Wallet = wallet ?? new FakeWallet();
+        Ns = new FakeNamespace(settings.Namespace);
+        Store = new RoomStore(Db);
+        Placements = BetSpotList.Load(Path.Combine(TestPaths.Tables, betSpotFile));
+        Engine = new RoomEngine<T>(Ns, rules, settings, Wallet, new FakeSessions(), Store, Clock, botRandom ?? new ScriptedRandom(),
+            Placements, NullLogger.Instance);
+    }
+
+    public FakeNamespace Ns { get; }
+    public FakeWallet Wallet { get; }
+    public SqliteTestDatabase Db { get; }
+    public RoomStore Store { get; }
+    public ManualClock Clock { get; } = new();
+    public RoomEngine<T> Engine { get; }
+    public IReadOnlyList<ChipPlacement> Placements { get; }
+
+    public async Task StartAsync()
+    {
+        await Engine.StartAsync();
+        await Engine.IdleAsync();
+    }
+
+    public async Task<FakeSocket> JoinAsync(long userId)
+    {
+        var socket = Ns.Connect($"{{\"token\":\"t{userId}\"}}")!;
+        await Engine.IdleAsync();
+        Ns.Receive(socket, "RegisterPlayer", $"{{\"playerId\":\"{userId}\",\"profilePic\":\"\",\"balance\":\"999999\",\"gameId\":\"2\"}}");
+        await Engine.IdleAsync();
+        return socket;
+    }
+
+    public async Task BetAsync(FakeSocket socket, long userId, int chip, int spot)
+    {
+        Ns.Receive(socket, "OnChipMove",
+            $"{{\"playerId\":\"{userId}\",\"chip\":{chip},\"spot\":{spot},\"position\":{{\"x\":-1.5,\"y\":0.25,\"z\":0.0}}}}");
+        await Engine.IdleAsync();
+    }
+
+    public Task AdvanceAsync(double seconds) => Clock.AdvanceAsync(TimeSpan.FromSeconds(seconds), Engine.IdleAsync);
+
+    public void Dispose()
+    {
+        if (_ownsDb) Db.Dispose();
+    }
+}

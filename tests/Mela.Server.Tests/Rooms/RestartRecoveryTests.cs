@@ -1,0 +1,92 @@
+using Mela.Server.Rooms;
+using Mela.Server.Rooms.DragonTiger;
+using Mela.Server.Tests.Rooms.Fakes;
+
+namespace Mela.Server.Tests.Rooms;
+
+/// <summary>A server stopped mid-round: the next start settles or refunds that round exactly once.</summary>
+public class RestartRecoveryTests
+{
+    private static DragonTigerSettings Quiet() => new() { Namespace = "/dragon", BotCount = 0, CrowdMaxChips = 0 };
+
+    private static RoomHarness<DragonTigerOutcome> Room(FakeWallet wallet, SqliteTestDatabase db)
+    {
+        var s = Quiet();
+        // Dragon king against Tiger five.
+        return new RoomHarness<DragonTigerOutcome>(new DragonTigerTable(s, new ScriptedRandom(12, 17)), s,
+            BetSpotGenerator.DragonFile, wallet, db);
+    }
+
+    [Fact]
+    public async Task An_unrevealed_round_is_refunded_once()
+    {
+        using var db = new SqliteTestDatabase();
+        var wallet = new FakeWallet();
+        wallet.Set(1, 1_000);
+        var before = Room(wallet, db);
+        await before.StartAsync();
+        var a = await before.JoinAsync(1);
+        await before.BetAsync(a, 1, 100, 0);
+        await before.BetAsync(a, 1, 50, 2);
+        await before.AdvanceAsync(10);
+        Assert.Equal(850, wallet.Balance(1));
+
+        var after = Room(wallet, db);
+        await after.Engine.RecoverAsync();
+        await after.Engine.RecoverAsync();
+
+        Assert.Equal(1_000, wallet.Balance(1));
+        Assert.Equal(new[] { "bet:dragon:1:1:1", "bet:dragon:1:1:2", "refund:dragon:1:1:1", "refund:dragon:1:1:2" },
+            wallet.Ledger.Select(l => l.Key));
+        await after.StartAsync();
+        var b = await after.JoinAsync(1);
+        await after.AdvanceAsync(28);
+        Assert.Equal("{\"roundId\":\"3\"}", b.Last("OnTimerStart"));
+        Assert.Equal(4, wallet.Ledger.Count);
+    }
+
+    [Fact]
+    public async Task A_revealed_but_unpaid_round_is_settled_once()
+    {
+        using var db = new SqliteTestDatabase();
+        var wallet = new FakeWallet();
+        wallet.Set(1, 1_000);
+        var before = Room(wallet, db);
+        await before.StartAsync();
+        var a = await before.JoinAsync(1);
+        await before.BetAsync(a, 1, 100, 0);
+        await before.AdvanceAsync(16);
+        Assert.Contains("OnWinNo", a.Names);
+        Assert.DoesNotContain("OnPlayerWin", a.Names);
+
+        var after = Room(wallet, db);
+        await after.Engine.RecoverAsync();
+        await after.Engine.RecoverAsync();
+
+        Assert.Equal(1_100, wallet.Balance(1));
+        Assert.Equal(new[] { "bet:dragon:1:1:1", "win:dragon:1:1" }, wallet.Ledger.Select(l => l.Key));
+        // The settled round shows in the history of the restarted room.
+        await after.StartAsync();
+        var b = await after.JoinAsync(1);
+        Assert.StartsWith("{\"previousWins\":[0],", b.Last("OnCurrentTimer"));
+    }
+
+    [Fact]
+    public async Task A_finished_round_is_left_alone()
+    {
+        using var db = new SqliteTestDatabase();
+        var wallet = new FakeWallet();
+        wallet.Set(1, 1_000);
+        var before = Room(wallet, db);
+        await before.StartAsync();
+        var a = await before.JoinAsync(1);
+        await before.BetAsync(a, 1, 100, 2);
+        await before.AdvanceAsync(20);
+
+        var after = Room(wallet, db);
+        await after.Engine.RecoverAsync();
+        // Round 1 was lost and settled before the stop: nothing is left to do.
+        Assert.Equal(900, wallet.Balance(1));
+        Assert.Single(wallet.Ledger);
+    }
+}
