@@ -1,3 +1,6 @@
+using Microsoft.Extensions.Configuration.Json;
+using Microsoft.Extensions.FileProviders;
+using Mela.Server.Rooms;
 using Mela.Server.SocketIO;
 using Mela.Server.Identity;
 using Mela.Server.Pay;
@@ -41,6 +44,13 @@ public sealed class MelaBackend : IAsyncDisposable
             Args = args,
             // The app embeds the backend: settings come from the server's own folder, not the caller's working folder.
             ContentRootPath = AppContext.BaseDirectory,
+        });
+        // The rooms' defaults sit under every other source, so appsettings, variables and arguments override them.
+        builder.Configuration.Sources.Insert(0, new JsonConfigurationSource
+        {
+            Path = Path.Combine("rooms", "rooms.settings.json"),
+            Optional = true,
+            FileProvider = new PhysicalFileProvider(AppContext.BaseDirectory),
         });
         AddServices(builder);
         configure?.Invoke(builder);
@@ -118,6 +128,7 @@ public sealed class MelaBackend : IAsyncDisposable
         });
         s.AddSingleton<WebServiceDispatcher>();
         s.AddSocketIO();
+        s.AddRooms(config);
     }
 
     public static void MapEndpoints(WebApplication app)
