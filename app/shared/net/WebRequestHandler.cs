@@ -1,0 +1,203 @@
+using System.Net.Http.Headers;
+using System.Numerics;
+using System.Text;
+using LobbyScripts;
+using Mela.Engine.Core;
+using Mela.Engine.Device;
+using Mela.Engine.Diagnostics;
+using Mela.Engine.Rendering;
+
+namespace Com.Jaxolt.WebUtils;
+
+/// <summary>
+/// The lobby's HTTP layer. Requests run on the thread pool; every callback runs on the main thread, and none
+/// runs once the component is destroyed.
+/// </summary>
+public sealed class WebRequestHandler : Component
+{
+    public const string NoNetworkMessage = "check internet connection";
+    public const int PostRetries = 2;
+
+    private static readonly HttpClient SharedClient = new();
+    private readonly CancellationTokenSource lifetime = new();
+
+    public static WebRequestHandler? instance;
+
+    /// <summary>The session token from the last sign-in answer; sent as a bearer token to the backend only. Never logged.</summary>
+    public static string? SessionToken { get; set; }
+
+    public WebRequestHandler() : this(SharedClient) { }
+
+    public WebRequestHandler(HttpClient http) => Http = http;
+
+    /// <summary>The client requests go through; tests put a stub handler behind it.</summary>
+    public HttpClient Http { get; set; }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        lifetime.Cancel();
+        if (instance == this) instance = null;
+    }
+
+    public static int FetchVersionCode()
+    {
+        try { return Platform.Device.VersionCode; }
+        catch (Exception e)
+        {
+            Console.WriteLine($"version code unavailable: {e.Message}");
+            return 2;
+        }
+    }
+
+    public int GetVersionCode() => FetchVersionCode();
+
+    /// <summary>Posts a JSON text; retries twice at once when the server cannot be reached.</summary>
+    public void Post(string address, string json, Action<string, bool> callback)
+    {
+        Log.Info("URL " + address);
+        if (!CheckReachable()) return;
+        Log.Info(address + " json request: " + LogMask.Body(json));
+        Run(token => PostRoutine(address, json, PostRetries, token), result => callback(result.Text, result.Success));
+    }
+
+    /// <summary>Plain GET without retry; an HTTP error status counts as a failure.</summary>
+    public void Get(string address, Action<string, bool> callback)
+    {
+        if (!CheckReachable()) return;
+        Run(token => GetRoutine(address, token), result => callback(result.Text, result.Success));
+    }
+
+    /// <summary>Downloads a PNG and hands over a picture covering all of it, pivot at its lower-left corner, 1 pixel per unit.</summary>
+    public void DownloadSprite(string address, Action<Picture> callback) =>
+        DownloadTexture(address, texture =>
+            callback(new Picture(texture, new RectF(0, 0, texture.Width, texture.Height), new Vector2(0f, 1f), 1f)));
+
+    /// <summary>Downloads a PNG; on any failure logs it and never calls back.</summary>
+    public void DownloadTexture(string address, Action<TextureAsset> callback) =>
+        Run(token => DownloadRoutine(address, token), png =>
+        {
+            if (png is null) return;
+            // Named by address: a repeated download replaces the cached copy instead of piling up.
+            callback(TextureAsset.FromPng("download:" + address, png));
+        });
+
+    private static bool CheckReachable()
+    {
+        if (Reachability.IsReachable) return true;
+        Log.Info(NoNetworkMessage);
+        AndroidToastMsg.ShowAndroidToastMessage(NoNetworkMessage);
+        return false;
+    }
+
+    private async Task<(string Text, bool Success)> PostRoutine(string address, string json, int retriesLeft, CancellationToken token)
+    {
+        var masked = LogMask.Body(json);
+        while (true)
+        {
+            Log.Info("url>>>>>  " + address);
+            Log.Info("PostRequest " + masked);
+            try
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Post, address);
+                request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(json));
+                request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
+                if (SessionToken is { Length: > 0 } session && IsBackend(request.RequestUri))
+                    request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", session);
+                using var response = await Http.SendAsync(request, token);
+                var body = Encoding.UTF8.GetString(await response.Content.ReadAsByteArrayAsync(token));
+                Log.Info(address + " json response: " + LogMask.Body(body));
+                return (body, true);
+            }
+            catch (Exception e) when (IsUnreachable(e, token))
+            {
+                if (retriesLeft-- > 0)
+                {
+                    Log.Info(">>>>>PostRequest>>>");
+                    continue;
+                }
+                Log.Info(">>>>>>>>" + e.Message);
+                return (e.Message, false);
+            }
+            catch (Exception e) when (e is InvalidOperationException or UriFormatException)
+            {
+                // A malformed address can never succeed: report it once instead of retrying.
+                Log.Error($"request to '{address}' not sent: {e.Message}");
+                return (e.Message, false);
+            }
+        }
+    }
+
+    private async Task<(string Text, bool Success)> GetRoutine(string address, CancellationToken token)
+    {
+        try
+        {
+            using var response = await Http.GetAsync(address, token);
+            if (!response.IsSuccessStatusCode)
+            {
+                Log.Info("web request error in Get method with responce code : " + (int)response.StatusCode);
+                return ($"HTTP/{response.Version} {(int)response.StatusCode} {response.ReasonPhrase}", false);
+            }
+            var body = Encoding.UTF8.GetString(await response.Content.ReadAsByteArrayAsync(token));
+            Log.Info("sending get web request  : " + address + "got response:" + LogMask.Body(body));
+            return (body, true);
+        }
+        catch (Exception e) when (!token.IsCancellationRequested && e is HttpRequestException or IOException or TaskCanceledException or InvalidOperationException or UriFormatException)
+        {
+            Log.Info("web request error in Get method with responce code : 0");
+            return (e.Message, false);
+        }
+    }
+
+    private async Task<byte[]?> DownloadRoutine(string address, CancellationToken token)
+    {
+        try
+        {
+            using var response = await Http.GetAsync(address, token);
+            if (response.IsSuccessStatusCode)
+            {
+                var bytes = await response.Content.ReadAsByteArrayAsync(token);
+                if (IsPng(bytes)) return bytes;
+            }
+        }
+        catch (Exception e) when (!token.IsCancellationRequested && e is HttpRequestException or IOException or TaskCanceledException or InvalidOperationException or UriFormatException)
+        {
+        }
+        Log.Error("failed to download image");
+        return null;
+    }
+
+    /// <summary>Runs the work on the pool and hands its result to the main thread, unless this component died meanwhile.</summary>
+    private void Run<T>(Func<CancellationToken, Task<T>> work, Action<T> deliver)
+    {
+        var token = lifetime.Token;
+        _ = Task.Run(async () =>
+        {
+            T result;
+            try { result = await work(token); }
+            catch (OperationCanceledException) when (token.IsCancellationRequested) { return; }
+            catch (Exception e)
+            {
+                Log.Error($"request failed unexpectedly: {e.Message}");
+                return;
+            }
+            MainThread.Post(() =>
+            {
+                if (!token.IsCancellationRequested) deliver(result);
+            });
+        });
+    }
+
+    /// <summary>A transport failure before an answer arrived (refused, unreachable, name lookup, time-out, dropped).</summary>
+    private static bool IsUnreachable(Exception e, CancellationToken token) =>
+        !token.IsCancellationRequested && e is HttpRequestException or IOException or TaskCanceledException;
+
+    /// <summary>The session token goes only to the configured backend, never to another site.</summary>
+    private static bool IsBackend(Uri? address) =>
+        address is not null && Uri.TryCreate(Constants.BaseURL, UriKind.Absolute, out var backend) &&
+        Uri.Compare(address, backend, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0;
+
+    private static bool IsPng(byte[] bytes) =>
+        bytes.Length >= 24 && bytes[0] == 0x89 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G';
+}
