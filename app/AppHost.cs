@@ -1,3 +1,4 @@
+using LobbyScripts;
 using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
 using Mela.Engine.Scenes;
@@ -16,6 +17,7 @@ public sealed class AppHost
     {
         Platform.Configure(AppPaths.Config, windowed: true);
         ContentSetup.Prepare();
+        var backend = Constants.UsesEmbeddedBackend ? EmbeddedBackend.Start(AppPaths.Data) : null;
         SceneCatalog.RegisterAll();
         var game = Game.StartWindowed(new GameOptions
         {
@@ -23,6 +25,7 @@ public sealed class AppHost
             FontPath = AppPaths.FontRegular,
             BoldFontPath = AppPaths.FontBold,
         });
+        game.Quitting += () => backend?.Stop();
         if (_options.ScreenshotDir != null) return ScreenshotRun.Capture(game, _options.ScreenshotDir);
         SceneManager.LoadScene(SceneCatalog.Lobby);
         game.Run();
