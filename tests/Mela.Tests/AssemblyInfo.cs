@@ -1,0 +1,2 @@
+// Engine state is static: tests that touch it must not overlap.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
