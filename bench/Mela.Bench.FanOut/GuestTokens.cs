@@ -21,7 +21,8 @@ public static class GuestTokens
             while ((i = Interlocked.Increment(ref next)) < count)
             {
                 using var response = await http.PostAsJsonAsync("WebServices/Guestlogin", new { device_id = $"fanout-{run}-{i}" });
-                var body = await response.Content.ReadFromJsonAsync<JsonElement>();
+                // The envelope is {"response":{"status","message","data"}}.
+                var body = (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("response");
                 if (!body.TryGetProperty("status", out var ok) || !ok.GetBoolean())
                     throw new InvalidOperationException($"guest sign-in {i} refused: {body.GetProperty("message").GetString()}");
                 var data = body.GetProperty("data");
