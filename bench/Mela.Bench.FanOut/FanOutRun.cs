@@ -6,7 +6,7 @@ namespace Mela.Bench.FanOut;
 /// One measurement: N sockets from several load-generator processes join the room, then one whole round
 /// (OnTimerStart to OnWait) is recorded by every socket; memory is the server's RSS before and after joining.
 /// </summary>
-public sealed class FanOutRun(string loadgenScript, string workDir, int perProcess)
+public sealed class FanOutRun(string loadgenScript, string workDir, int processCount)
 {
     private static readonly TimeSpan ConnectTimeout = TimeSpan.FromMinutes(5);
     private static readonly TimeSpan RoundTimeout = TimeSpan.FromMinutes(2);
@@ -14,8 +14,12 @@ public sealed class FanOutRun(string loadgenScript, string workDir, int perProce
     public async Task<ResultRow> MeasureAsync(IBenchTarget target, IReadOnlyList<BenchUser> users, string snapshotPath)
     {
         var n = users.Count;
+        // For our in-process server: live managed bytes too, settled by a full collection before the RSS baseline.
+        var inProcess = target.ProcessId == Environment.ProcessId;
+        var managedBefore = inProcess ? GC.GetTotalMemory(forceFullCollection: true) : 0;
+        if (inProcess) await Task.Delay(500);
         var rssBefore = ProcessMemory.Rss(target.ProcessId);
-        var processes = (n + perProcess - 1) / perProcess;
+        var processes = Math.Clamp(processCount, 1, n);
         var loadgens = new List<NodeProcess>();
         try
         {
@@ -39,11 +43,14 @@ public sealed class FanOutRun(string loadgenScript, string workDir, int perProce
             await Task.Delay(TimeSpan.FromSeconds(2));
             var rssAfter = ProcessMemory.Rss(target.ProcessId);
             Console.WriteLine($"  {target.Name}: {connected} joined, {failed} failed, RSS {rssBefore >> 20} -> {rssAfter >> 20} MiB");
+            if (inProcess)
+                Console.WriteLine($"  {target.Name}: live managed heap +{(GC.GetTotalMemory(forceFullCollection: true) - managedBefore) / 1024.0 / n:0.0} KiB per connection");
 
             var round = await target.NextStartAsync().WaitAsync(RoundTimeout);
             var expected = await target.FinishedAsync(round).WaitAsync(RoundTimeout);
             // Stragglers of the last broadcast are still on their way when the server has emitted it.
             await Task.Delay(TimeSpan.FromSeconds(2));
+            if (target.Describe(round) is { } seen) Console.WriteLine($"  {target.Name}: {seen}");
 
             var latencies = new List<double>();
             long delivered = 0;

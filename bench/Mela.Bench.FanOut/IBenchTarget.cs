@@ -9,4 +9,6 @@ public interface IBenchTarget
     Task<string> NextStartAsync();
     /// <summary>Receipts the room's sockets should have had in that round, per event.</summary>
     Task<Dictionary<string, long>> FinishedAsync(string round);
+    /// <summary>What the server itself saw of a finished round, when it can tell.</summary>
+    string? Describe(string round);
 }

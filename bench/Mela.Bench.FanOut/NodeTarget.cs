@@ -38,6 +38,8 @@ public sealed class NodeTarget : IBenchTarget, IAsyncDisposable
 
     public Task<Dictionary<string, long>> FinishedAsync(string round) => _finished.GetOrAdd(round, _ => New<Dictionary<string, long>>()).Task;
 
+    public string? Describe(string round) => null;
+
     private async Task PumpAsync()
     {
         while (await _node.NextAsync() is { } line)

@@ -8,9 +8,9 @@ using Microsoft.Extensions.DependencyInjection;
 
 // Room fan-out: N Socket.IO clients in the Dragon Tiger room through a whole round with bots, our server against
 // the official Node socket.io server replaying the same round. Not part of `dotnet test`.
-// Usage: dotnet run -c Release --project bench/Mela.Bench.FanOut [-- --clients 1000,5000,10000 --per-process 1250 --no-readme]
+// Usage: dotnet run -c Release --project bench/Mela.Bench.FanOut [-- --clients 1000,5000,10000 --processes 8 --no-readme]
 var clients = Arg("--clients", "1000,5000,10000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
-var perProcess = int.Parse(Arg("--per-process", "1250"), CultureInfo.InvariantCulture);
+var processes = int.Parse(Arg("--processes", "8"), CultureInfo.InvariantCulture);
 var writeReadme = !args.Contains("--no-readme");
 const double waitSeconds = 1;
 
@@ -42,7 +42,7 @@ try
     var users = await GuestTokens.SignInAsync(backend.BaseAddress, clients.Max(), 32);
     Console.WriteLine($"{users.Count} guest sign-ins in {sw.Elapsed.TotalSeconds:0.0} s");
 
-    var run = new FanOutRun(Path.Combine(scripts, "loadgen.mjs"), work, perProcess);
+    var run = new FanOutRun(Path.Combine(scripts, "loadgen.mjs"), work, processes);
     var ours = new OursTarget(backend.BaseAddress, log);
     foreach (var n in clients)
     {

@@ -12,7 +12,10 @@ public sealed class RoundLog
     private readonly ConcurrentDictionary<string, TaskCompletionSource<RoundRecord>> _finished = new();
     private TaskCompletionSource<string> _nextStart = New<string>();
     private RoundRecord? _current;
+    private RoundRecord? _lastFinished;
     private double _startedAt;
+    private long _allocatedAtStart;
+    private int[] _collectionsAtStart = [0, 0, 0];
 
     /// <summary>Completes with the id of the next round to start.</summary>
     public Task<string> NextStartAsync()
@@ -32,6 +35,8 @@ public sealed class RoundLog
                 var round = RoundOf(payload);
                 _current = new RoundRecord(round, [], []);
                 _startedAt = now;
+                _allocatedAtStart = GC.GetTotalAllocatedBytes();
+                _collectionsAtStart = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
                 var started = _nextStart;
                 _nextStart = New<string>();
                 started.TrySetResult(round);
@@ -41,9 +46,24 @@ public sealed class RoundLog
             _current.Expected[eventName] = _current.Expected.GetValueOrDefault(eventName) + recipients;
             if (eventName == "OnWait")
             {
+                _current.Allocated = GC.GetTotalAllocatedBytes() - _allocatedAtStart;
+                _current.Collections = [GC.CollectionCount(0) - _collectionsAtStart[0], GC.CollectionCount(1) - _collectionsAtStart[1],
+                    GC.CollectionCount(2) - _collectionsAtStart[2]];
                 _finished.GetOrAdd(_current.Round, _ => New<RoundRecord>()).TrySetResult(_current);
+                _lastFinished = _current;
                 _current = null;
             }
+        }
+    }
+
+    public void Spent(TimeSpan t)
+    {
+        lock (_gate)
+        {
+            // OnWait closes its round before its own emit returns.
+            if ((_current ?? _lastFinished) is not { } r) return;
+            r.EmitTime += t;
+            if (t > r.LongestEmit) r.LongestEmit = t;
         }
     }
 

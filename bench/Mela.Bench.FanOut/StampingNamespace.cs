@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Mela.Server.SocketIO;
 
@@ -38,14 +39,18 @@ public sealed class StampingNamespace : ISocketNamespace
     {
         var count = Volatile.Read(ref _count);
         Stamp(eventName, args, count);
+        var start = Stopwatch.GetTimestamp();
         _inner.EmitAll(eventName, args);
+        _log.Spent(Stopwatch.GetElapsedTime(start));
     }
 
     public void EmitAllExcept(ISocket except, string eventName, params object?[] args)
     {
         var count = Math.Max(0, Volatile.Read(ref _count) - 1);
         Stamp(eventName, args, count);
+        var start = Stopwatch.GetTimestamp();
         _inner.EmitAllExcept(except, eventName, args);
+        _log.Spent(Stopwatch.GetElapsedTime(start));
     }
 
     private void Stamp(string eventName, object?[] args, int recipients)
