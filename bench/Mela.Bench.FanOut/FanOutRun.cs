@@ -1,0 +1,80 @@
+using System.Text.Json;
+
+namespace Mela.Bench.FanOut;
+
+/// <summary>
+/// One measurement: N sockets from several load-generator processes join the room, then one whole round
+/// (OnTimerStart to OnWait) is recorded by every socket; memory is the server's RSS before and after joining.
+/// </summary>
+public sealed class FanOutRun(string loadgenScript, string workDir, int processCount)
+{
+    private static readonly TimeSpan ConnectTimeout = TimeSpan.FromMinutes(5);
+    private static readonly TimeSpan RoundTimeout = TimeSpan.FromMinutes(2);
+
+    public async Task<ResultRow> MeasureAsync(IBenchTarget target, IReadOnlyList<BenchUser> users, string snapshotPath)
+    {
+        var n = users.Count;
+        // For our in-process server: live managed bytes too, settled by a full collection before the RSS baseline.
+        var inProcess = target.ProcessId == Environment.ProcessId;
+        var managedBefore = inProcess ? GC.GetTotalMemory(forceFullCollection: true) : 0;
+        if (inProcess) await Task.Delay(500);
+        var rssBefore = ProcessMemory.Rss(target.ProcessId);
+        var processes = Math.Clamp(processCount, 1, n);
+        var loadgens = new List<NodeProcess>();
+        try
+        {
+            for (var p = 0; p < processes; p++)
+            {
+                var slice = users.Skip(p * n / processes).Take((p + 1) * n / processes - p * n / processes);
+                var file = Path.Combine(workDir, $"users-{p}.json");
+                await File.WriteAllTextAsync(file, JsonSerializer.Serialize(slice.Select(u => new { id = u.Id, token = u.Token })));
+                var args = new List<string> { $"--url={target.Url.ToString().TrimEnd('/')}", $"--users={file}", $"--bettor={(p == 0 ? 1 : 0)}" };
+                if (p == 0) args.Add($"--snapshot={snapshotPath}");
+                loadgens.Add(new NodeProcess(loadgenScript, args, $"loadgen {p}"));
+            }
+            var connected = 0;
+            var failed = 0;
+            foreach (var lg in loadgens)
+            {
+                var line = await lg.ReadAsync("connected", ConnectTimeout);
+                connected += line.GetProperty("connected").GetInt32();
+                failed += line.GetProperty("failed").GetInt32();
+            }
+            await Task.Delay(TimeSpan.FromSeconds(2));
+            var rssAfter = ProcessMemory.Rss(target.ProcessId);
+            Console.WriteLine($"  {target.Name}: {connected} joined, {failed} failed, RSS {rssBefore >> 20} -> {rssAfter >> 20} MiB");
+            if (inProcess)
+                Console.WriteLine($"  {target.Name}: live managed heap +{(GC.GetTotalMemory(forceFullCollection: true) - managedBefore) / 1024.0 / n:0.0} KiB per connection");
+
+            var round = await target.NextStartAsync().WaitAsync(RoundTimeout);
+            var expected = await target.FinishedAsync(round).WaitAsync(RoundTimeout);
+            // Stragglers of the last broadcast are still on their way when the server has emitted it.
+            await Task.Delay(TimeSpan.FromSeconds(2));
+            if (target.Describe(round) is { } seen) Console.WriteLine($"  {target.Name}: {seen}");
+
+            var latencies = new List<double>();
+            long delivered = 0;
+            foreach (var lg in loadgens)
+            {
+                await lg.SendAsync(new { report = round });
+                var report = await lg.ReadAsync("round", RoundTimeout);
+                foreach (var c in report.GetProperty("counts").EnumerateObject())
+                    if (expected.ContainsKey(c.Name)) delivered += c.Value.GetInt64();
+                foreach (var l in report.GetProperty("latencies").EnumerateArray()) latencies.Add(l.GetDouble());
+            }
+            latencies.Sort();
+            return new ResultRow(n, target.Name, Percentile(latencies, 0.50), Percentile(latencies, 0.99),
+                latencies.Count == 0 ? double.NaN : latencies[^1], (rssAfter - rssBefore) / 1024.0 / n,
+                delivered, expected.Values.Sum(), latencies.Count, failed);
+        }
+        finally
+        {
+            await Task.WhenAll(loadgens.Select(l => l.DisposeAsync().AsTask()));
+            // Let the server drop the closed sockets before the next measurement.
+            await Task.Delay(TimeSpan.FromSeconds(3));
+        }
+    }
+
+    private static double Percentile(List<double> sorted, double q) =>
+        sorted.Count == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Count) - 1, 0, sorted.Count - 1)];
+}

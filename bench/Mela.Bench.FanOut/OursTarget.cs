@@ -1,0 +1,22 @@
+namespace Mela.Bench.FanOut;
+
+/// <summary>Our backend, hosted in this process; its rounds are read from the stamping namespace.</summary>
+public sealed class OursTarget(Uri url, RoundLog log) : IBenchTarget
+{
+    public string Name => "Mela (.NET)";
+    public Uri Url => url;
+    public int ProcessId => Environment.ProcessId;
+    public Task<string> NextStartAsync() => log.NextStartAsync();
+    public async Task<Dictionary<string, long>> FinishedAsync(string round) => (await log.FinishedAsync(round)).Expected;
+
+    public string? Describe(string round)
+    {
+        var task = log.FinishedAsync(round);
+        if (!task.IsCompletedSuccessfully) return null;
+        var r = task.Result;
+        var sends = r.Expected.Values.Sum();
+        return $"round {round}: {r.Events.Count} broadcasts, {sends} sends; inside EmitAll {r.EmitTime.TotalMilliseconds:0.0} ms " +
+            $"(longest {r.LongestEmit.TotalMilliseconds:0.0} ms); allocated {r.Allocated >> 20} MiB ({(sends == 0 ? 0 : r.Allocated / sends)} B per send); " +
+            $"GC gen0/1/2 {r.Collections[0]}/{r.Collections[1]}/{r.Collections[2]}";
+    }
+}

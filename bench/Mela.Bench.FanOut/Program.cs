@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Mela.Bench.FanOut;
+using Mela.Server;
+using Mela.Server.SocketIO;
+using Microsoft.Extensions.DependencyInjection;
+
+// Room fan-out: N Socket.IO clients in the Dragon Tiger room through a whole round with bots, our server against
+// the official Node socket.io server replaying the same round. Not part of `dotnet test`.
+// Usage: dotnet run -c Release --project bench/Mela.Bench.FanOut [-- --clients 1000,5000,10000 --processes 8 --no-readme]
+var clients = Arg("--clients", "1000,5000,10000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
+var processes = int.Parse(Arg("--processes", "8"), CultureInfo.InvariantCulture);
+var writeReadme = !args.Contains("--no-readme");
+const double waitSeconds = 1;
+
+var root = FindRoot();
+var scripts = Path.Combine(root, "bench", "fanout");
+EnsureNodeModules(scripts);
+var work = Directory.CreateTempSubdirectory("mela-fanout-").FullName;
+var log = new RoundLog();
+var backendArgs = new[]
+{
+    "--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", $"--Storage:SqlitePath={Path.Combine(work, "bench.db")}",
+    "--Otp:MaxSignInsPerMinute=100000000", "--Otp:MaxSignInsPerAddressPerMinute=100000000",
+    // A short round with a bot batch every second; the cadence is what the fan-out has to keep up with.
+    "--Rooms:DragonTiger:BettingSeconds=8", "--Rooms:DragonTiger:BotBatchSeconds=1", "--Rooms:DragonTiger:ResultDelaySeconds=0.5",
+    "--Rooms:DragonTiger:PayoutDelaySeconds=0.5", "--Rooms:DragonTiger:TimeUpSeconds=2",
+    $"--Rooms:DragonTiger:WaitSeconds={waitSeconds.ToString(CultureInfo.InvariantCulture)}",
+};
+var rows = new List<ResultRow>();
+try
+{
+    await using var backend = await MelaBackend.StartAsync(backendArgs, b =>
+    {
+        // The rooms take ISocketServer from the container, so a decorator sees every broadcast of "/dragon".
+        var original = b.Services.Last(d => d.ServiceType == typeof(ISocketServer));
+        b.Services.Remove(original);
+        b.Services.AddSingleton<ISocketServer>(p => new StampingSocketServer((ISocketServer)original.ImplementationFactory!(p), "/dragon", log));
+    });
+    var sw = Stopwatch.StartNew();
+    var users = await GuestTokens.SignInAsync(backend.BaseAddress, clients.Max(), 32);
+    Console.WriteLine($"{users.Count} guest sign-ins in {sw.Elapsed.TotalSeconds:0.0} s");
+
+    var run = new FanOutRun(Path.Combine(scripts, "loadgen.mjs"), work, processes);
+    var ours = new OursTarget(backend.BaseAddress, log);
+    foreach (var n in clients)
+    {
+        var snapshot = Path.Combine(work, $"snapshot-{n}.json");
+        Console.WriteLine($"N = {n}");
+        rows.Add(await run.MeasureAsync(ours, users.Take(n).ToList(), snapshot));
+        var recording = Path.Combine(work, $"round-{n}.json");
+        await File.WriteAllTextAsync(recording, RecordingJson(await LastRecordAsync()));
+        await using var node = await NodeTarget.StartAsync(Path.Combine(scripts, "server.mjs"), recording, snapshot);
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        rows.Add(await run.MeasureAsync(node, users.Take(n).ToList(), snapshot));
+    }
+}
+finally
+{
+    try { Directory.Delete(work, recursive: true); } catch (IOException) { }
+}
+
+var table = Report.Table(rows);
+var ratios = Report.Ratios(rows);
+Console.WriteLine();
+Console.WriteLine(table);
+Console.WriteLine(ratios);
+if (writeReadme)
+{
+    var machine = $"{Environment.ProcessorCount} logical cores, {GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 30} GiB, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}, {NodeVersion()}";
+    var results = $"Run of {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on {machine}:\n\n{table}\nRatio ours / Node (below 1: we are ahead):\n\n{ratios}";
+    Report.WriteReadme(Path.Combine(root, "bench", "README.md"), results,
+        "`bench/Mela.Bench.FanOut` measures room broadcasts to N clients, ours against Node socket.io.\n\n    dotnet run -c Release --project bench/Mela.Bench.FanOut -- --clients 1000,5000,10000");
+    Console.WriteLine("bench/README.md updated.");
+}
+return;
+
+// The recording of the latest finished round: what Node replays, at the same offsets.
+async Task<RoundRecord> LastRecordAsync()
+{
+    var next = await log.NextStartAsync();
+    return await log.FinishedAsync(next);
+}
+
+static string RecordingJson(RoundRecord record)
+{
+    var events = new JsonArray();
+    foreach (var e in record.Events.Where(e => e.Event != "OnChipMove"))
+        events.Add(new JsonObject { ["at"] = e.At, ["event"] = e.Event, ["payload"] = e.Payload is null ? null : JsonNode.Parse(e.Payload) });
+    var length = record.Events[^1].At + waitSeconds * 1000;
+    return new JsonObject { ["length"] = length, ["events"] = events }.ToJsonString();
+}
+
+string Arg(string name, string fallback)
+{
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+}
+
+static string FindRoot()
+{
+    foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Mela.slnx"))) return d.FullName;
+    throw new InvalidOperationException("run from inside the repository: Mela.slnx not found");
+}
+
+static void EnsureNodeModules(string dir)
+{
+    if (Directory.Exists(Path.Combine(dir, "node_modules", "socket.io"))) return;
+    Console.WriteLine("npm ci in bench/fanout ...");
+    using var npm = Process.Start(new ProcessStartInfo("npm", "ci --no-audit --no-fund") { WorkingDirectory = dir })
+        ?? throw new InvalidOperationException("npm could not be started");
+    npm.WaitForExit();
+    if (npm.ExitCode != 0) throw new InvalidOperationException($"npm ci failed in {dir} (exit {npm.ExitCode})");
+}
+
+static string NodeVersion()
+{
+    using var p = Process.Start(new ProcessStartInfo("node", "--version") { RedirectStandardOutput = true });
+    return p is null ? "node ?" : "Node " + p.StandardOutput.ReadToEnd().Trim();
+}
