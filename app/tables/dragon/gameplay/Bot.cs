@@ -22,6 +22,7 @@ public sealed class Bot : Component
     public float speed = 1f;
 
     private System.Numerics.Vector3 _labelStart, _labelEnd, _seat;
+    private Routine? _shake;
 
     protected override void Start()
     {
@@ -43,7 +44,10 @@ public sealed class Bot : Component
     public void ChipCreator(int index)
     {
         StartRoutine(Chip(index, Random.Shared.NextSingle() * (max - min) + min));
-        StartRoutine(Shake());
+        // One shake at a time: two on the same seat chase different goals and never settle.
+        StopRoutine(_shake);
+        SeatMotion.SetWorldPosition(Transform, _seat);
+        _shake = StartRoutine(Shake());
     }
 
     public void PlayWinLabel(int amount)

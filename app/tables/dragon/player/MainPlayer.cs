@@ -22,7 +22,8 @@ public sealed class MainPlayer : Component
     /// <summary>Delay between a tap and its chip.</summary>
     public float betDelay = 0.1f;
 
-    private Vector3 _labelStart, _labelEnd;
+    private Vector3 _labelStart, _labelEnd, _seat;
+    private Routine? _shake;
 
     protected override void Awake() => Instance = this;
 
@@ -39,12 +40,16 @@ public sealed class MainPlayer : Component
             _labelStart = SeatMotion.WorldPosition(winCanvas.Transform);
         }
         if (Finaltra != null) _labelEnd = SeatMotion.WorldPosition(Finaltra);
+        _seat = SeatMotion.WorldPosition(Transform);
     }
 
     public void AddBet(int index, Chip chip, Spot spot, Vector3 target)
     {
         StartRoutine(PlaceLater(index, chip, spot, target));
-        StartRoutine(SeatMotion.Shake(Transform, shakeOffset, shakeSpeed));
+        // One shake at a time, from the seat's resting place: overlapping shakes never settle.
+        StopRoutine(_shake);
+        SeatMotion.SetWorldPosition(Transform, _seat);
+        _shake = StartRoutine(SeatMotion.Shake(Transform, shakeOffset, shakeSpeed));
     }
 
     public void PlayWinLabel(int amount)
