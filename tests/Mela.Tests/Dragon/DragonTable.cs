@@ -1,6 +1,7 @@
 using Dragon.Gameplay;
 using Dragon.UI;
 using Mela.Engine.Core;
+using Mela.Engine.Input;
 using Mela.Engine.Scenes;
 using Mela.Scenes;
 using Mela.Tests.Shared;
@@ -14,9 +15,9 @@ public sealed class DragonTable : IDisposable
 {
     private readonly TempConfig _config = new();
 
-    public DragonTable()
+    public DragonTable(SimulatedInput? input = null)
     {
-        Game = Game.StartHeadless(new VirtualClock());
+        Game = Game.StartHeadless(new VirtualClock(), input);
         Socket = new FakeTableSocket();
         DragonTigerSceneBuilder.SocketFactory = () => Socket;
         SceneManager.Register(DragonTigerSceneBuilder.SceneName, DragonTigerSceneBuilder.Build);
