@@ -1,3 +1,4 @@
+using Mela.Server.Packages;
 using Microsoft.Extensions.Configuration.Json;
 using Microsoft.Extensions.FileProviders;
 using Mela.Server.Rooms;
@@ -155,6 +156,7 @@ public sealed class MelaBackend : IAsyncDisposable
         DevPages.Map(app);
         IdentityPages.Map(app);
         app.MapSocketIO();
+        app.MapTablePackages();
     }
 
     private static Uri ResolveAddress(WebApplication app)

@@ -10,10 +10,13 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         SceneManager.Register(Lobby, MainSceneBuilder.Build);
+        SceneManager.Register(DragonTigerSceneBuilder.SceneName, DragonTigerSceneBuilder.Build);
+        SceneManager.Register(DragonTigerScreens.SceneName, DragonTigerScreens.Build);
     }
 
     public static IEnumerable<Screenshot> Screenshots()
     {
         yield return new Screenshot("MainScene", Lobby);
+        foreach (var shot in DragonTigerScreens.Screenshots()) yield return shot;
     }
 }
