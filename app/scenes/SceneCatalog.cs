@@ -10,10 +10,12 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         SceneManager.Register(Lobby, MainSceneBuilder.Build);
+        SceneManager.Register(UpDown7PlaceholderBuilder.SceneName, UpDown7PlaceholderBuilder.Build);
+        SceneManager.Register(AndarBaharPlaceholderBuilder.SceneName, AndarBaharPlaceholderBuilder.Build);
     }
 
     public static IEnumerable<Screenshot> Screenshots()
     {
-        yield return new Screenshot("MainScene", Lobby);
+        foreach (var shot in LobbyScreenshots.All()) yield return shot;
     }
 }
