@@ -68,12 +68,12 @@ public static class LobbyLoginBuilder
     {
         var root = Ui.At(canvas, "ForgetPasswordPanel", 640, 360, 1280, 720);
         LobbyStyle.Shade(root, "Shade");
-        var panel = LobbyStyle.SolidPanel(root, "Card", 640, 365, 600, 600);
+        var panel = LobbyStyle.SolidPanel(root, "Card", 640, 350, 600, 560);
         LobbyStyle.Caption(panel, "Heading", 640, 100, 440, 40, "Reset Password", 30, Colour.Gold, bold: true);
         LobbyStyle.SmallIcon(panel, "CloseButton", 896, 100, "close", reset.CloseForgetPasswordUI, 44);
 
-        reset.MobileNo = LobbyStyle.Field(panel, "MobileNo", 580, 170, 340, "Mobile number", ContentType.IntegerNumber, 15);
-        LobbyStyle.Button(panel, "SendOtpButton", 826, 170, 132, 56, "Send OTP", ArtNames.ButtonBlue, reset.SendOtpBtn, 20);
+        reset.MobileNo = LobbyStyle.Field(panel, "MobileNo", 572, 170, 344, "Mobile number", ContentType.IntegerNumber, 15);
+        LobbyStyle.Button(panel, "SendOtpButton", 818, 170, 124, 56, "Send OTP", ArtNames.ButtonBlue, reset.SendOtpBtn, 20);
         reset.OTP = LobbyStyle.Field(panel, "OTP", 640, 240, 480, "OTP received on your phone", ContentType.IntegerNumber, 8);
         reset.Password = LobbyStyle.Field(panel, "Password", 640, 310, 480, "New password", ContentType.Password, 64);
         reset.ReEnterPassword = LobbyStyle.Field(panel, "ReEnterPassword", 640, 380, 480, "Re-enter new password", ContentType.Password, 64);
