@@ -91,7 +91,7 @@ public sealed class HomeScript : Component
         }
     }
 
-    private IEnumerator LobbyAnimation()
+    internal IEnumerator LobbyAnimation()
     {
         if (Lobbyframe.Count == 0) yield break;
         while (true)
@@ -121,11 +121,12 @@ public sealed class HomeScript : Component
         var progress = new Progress<float>(p => Volatile.Write(ref downloadProgress, Math.Max(Volatile.Read(ref downloadProgress), p)));
         var request = PackageScenes.Cache.RequestAsync(bundleUrl, PackageCacheVersion, progress);
         ShowWaiting(DownloadingText, showBar: true);
-        while (!request.IsCompleted)
+        // At least one frame, so the waiting text shows even when the cached copy opens at once.
+        do
         {
             ShowProgress(Volatile.Read(ref downloadProgress));
             yield return null;
-        }
+        } while (!request.IsCompleted);
         Log.Info("download done");
         var package = request.IsCompletedSuccessfully ? request.Result : null;
         Constants.remoteAssetBundle = package;

@@ -5,6 +5,7 @@ using Com.Jaxolt.WebUtils;
 using LobbyScripts;
 using Mela.Engine.Core;
 using Mela.Engine.Device;
+using Mela.Engine.Input;
 using Mela.Engine.Scenes;
 using Mela.Scenes;
 using Mela.Tests.Shared;
@@ -21,13 +22,13 @@ public sealed class LobbyHarness : IDisposable
     public const string Backend = "http://backend.test/";
     private readonly TempConfig config = new();
 
-    public LobbyHarness()
+    public LobbyHarness(SimulatedInput? input = null)
     {
         Reachability.Override = true;
         WebRequestHandler.SessionToken = null;
         Constants.UseEmbeddedBackend(new Uri(Backend));
         Constants.remoteAssetBundle = null;
-        Game = Game.StartHeadless(new VirtualClock());
+        Game = Game.StartHeadless(new VirtualClock(), input);
         SceneCatalog.RegisterAll();
         ResetUser();
     }
@@ -56,8 +57,12 @@ public sealed class LobbyHarness : IDisposable
     {
         SceneManager.LoadScene(SceneCatalog.Lobby);
         Game.Step();
-        WebRequestHandler.instance!.Http = new HttpClient(new Responder(this));
+        WebRequestHandler.instance!.Http = Client;
     }
+
+    /// <summary>The client that routes to <see cref="Answers"/>; give it to a lobby opened again.</summary>
+    public HttpClient Client => client ??= new HttpClient(new Responder(this));
+    private HttpClient? client;
 
     /// <summary>Opens the lobby and lets the splash finish (with an empty store: the sign-in screen).</summary>
     public void OpenLobbyPastSplash()
