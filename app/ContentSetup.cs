@@ -1,3 +1,4 @@
+using Shared;
 using Mela.Content;
 using Mela.Engine.Diagnostics;
 
@@ -12,6 +13,7 @@ public static class ContentSetup
         var started = DateTime.UtcNow;
         ArtGenerator.EnsureGenerated(AppPaths.ArtCache, progress);
         SoundGenerator.EnsureGenerated(AppPaths.ArtCache);
+        SoundLibrary.Root = Path.Combine(AppPaths.ArtCache, "sounds");
         Log.Info($"content ready in {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms");
     }
 }

@@ -15,19 +15,17 @@ public class CameraSize : Component
     /// <summary>The surface's picture.</summary>
     public PictureRenderer? rink;
 
+    // Scene builders set the surface after adding the component, so a first pass that finds none waits for Start.
+    private bool _mainFitted;
+
     protected override void Awake()
     {
-        var main = OrthoCamera.Main;
-        var surface = SurfaceSize();
-        if (main == null || surface == null) return;
-        var (w, h) = (surface.Value.X, surface.Value.Y);
-        var screen = ScreenPixels();
-        var screenAspect = screen.X / screen.Y;
-        main.OrthographicSize = screenAspect >= w / h ? h / 2f : w / h / screenAspect * h / 2f;
+        if (rink?.Picture != null) FitMainCamera();
     }
 
     protected override void Start()
     {
+        if (!_mainFitted) FitMainCamera();
         var own = GetComponent<OrthoCamera>();
         var surface = SurfaceSize();
         if (own == null || surface == null) return;
@@ -41,6 +39,19 @@ public class CameraSize : Component
         var screen = ScreenPixels();
         var height = 2f * camera.OrthographicSize;
         return new WorldBounds(camera.Transform.Position, new Vector3(screen.X / screen.Y * height, height, 0f));
+    }
+
+    // Shows the full height on screens at least as wide as the surface, else the full width.
+    private void FitMainCamera()
+    {
+        _mainFitted = true;
+        var main = OrthoCamera.Main;
+        var surface = SurfaceSize();
+        if (main == null || surface == null) return;
+        var (w, h) = (surface.Value.X, surface.Value.Y);
+        var screen = ScreenPixels();
+        var screenAspect = screen.X / screen.Y;
+        main.OrthographicSize = screenAspect >= w / h ? h / 2f : w / h / screenAspect * h / 2f;
     }
 
     private Vector2? SurfaceSize()

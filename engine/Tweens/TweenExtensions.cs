@@ -8,15 +8,8 @@ namespace Mela.Engine.Tweens;
 public static class TweenExtensions
 {
     /// <summary>Moves to a world point; the start is where the object is when the tween begins.</summary>
-    public static Tween MoveTo(this Transform transform, Vector3 target, float duration)
-    {
-        var from = Vector3.Zero;
-        Tween? tween = null;
-        tween = new Tween(transform.SceneObject, duration,
-            t => transform.Position = Vector3.Lerp(from, target, tween!.Eased(t)),
-            () => from = transform.Position);
-        return TweenRunner.Add(tween);
-    }
+    public static Tween MoveTo(this Transform transform, Vector3 target, float duration) =>
+        VectorTo(transform, () => transform.Position, v => transform.Position = v, target, duration);
 
     /// <summary>Moves by an offset; with snapping every intermediate position is rounded to whole units.</summary>
     public static Tween MoveBy(this Transform transform, Vector3 offset, float duration, bool snapping = false)
@@ -34,15 +27,8 @@ public static class TweenExtensions
     public static Tween MoveX(this Transform transform, float x, float duration) => MoveAxis(transform, 0, x, duration);
     public static Tween MoveY(this Transform transform, float y, float duration) => MoveAxis(transform, 1, y, duration);
 
-    public static Tween ScaleTo(this Transform transform, Vector3 target, float duration)
-    {
-        var from = Vector3.One;
-        Tween? tween = null;
-        tween = new Tween(transform.SceneObject, duration,
-            t => transform.LocalScale = Vector3.Lerp(from, target, tween!.Eased(t)),
-            () => from = transform.LocalScale);
-        return TweenRunner.Add(tween);
-    }
+    public static Tween ScaleTo(this Transform transform, Vector3 target, float duration) =>
+        VectorTo(transform, () => transform.LocalScale, v => transform.LocalScale = v, target, duration);
 
     /// <summary>Shakes the scale around its current value and settles back on it.</summary>
     public static Tween PunchScale(this Transform transform, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
@@ -59,6 +45,14 @@ public static class TweenExtensions
     {
         Tween? tween = null;
         tween = new Tween(owner, duration, t => setter(from + (to - from) * tween!.Eased(t)));
+        return TweenRunner.Add(tween);
+    }
+
+    private static Tween VectorTo(Transform transform, Func<Vector3> get, Action<Vector3> set, Vector3 target, float duration)
+    {
+        var from = Vector3.Zero;
+        Tween? tween = null;
+        tween = new Tween(transform.SceneObject, duration, t => set(Vector3.Lerp(from, target, tween!.Eased(t))), () => from = get());
         return TweenRunner.Add(tween);
     }
 

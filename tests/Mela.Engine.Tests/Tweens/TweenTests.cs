@@ -66,3 +66,29 @@ public class TweenTests
         Assert.Equal(2f, kept.Transform.Position.Y);
     }
 }
+
+public class FrameAnimatorTests
+{
+    private readonly Game _game = Game.StartHeadless(new VirtualClock());
+
+    [Fact]
+    public void Plays_frames_at_its_rate_and_reports_the_end_of_a_single_run()
+    {
+        var pics = Enumerable.Range(0, 4).Select(i => new Mela.Engine.Rendering.Picture(
+            Mela.Engine.Rendering.TextureAsset.FromPng($"frame{i}", Array.Empty<byte>()))).ToArray();
+        var o = new SceneObject("figure");
+        var image = o.AddComponent<Mela.Engine.Rendering.UiImage>();
+        var anim = o.AddComponent<Mela.Engine.Rendering.FrameAnimator>();
+        anim.AddClip(new Mela.Engine.Rendering.FrameClip("win", pics, 10, Loop: false));
+        string? finished = null;
+        anim.Finished += n => finished = n;
+        anim.Play("win");
+        Assert.Same(pics[0], image.Picture);
+        _game.StepFor(0.25f, 0.05f);
+        Assert.Same(pics[2], image.Picture);
+        _game.StepFor(0.3f, 0.05f);
+        Assert.Same(pics[3], image.Picture);
+        Assert.Equal("win", finished);
+        Assert.False(anim.IsPlaying);
+    }
+}
