@@ -9,7 +9,7 @@ public static class LobbyScreenshots
 {
     public static IEnumerable<Screenshot> All()
     {
-        yield return new Screenshot("lobby_splash", SceneCatalog.Lobby, Splash);
+        yield return new Screenshot("MainScene", SceneCatalog.Lobby, Splash);
         yield return new Screenshot("lobby_signin", SceneCatalog.Lobby, () => WithoutSplash().ShowLoginUI());
         yield return new Screenshot("lobby_mobile_error", SceneCatalog.Lobby, MobileError);
         yield return new Screenshot("lobby_reset", SceneCatalog.Lobby, Reset);
@@ -18,7 +18,7 @@ public static class LobbyScreenshots
         yield return new Screenshot("table_7updown", UpDown7PlaceholderBuilder.SceneName);
     }
 
-    /// <summary>The ring two thirds full, held there whatever the frame rate of the run.</summary>
+    /// <summary>The lobby as it opens: the splash with its ring two thirds full, held there whatever the frame rate of the run.</summary>
     private static void Splash()
     {
         var splash = SceneObject.FindObjectOfType<SplashScreenScript>()!;
