@@ -10,6 +10,8 @@ public static class SceneCatalog
     public static void RegisterAll()
     {
         SceneManager.Register(Lobby, MainSceneBuilder.Build);
+        SceneManager.Register(DragonTigerSceneBuilder.SceneName, DragonTigerSceneBuilder.Build);
+        SceneManager.Register(DragonTigerScreens.SceneName, DragonTigerScreens.Build);
         SceneManager.Register(UpDown7PlaceholderBuilder.SceneName, UpDown7PlaceholderBuilder.Build);
         SceneManager.Register(AndarBaharPlaceholderBuilder.SceneName, AndarBaharPlaceholderBuilder.Build);
     }
@@ -17,5 +19,6 @@ public static class SceneCatalog
     public static IEnumerable<Screenshot> Screenshots()
     {
         foreach (var shot in LobbyScreenshots.All()) yield return shot;
+        foreach (var shot in DragonTigerScreens.Screenshots()) yield return shot;
     }
 }

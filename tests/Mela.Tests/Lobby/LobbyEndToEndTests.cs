@@ -18,7 +18,7 @@ namespace Mela.Tests.Lobby;
 /// <summary>The lobby against the real backend on loopback with a temporary SQLite file.</summary>
 public sealed class LobbyEndToEndTests : IAsyncLifetime
 {
-    private const string TableScene = "E2ETable";
+    private const string TableScene = "DragonTiger";
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mela-e2e-" + Guid.NewGuid().ToString("N"));
     private MelaBackend backend = null!;
     private Game game = null!;
@@ -35,15 +35,13 @@ public sealed class LobbyEndToEndTests : IAsyncLifetime
         Reachability.Override = true;
         WebRequestHandler.SessionToken = null;
         LobbyHarness.ResetUser();
-        packageHost = StubHandler.Bytes(HttpStatusCode.OK, Package());
-        PackageScenes.Cache = new PackageCache(Path.Combine(dir, "packages"), new HttpClient(packageHost));
-        PackageScenes.Builders[TableScene] = _ => _ => { new SceneObject("Table"); return []; };
+        // The backend does not serve packages yet; the stub serves the real Dragon Tiger package at the link.
+        packageHost = StubHandler.Bytes(HttpStatusCode.OK, File.ReadAllBytes(Path.Combine(PackageFolder(), "dragontiger.zip")));
+        PackageScenes.Cache = new PackageCache(Path.Combine(dir, "package-cache"), new HttpClient(packageHost));
     }
 
     public async Task DisposeAsync()
     {
-        PackageScenes.Builders.Remove(TableScene);
-        SceneManager.Unregister(TableScene);
         PackageScenes.Cache = null!;
         Constants.remoteAssetBundle?.Unload();
         Constants.remoteAssetBundle = null;
@@ -54,13 +52,17 @@ public sealed class LobbyEndToEndTests : IAsyncLifetime
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    private static byte[] Package()
+    /// <summary>The Dragon Tiger package zipped from the app's content, as the backend's build does.</summary>
+    private string PackageFolder()
     {
-        using var memory = new MemoryStream();
-        using (var zip = new ZipArchive(memory, ZipArchiveMode.Create, true))
-        using (var writer = new StreamWriter(zip.CreateEntry("manifest.json").Open(), new UTF8Encoding(false)))
-            writer.Write($"{{\"name\":\"dragontiger\",\"version\":2,\"scenes\":[\"Scenes/{TableScene}.unity\"]}}");
-        return memory.ToArray();
+        var source = new DirectoryInfo(AppContext.BaseDirectory);
+        while (source != null && !Directory.Exists(Path.Combine(source.FullName, "app", "content", "packages", "dragontiger")))
+            source = source.Parent;
+        Assert.NotNull(source);
+        var folder = Path.Combine(dir, "packages");
+        Directory.CreateDirectory(folder);
+        ZipFile.CreateFromDirectory(Path.Combine(source!.FullName, "app", "content", "packages", "dragontiger"), Path.Combine(folder, "dragontiger.zip"));
+        return folder;
     }
 
     /// <summary>A fresh app start on the same config folder: the store is read again from disk.</summary>
@@ -102,6 +104,7 @@ public sealed class LobbyEndToEndTests : IAsyncLifetime
         HomeScript.Instance.DragonBtn();
         Assert.True(Pump(() => SceneManager.ActiveScene.Name == TableScene));
         Assert.Equal(1, packageHost.Sends);
+        Assert.Equal("dragontiger", Constants.remoteAssetBundle!.Name);
 
         SceneManager.LoadScene(SceneCatalog.Lobby);
         game.Step();

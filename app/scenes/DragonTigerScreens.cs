@@ -1,0 +1,100 @@
+using System.Collections;
+using System.Text;
+using Dragon.Gameplay;
+using Dragon.player;
+using Dragon.UI;
+using Mela.Engine.Routines;
+using Mela.Engine.Scenes;
+using Shared;
+
+namespace Mela.Scenes;
+
+/// <summary>The table driven by scripted room events through a fake socket, for the screenshot run.</summary>
+public static class DragonTigerScreens
+{
+    public const string SceneName = "DragonTiger.Scripted";
+
+    public static FakeTableSocket Socket { get; private set; } = new();
+
+    public static void Build(Scene scene)
+    {
+        Socket = new FakeTableSocket();
+        var previous = DragonTigerSceneBuilder.SocketFactory;
+        DragonTigerSceneBuilder.SocketFactory = () => Socket;
+        try { DragonTigerSceneBuilder.Build(scene); }
+        finally { DragonTigerSceneBuilder.SocketFactory = previous; }
+    }
+
+    public static IEnumerable<Screenshot> Screenshots()
+    {
+        yield return new Screenshot("DragonTiger_betting", SceneName, () => Play(Betting()), 110);
+        yield return new Screenshot("DragonTiger_result", SceneName, () => Play(Result()), 300);
+        yield return new Screenshot("DragonTiger_history", SceneName, () => Play(History()), 40);
+    }
+
+    public static string Snapshot(string balance = "25000") =>
+        "{\"previousWins\":[0,2,2,1,0,0,2,0,2,2,0,1,2,0,0,2,2,0,1,2],\"botsBetsDetails\":[" +
+        string.Join(",", Enumerable.Range(0, 6).Select(i =>
+            $"{{\"name\":\"{BotNames[i]}\",\"left\":0,\"middle\":0,\"right\":0,\"balance\":{12000 + i * 3710.5},\"win\":0,\"avatarNumber\":{(i + 2) % 8}}}")) +
+        $"],\"RandomWinAmount\":0,\"balance\":\"{balance}\"}}";
+
+    public static readonly string[] BotNames = ["Aarav", "Priya", "Rohan", "Kavya", "Vikram", "Meera"];
+
+    private static void Play(IEnumerator script) => RoutineRunner.StartDetached(script);
+
+    private static IEnumerator Betting()
+    {
+        Socket.Inject("OnCurrentTimer", Snapshot());
+        Socket.Inject("OnTimerStart", "{}");
+        yield return null;
+        Socket.Inject("OnBotsData", BotsBatch());
+        PlayerBets();
+        Socket.Inject("OnChipMove", "{\"playerId\":\"9\",\"chip\":1000,\"spot\":2,\"position\":{\"x\":3.1,\"y\":0.3,\"z\":0}}");
+    }
+
+    private static IEnumerator Result()
+    {
+        var table = RoundWinningHandler.Instance;
+        if (table != null) table.figureFrameTime = 0.3f; // slow enough to be caught by a single picture
+        yield return Betting();
+        yield return new WaitSeconds(1.6f);
+        Socket.Inject("OnTimeUp", "{}");
+        yield return new WaitSeconds(0.2f);
+        Socket.Inject("OnWinNo", "{\"winNo\":[12,5],\"wins\":[0],\"previousWins\":[0,0,2,2,1,0,0,2,0,2,2,0,1,2,0,0,2,2,0,1]," +
+            "\"winningSpot\":0,\"botsBetsDetails\":" + BotResults() + ",\"RandomWinAmount\":18450}");
+        yield return new WaitSeconds(2.7f);
+        Socket.Inject("OnPlayerWin", "{\"winAmount\":1200,\"balance\":25600}");
+    }
+
+    private static IEnumerator History()
+    {
+        Socket.Inject("OnCurrentTimer", Snapshot());
+        yield return null;
+        var matrix = string.Join(",", Enumerable.Range(0, 57).Select(i => (i * 7 + i / 5) % 3 == 1 && i % 4 != 0 ? 2 : (i * 5 % 11 == 3 ? 1 : i * 7 % 3 == 0 ? 0 : 2)));
+        var slots = new StringBuilder();
+        int[][] pairs = [[12, 5], [3, 9], [7, 7], [13, 1], [2, 11], [10, 4], [6, 8], [1, 1], [9, 12], [11, 3]];
+        slots.Append(string.Join(",", pairs.Select(p => $"{{\"D\":{p[0]},\"T\":{p[1]}}}")));
+        Socket.Inject("OnHistoryRecord", $"{{\"matrixRecord\":[{matrix}],\"slotRecord\":[{slots}]}}");
+    }
+
+    private static string BotsBatch()
+    {
+        var crowd = string.Join(",", Enumerable.Range(0, 60).Select(i => (i * 37) % 300));
+        var bots = string.Join(",", Enumerable.Range(0, 14).Select(i => $"{{\"botIndex\":{i % 6},\"dataIndex\":{(i * 53 + 11) % 300}}}"));
+        return $"{{\"onlinePlayersBets\":[{crowd}],\"botsBets\":[{bots}]}}";
+    }
+
+    private static string BotResults() =>
+        "[" + string.Join(",", Enumerable.Range(0, 6).Select(i =>
+            $"{{\"name\":\"{BotNames[i]}\",\"balance\":{12500 + i * 3710},\"win\":{(i % 3 == 0 ? 1000 : i % 3 == 1 ? -500 : 0)},\"avatarNumber\":{(i + 2) % 8}}}")) + "]";
+
+    private static void PlayerBets()
+    {
+        var seat = MainPlayer.Instance;
+        var hud = UiHandler.Instance;
+        if (seat == null || hud == null) return;
+        seat.AddBet(0, Chip.Chip500, Spot.left, new(-3.9f, -0.3f, 0));
+        seat.AddBet(0, Chip.Chip100, Spot.middle, new(0.3f, 0.5f, 0));
+        seat.AddBet(0, Chip.Chip1000, Spot.right, new(3.3f, -0.4f, 0));
+    }
+}

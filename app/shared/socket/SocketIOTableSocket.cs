@@ -1,0 +1,89 @@
+using System.Text.Json;
+using Mela.Engine.Core;
+using Mela.Engine.Diagnostics;
+using SocketIOClient;
+
+namespace Shared;
+
+/// <summary>
+/// The room link over Socket.IO. The client's threads never touch the table: every callback is posted to
+/// the main thread. Records go out written by <see cref="WireJson"/> (public fields, declaration order).
+/// </summary>
+public sealed class SocketIOTableSocket : ITableSocket, IDisposable
+{
+    private readonly SocketIOClient.SocketIO _client;
+    private readonly TableSocketHandlers _handlers = new();
+    private readonly string _address;
+
+    public SocketIOTableSocket(string address, string? sessionToken, SocketIOOptions? options = null)
+    {
+        _address = address;
+        options ??= new SocketIOOptions { ReconnectionAttempts = int.MaxValue };
+        options.Auth = new { token = sessionToken ?? "" };
+        _client = new SocketIOClient.SocketIO(address, options)
+        {
+            JsonSerializer = new SocketIOClient.JsonSerializer.SystemTextJsonSerializer
+            {
+                OptionsProvider = () => new JsonSerializerOptions(WireJson.Options),
+            },
+        };
+        _client.OnConnected += (_, _) => Post(TableSocketEvents.Open, "");
+        _client.OnDisconnected += (_, reason) => Post(TableSocketEvents.Disconnected, reason ?? "");
+        _client.OnError += (_, message) => Post(TableSocketEvents.Error, message ?? "");
+    }
+
+    public bool Connected => _client.Connected;
+
+    public void On(string eventName, Action<string> handler)
+    {
+        if (!IsOwnEvent(eventName) && !_handlers.Has(eventName))
+            _client.On(eventName, response => Post(eventName, FirstArgument(response)));
+        _handlers.Add(eventName, handler);
+    }
+
+    public void Emit(string eventName) => Send(eventName, null);
+
+    public void Emit(string eventName, object payload) =>
+        Send(eventName, JsonSerializer.SerializeToElement(payload, payload.GetType(), WireJson.Options));
+
+    public void Connect()
+    {
+        Log.Info($"room socket connecting to {_address}");
+        _ = Run(() => _client.ConnectAsync(), "connect");
+    }
+
+    public void Disconnect()
+    {
+        if (_client.Connected) _ = Run(() => _client.DisconnectAsync(), "disconnect");
+    }
+
+    public void Dispose() => _client.Dispose();
+
+    private void Send(string eventName, JsonElement? payload)
+    {
+        // Without a connection the client drops the emit; the join on "open" covers the table's one need.
+        if (payload is { } p) _ = Run(() => _client.EmitAsync(eventName, p), eventName);
+        else _ = Run(() => _client.EmitAsync(eventName), eventName);
+    }
+
+    private void Post(string eventName, string json) => MainThread.Post(() => _handlers.Raise(eventName, json));
+
+    private static bool IsOwnEvent(string name) =>
+        name is TableSocketEvents.Open or TableSocketEvents.Disconnected or TableSocketEvents.Error;
+
+    private static string FirstArgument(SocketIOResponse response)
+    {
+        try { return response.Count > 0 ? response.GetValue(0).GetRawText() : ""; }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            Log.Warn($"room event argument could not be read: {e.Message}");
+            return "";
+        }
+    }
+
+    private static async Task Run(Func<Task> operation, string what)
+    {
+        try { await operation().ConfigureAwait(false); }
+        catch (Exception e) { Log.Warn($"room socket {what} failed: {e.Message}"); }
+    }
+}

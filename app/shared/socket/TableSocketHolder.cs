@@ -1,0 +1,20 @@
+using Mela.Engine.Core;
+
+namespace Shared;
+
+/// <summary>
+/// Carries a table scene's one socket on a named scene object, so both sides of the table find the same
+/// client. Connects when the scene starts and disconnects when the object goes.
+/// </summary>
+public sealed class TableSocketHolder : Component
+{
+    public ITableSocket? Socket { get; set; }
+
+    /// <summary>The socket on the active object of that name, or null.</summary>
+    public static ITableSocket? Find(string objectName) =>
+        SceneObject.Find(objectName)?.GetComponent<TableSocketHolder>()?.Socket;
+
+    protected override void Start() => Socket?.Connect();
+
+    protected override void OnDestroy() => Socket?.Disconnect();
+}

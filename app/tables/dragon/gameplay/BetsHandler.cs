@@ -1,0 +1,41 @@
+using Mela.Engine.Core;
+
+namespace Dragon.Gameplay;
+
+/// <summary>Spreads a batch of crowd and seated-bot chips over the crowd and the bots.</summary>
+public sealed class BetsHandler : Component
+{
+    public static BetsHandler? Instance;
+
+    public List<Bot> Bots = new();
+    public bool isTimeUp;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        var timer = Timer.Instance;
+        if (timer == null) return;
+        timer.onTimeUp += () => isTimeUp = true;
+        timer.onCountDownStart += () => isTimeUp = false;
+    }
+
+    public void AddBotsData(string data)
+    {
+        if (isTimeUp || (Timer.Instance?.is_a_FirstRound ?? true)) return;
+        var batch = Utility.Utility.GetObjectOfType<CurrentRoundChipsData>(data);
+        if (batch == null) return;
+        var crowd = OnlinePlayerBets.Intsance;
+        foreach (var index in batch.onlinePlayersBets ?? new()) crowd?.ChipCreator(index);
+        foreach (var bet in batch.botsBets ?? [])
+        {
+            if (bet == null || bet.botIndex < 0 || bet.botIndex >= Bots.Count) continue;
+            Bots[bet.botIndex].ChipCreator(bet.dataIndex);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+using Shared;
+
+namespace Dragon.Gameplay;
+
+public interface IAddPlayerProfile
+{
+    void AddPlayer(Player player);
+}

@@ -1,0 +1,29 @@
+using Mela.Engine.Core;
+using Shared;
+
+namespace Dragon.Gameplay;
+
+/// <summary>The table's players by id.</summary>
+public sealed class PlayersProfile : Component, IAddPlayerProfile
+{
+    public static PlayersProfile? instance;
+
+    private readonly Dictionary<string, Player> _players = new();
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void AddPlayer(Player player) => _players.TryAdd(player.playerId ?? "", player);
+
+    public void RemovePlayer(string playerId) => _players.Remove(playerId ?? "");
+
+    public Player? GetPlayer(string playerId) => _players.GetValueOrDefault(playerId ?? "");
+
+    public void ClearPlayer() => _players.Clear();
+
+    public int Count => _players.Count;
+}

@@ -1,0 +1,9 @@
+namespace Dragon.Gameplay;
+
+/// <summary>The clock's phase.</summary>
+public enum gameState
+{
+    canBet = 0,
+    cannotBet = 1,
+    wait = 2,
+}

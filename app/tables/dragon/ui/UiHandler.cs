@@ -1,0 +1,247 @@
+using System.Globalization;
+using Dragon.Gameplay;
+using Dragon.ServerStuff;
+using Dragon.Utility;
+using Mela.Engine.Core;
+using Mela.Engine.Diagnostics;
+using Mela.Engine.Rendering;
+using Mela.Engine.Routines;
+using Mela.Engine.Scenes;
+using Dragon.player;
+using Shared;
+using Timer = Dragon.Gameplay.Timer;
+
+namespace Dragon.UI;
+
+/// <summary>The table's HUD: balance, chip selection, bet totals, banners, message, loading and history board.</summary>
+public sealed class UiHandler : Component
+{
+    public const string LobbyScene = "MainScene";
+
+    public static UiHandler? Instance;
+
+    public float balance;
+    public Chip currentChip = Chip.Chip10;
+
+    public Label? balanceTxt, usernameTxt;
+    public int leftTotalBets, middleTotalBets, rightTotalBets;
+    public Label? leftBets, middleBets, rightBets;
+    public int dragonBets, tieBetsBets, tigerBets;
+    public Label? dragonBetsTxt, tieBetsTxt, tigerBetsTxt;
+
+    public UiImage? placeBets;
+    public Picture? startBetting, stopBetting;
+    public float bannerTime = 0.5f;
+
+    public SceneObject? messagePopUP;
+    public Label? msgTxt;
+
+    public SceneObject? loadingpnel;
+    public UiImage? loadingImag;
+    public List<Picture?> loadingFrames = new();
+    public bool isLoading = true;
+
+    public UiImage? DragonAnimpanel;
+    public List<Picture?> DragonAnimFrames = new();
+
+    public SceneObject? HistoryPanel;
+    public List<UiImage> TopBG = new();
+    public List<UiImage> MiddleBG = new();
+    public List<SceneObject> slotRecordBG = new();
+    public Picture? TigerSelect, TigerUnSelect, DragonSelect, DragonUnSelect;
+
+    private int _loadingFrame;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        SetText(dragonBetsTxt, "0");
+        LocalPlayer.LoadGame();
+        currentChip = Chip.Chip10;
+        placeBets?.SceneObject.SetActive(false);
+        var timer = Timer.Instance;
+        if (timer != null)
+        {
+            timer.onCountDownStart += OnCountDownStart;
+            timer.startCountDown += OnStartCountDown;
+        }
+        ResetUi();
+        balance = ParseBalance(LocalPlayer.balance);
+        UpdateUi();
+        loadingpnel?.SetActive(isLoading);
+    }
+
+    protected override void Update()
+    {
+        if (!isLoading || loadingImag == null || loadingFrames.Count == 0) return;
+        loadingImag.Picture = loadingFrames[_loadingFrame % loadingFrames.Count];
+        _loadingFrame = (_loadingFrame + 1) % loadingFrames.Count;
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        LocalPlayer.balance = balance.ToString(CultureInfo.CurrentCulture);
+        LocalPlayer.SaveGame();
+    }
+
+    public void AddBets(Spot spot)
+    {
+        var chip = (int)currentChip;
+        balance -= chip;
+        switch (spot)
+        {
+            case Spot.left: dragonBets += chip; break;
+            case Spot.middle: tieBetsBets += chip; break;
+            case Spot.right: tigerBets += chip; break;
+        }
+        UpdateUi();
+    }
+
+    public void UpDateBets(Spot spot, Chip chip)
+    {
+        switch (spot)
+        {
+            case Spot.left: leftTotalBets += (int)chip; break;
+            case Spot.middle: middleTotalBets += (int)chip; break;
+            case Spot.right: rightTotalBets += (int)chip; break;
+        }
+        UpdateUi();
+    }
+
+    public bool IsEnoughBalancePresent() => balance - (int)currentChip > 0;
+
+    public void UpDateBalance(float amount)
+    {
+        Log.Info("balance updated");
+        loadingpnel?.SetActive(false);
+        balance = amount;
+        isLoading = false;
+        UpdateUi();
+    }
+
+    public void ResetUi()
+    {
+        leftTotalBets = middleTotalBets = rightTotalBets = 0;
+        dragonBets = tieBetsBets = tigerBets = 0;
+        UpdateUi();
+    }
+
+    public void UpdateUi()
+    {
+        SetText(leftBets, leftTotalBets.ToString(CultureInfo.InvariantCulture));
+        SetText(middleBets, middleTotalBets.ToString(CultureInfo.InvariantCulture));
+        SetText(rightBets, rightTotalBets.ToString(CultureInfo.InvariantCulture));
+        SetText(balanceTxt, balance.ToString(CultureInfo.CurrentCulture));
+        SetText(dragonBetsTxt, dragonBets.ToString(CultureInfo.InvariantCulture));
+        SetText(tieBetsTxt, tieBetsBets.ToString(CultureInfo.InvariantCulture));
+        SetText(tigerBetsTxt, tigerBets.ToString(CultureInfo.InvariantCulture));
+        SetText(usernameTxt, LocalPlayer.deviceId ?? "");
+    }
+
+    public void ShowMessage(string msg)
+    {
+        messagePopUP?.SetActive(true);
+        SetText(msgTxt, msg);
+    }
+
+    public void HideMessage()
+    {
+        messagePopUP?.SetActive(false);
+        SetText(msgTxt, "");
+    }
+
+    /// <summary>
+    /// The win label shows the win; the balance becomes the room's settled balance, or, when the room sends
+    /// none, the shown balance plus the win (the stakes were already taken off it).
+    /// </summary>
+    public void OnPlayerWin(string data)
+    {
+        var win = Utility.Utility.GetObjectOfType<Win>(data);
+        if (win == null) return;
+        if (win.winAmount != 0) MainPlayer.Instance?.PlayWinLabel((int)Math.Round(win.winAmount, MidpointRounding.ToEven));
+        balance = win.balance is { } settled ? (float)settled : balance + win.winAmount;
+        UpdateUi();
+    }
+
+    public void ExitLobby()
+    {
+        ServerRequest.instance?.LeaveRoom();
+        SceneManager.LoadScene(LobbyScene);
+    }
+
+    public void ShowHistoryGame(string data)
+    {
+        HistoryPanel?.SetActive(true);
+        var history = Utility.Utility.GetObjectOfType<HistoryRoot>(data);
+        if (history == null) return;
+        var marks = RoundWinningHandler.Instance?.Imgs;
+        for (var k = 0; k < history.matrixRecord.Count && k < MiddleBG.Count; k++)
+        {
+            var code = history.matrixRecord[k];
+            if (code is >= 0 and <= 2 && marks != null && code < marks.Count) ShowMark(MiddleBG[k], marks[code]);
+        }
+        var strip = RoundWinningHandler.Instance?.previousWins;
+        for (var i = 0; strip != null && i < strip.Count && i < TopBG.Count; i++)
+        {
+            TopBG[i].Picture = strip[i].Picture;
+            TopBG[i].Colour = strip[i].Colour;
+        }
+        for (var j = 0; j < slotRecordBG.Count && j < history.slotRecord.Count; j++)
+        {
+            var pair = history.slotRecord[j];
+            var row = slotRecordBG[j].Transform;
+            if (row.ChildCount < 2) continue;
+            FillSide(row.GetChild(0).SceneObject, pair.D < pair.T ? TigerSelect : TigerUnSelect, pair.T - 1);
+            FillSide(row.GetChild(1).SceneObject, pair.T < pair.D ? DragonSelect : DragonUnSelect, pair.D - 1);
+        }
+    }
+
+    public void CloseHistoryUI() => HistoryPanel?.SetActive(false);
+
+    private void OnCountDownStart()
+    {
+        if (Timer.Instance?.is_a_FirstRound ?? false) return;
+        ResetUi();
+        SetText(dragonBetsTxt, "0");
+        StartRoutine(Banner(startBetting));
+    }
+
+    private void OnStartCountDown() => StartRoutine(Banner(stopBetting));
+
+    private System.Collections.IEnumerator Banner(Picture? picture)
+    {
+        if (placeBets == null) yield break;
+        placeBets.Picture = picture;
+        placeBets.SceneObject.SetActive(true);
+        yield return new WaitSeconds(bannerTime);
+        placeBets.SceneObject.SetActive(false);
+    }
+
+    private static void ShowMark(UiImage cell, Picture? mark)
+    {
+        cell.Picture = mark;
+        cell.Colour = Colour.White;
+    }
+
+    private static void FillSide(SceneObject side, Picture? picture, int number)
+    {
+        var image = side.GetComponent<UiImage>();
+        if (image != null) image.Picture = picture;
+        if (side.Transform.ChildCount > 0)
+            SetText(side.Transform.GetChild(0).SceneObject.GetComponent<Label>(), number.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static float ParseBalance(string? text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out var value) ? value : 0f;
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
+}

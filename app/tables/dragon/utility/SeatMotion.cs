@@ -1,0 +1,55 @@
+using System.Collections;
+using System.Numerics;
+using Mela.Engine.Core;
+using Mela.Engine.Rendering;
+
+namespace Dragon.Utility;
+
+/// <summary>
+/// Frame-by-frame moves in world units for seats and win labels, whether they sit on the canvas or in the world.
+/// </summary>
+public static class SeatMotion
+{
+    public const float Arrived = 0.01f;
+
+    public static Vector3 WorldPosition(Transform t) =>
+        t.SceneObject.GetComponent<UiRect>() != null ? TableSpace.ToWorld(t.Position) : t.Position with { Z = 0 };
+
+    public static void SetWorldPosition(Transform t, Vector3 world) =>
+        t.Position = t.SceneObject.GetComponent<UiRect>() != null ? TableSpace.ToCanvas(world) : world with { Z = 0 };
+
+    /// <summary>Moves x and y toward the goal by at most speed × frame time each frame, until within 0.01.</summary>
+    public static IEnumerator MoveToward(Transform t, Vector3 goal, float speed)
+    {
+        while (true)
+        {
+            var here = WorldPosition(t);
+            var delta = new Vector2(goal.X - here.X, goal.Y - here.Y);
+            if (delta.Length() <= Arrived) yield break;
+            var step = speed * GameTime.DeltaTime;
+            var moved = delta.Length() <= step ? new Vector2(goal.X, goal.Y) : new Vector2(here.X, here.Y) + Vector2.Normalize(delta) * step;
+            SetWorldPosition(t, new Vector3(moved, 0));
+            yield return null;
+        }
+    }
+
+    /// <summary>Right by the offset and back again.</summary>
+    public static IEnumerator Shake(Transform seat, float offset, float speed)
+    {
+        yield return MoveToward(seat, WorldPosition(seat) + new Vector3(offset, 0, 0), speed);
+        yield return MoveToward(seat, WorldPosition(seat) - new Vector3(offset, 0, 0), speed);
+    }
+
+    /// <summary>Shows the amount on the label (red "-n" when negative, green "+n" otherwise) and flies it to the end point.</summary>
+    public static IEnumerator WinLabel(SceneObject label, Vector3 end, float speed, int amount)
+    {
+        label.SetActive(true);
+        var text = label.GetComponentInChildren<Label>(true);
+        if (text != null)
+        {
+            text.Colour = amount < 0 ? Colour.Hex("#FF4D4D") : Colour.Hex("#4CFF7A");
+            text.Text = amount < 0 ? "-" + Math.Abs((long)amount) : "+" + amount;
+        }
+        yield return MoveToward(label.Transform, end, speed);
+    }
+}

@@ -1,0 +1,84 @@
+using Mela.Engine.Rendering;
+using Mela.Tests.Shared;
+using Shared;
+
+namespace Mela.Tests.DragonTiger;
+
+public class HistoryAndPayloadTests
+{
+    [Fact]
+    public void HistoryBoardFillsGridTopRowAndCardPairs()
+    {
+        using var t = new DragonTable();
+        t.Inject("OnCurrentTimer", DragonTable.Snapshot());
+        var hud = t.Hud;
+        var before = hud.MiddleBG[3].Picture;
+
+        t.Inject("OnHistoryRecord", """{"matrixRecord":[0,1,2,4],"slotRecord":[{"D":5,"T":9},{"D":7,"T":7}]}""");
+
+        Assert.True(hud.HistoryPanel!.ActiveSelf);
+        var marks = t.Result.Imgs;
+        Assert.Equal([marks[0], marks[1], marks[2], before], hud.MiddleBG.Take(4).Select(c => c.Picture));
+        Assert.Equal(t.Result.previousWins.Select(c => c.Picture), hud.TopBG.Select(c => c.Picture));
+        AssertSide(hud.slotRecordBG[0], 0, hud.TigerSelect, "8");
+        AssertSide(hud.slotRecordBG[0], 1, hud.DragonUnSelect, "4");
+        AssertSide(hud.slotRecordBG[1], 0, hud.TigerUnSelect, "6");
+        AssertSide(hud.slotRecordBG[1], 1, hud.DragonUnSelect, "6");
+
+        hud.CloseHistoryUI();
+        Assert.False(hud.HistoryPanel.ActiveSelf);
+        t.Inject("OnHistoryRecord", "not json");
+        Assert.True(hud.HistoryPanel.ActiveSelf); // opens unchanged
+        Assert.Equal("8", Number(hud.slotRecordBG[0], 0));
+    }
+
+    [Fact]
+    public void HistoryButtonAsksTheRoom()
+    {
+        using var t = new DragonTable();
+        Dragon.ServerStuff.ServerRequest.instance!.OnHistoryRecordGame();
+        Assert.Equal((Dragon.Utility.Events.OnHistoryRecord, (string?)null), t.Socket.Emitted.Last());
+    }
+
+    [Theory]
+    [InlineData("OnCurrentTimer")]
+    [InlineData("OnWinNo")]
+    [InlineData("OnBotsData")]
+    [InlineData("OnPlayerWin")]
+    [InlineData("OnChipMove")]
+    public void UnreadablePayloadsAreLoggedAndChangeNothing(string eventName)
+    {
+        using var t = new DragonTable();
+        t.Betting("5000");
+        using var log = new LogCapture();
+        foreach (var bad in new[] { "not json", "[1,2]", "", """{"winNo":"x","balance":{}}""" }) t.Inject(eventName, bad);
+        t.Game.StepFor(6f);
+        Assert.Equal(5000f, t.Hud.balance);
+        Assert.Equal(0, t.ChipsOnTable);
+        Assert.Same(t.Result.BackCard, t.Result.Card1!.Picture);
+        Assert.Contains(log.Lines, l => l.Level == "ERROR" && l.Message.Contains("could not be read"));
+    }
+
+    [Fact]
+    public void SnapshotWithAShortBotListUpdatesTheBotsItCovers()
+    {
+        using var t = new DragonTable();
+        using var log = new LogCapture();
+        t.Inject("OnCurrentTimer", """{"previousWins":[1],"botsBetsDetails":[{"name":"Only","balance":12}],"balance":"900"}""");
+        var bots = Dragon.Gameplay.BotsManager.Instance!.bots;
+        Assert.Equal("Only", bots[0].id!.Text);
+        Assert.NotEqual("Only", bots[1].id!.Text);
+        Assert.Equal(900f, t.Hud.balance);
+        Assert.Same(t.Result.Imgs[1], t.Result.previousWins[0].Picture);
+        Assert.True(log.Has("ERROR", "bot list has 1 entries"));
+    }
+
+    private static void AssertSide(Mela.Engine.Core.SceneObject row, int child, Picture? picture, string number)
+    {
+        Assert.Same(picture, row.Transform.GetChild(child).SceneObject.GetComponent<UiImage>()!.Picture);
+        Assert.Equal(number, Number(row, child));
+    }
+
+    private static string Number(Mela.Engine.Core.SceneObject row, int child) =>
+        row.Transform.GetChild(child).GetChild(0).SceneObject.GetComponent<Label>()!.Text;
+}
