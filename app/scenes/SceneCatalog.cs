@@ -12,11 +12,13 @@ public static class SceneCatalog
         SceneManager.Register(Lobby, MainSceneBuilder.Build);
         SceneManager.Register(DragonTigerSceneBuilder.SceneName, DragonTigerSceneBuilder.Build);
         SceneManager.Register(DragonTigerScreens.SceneName, DragonTigerScreens.Build);
+        SceneManager.Register(UpDown7PlaceholderBuilder.SceneName, UpDown7PlaceholderBuilder.Build);
+        SceneManager.Register(AndarBaharPlaceholderBuilder.SceneName, AndarBaharPlaceholderBuilder.Build);
     }
 
     public static IEnumerable<Screenshot> Screenshots()
     {
-        yield return new Screenshot("MainScene", Lobby);
+        foreach (var shot in LobbyScreenshots.All()) yield return shot;
         foreach (var shot in DragonTigerScreens.Screenshots()) yield return shot;
     }
 }

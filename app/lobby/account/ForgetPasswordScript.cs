@@ -1,0 +1,91 @@
+using Com.Jaxolt.WebUtils;
+using Mela.Engine.Core;
+using Mela.Engine.Diagnostics;
+using Mela.Engine.Rendering;
+using Mela.Engine.UI;
+using Shared;
+
+namespace LobbyScripts;
+
+/// <summary>The password reset panel: asks for a code on the phone, then sets the new password with it.</summary>
+public sealed class ForgetPasswordScript : Component
+{
+    public const string InvalidMobile = "Enter Valid Mobile No";
+    public const string Mismatch = "Password & Re-Enter Password Mismatched";
+    public const string SendResetOtpEndpoint = "sendResetOtp";
+
+    public static ForgetPasswordScript? Instance;
+
+    public SceneObject ForgetPasswordPanel = null!;
+    public TextInput MobileNo = null!;
+    public TextInput Password = null!;
+    public TextInput ReEnterPassword = null!;
+    public TextInput OTP = null!;
+    public Label Message = null!;
+
+    public string ForgetPasswordURL = Constants.BaseURL + "forgotPassword";
+    public string SendResetOtpURL = Constants.BaseURL + SendResetOtpEndpoint;
+
+    public bool IsOpen => ForgetPasswordPanel.ActiveSelf;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void ShowForgetPasswordUI()
+    {
+        Message.Text = "";
+        if (MobileNo.Text.Length == 0 && LoginScript.Instance is { } login) MobileNo.Text = login.Mobile.Text;
+        ForgetPasswordPanel.SetActive(true);
+        MobileNo.ActivateInputField();
+    }
+
+    public void CloseForgetPasswordUI() => ForgetPasswordPanel.SetActive(false);
+
+    private bool MobileValid()
+    {
+        if (MobileNo.Text.Length >= 10) return true;
+        Message.Text = InvalidMobile;
+        return false;
+    }
+
+    /// <summary>Asks the web service to send the reset code to the typed number.</summary>
+    public void SendOtpBtn()
+    {
+        if (!MobileValid()) return;
+        var form = new ResetOtpForm { mobile_number = MobileNo.Text, language = "en" };
+        WebRequestHandler.instance?.Post(SendResetOtpURL, WireJson.Write(form), (text, _) =>
+        {
+            var res = LobbyJson.Read<SimpleRes>(text);
+            if (res?.response is not { } response) return;
+            Message.Text = response.message ?? "";
+            if (response.status) OTP.ActivateInputField();
+        });
+    }
+
+    public void OkBtn()
+    {
+        if (!MobileValid()) return;
+        if (Password.Text != ReEnterPassword.Text)
+        {
+            Message.Text = Mismatch;
+            return;
+        }
+        var mobile = MobileNo.Text;
+        var password = Password.Text;
+        var form = new ForgetForm { mobile_number = mobile, password = password, language = "en", otp = OTP.Text };
+        WebRequestHandler.instance?.Post(ForgetPasswordURL, WireJson.Write(form), (text, _) =>
+        {
+            var res = LobbyJson.Read<LoginFormRoot>(text);
+            if (res?.response is not { } response) return;
+            var message = response.message ?? "";
+            Log.Info("forgot password: " + message);
+            Message.Text = message;
+            SignInStore.RememberMobile(mobile, password);
+            AndroidToastMsg.ShowAndroidToastMessage(message);
+        });
+    }
+}

@@ -1,0 +1,160 @@
+using Com.Jaxolt.WebUtils;
+using Mela.Engine.Core;
+using Mela.Engine.Device;
+using Mela.Engine.Diagnostics;
+using Mela.Engine.Rendering;
+using Mela.Engine.UI;
+using QuindlePlugin;
+using Shared;
+
+namespace LobbyScripts;
+
+/// <summary>The sign-in screen: the four ways in, the mobile form, and the mobile and guest sign-ins.</summary>
+public sealed class LoginScript : Component
+{
+    public static LoginScript? Instance;
+
+    public SceneObject LoginPanel = null!;
+    public SceneObject LoginPanel1 = null!;
+    public TextInput Mobile = null!;
+    public TextInput Password = null!;
+    public Label ShowButtonText = null!;
+    public Label HideButtonText = null!;
+    public Label ErrorText = null!;
+
+    public string LoginURL = Constants.LoginURL;
+    public string GuestURL = Constants.GuestURL;
+
+    /// <summary>True while the player sees neither sign-in panel (splash, stored sign-in, home).</summary>
+    private bool NoPanelShown => !LoginPanel.ActiveSelf && !LoginPanel1.ActiveSelf;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        ScreenSleep.SleepTimeout = ScreenSleep.NeverSleep;
+    }
+
+    protected override void Start()
+    {
+        ShowButtonText.SceneObject.SetActive(true);
+        HideButtonText.SceneObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void ShowLoginUI()
+    {
+        LoginPanel.SetActive(true);
+        LoginPanel1.SetActive(false);
+        ErrorText.Text = "";
+    }
+
+    public void LoginScreenBtn()
+    {
+        LoginPanel.SetActive(false);
+        LoginPanel1.SetActive(true);
+        Mobile.ActivateInputField();
+    }
+
+    public void CloseUI()
+    {
+        LoginPanel.SetActive(true);
+        LoginPanel1.SetActive(false);
+    }
+
+    public void ShowPasswordButton()
+    {
+        var hidden = Password.ContentType == ContentType.Password;
+        Password.ContentType = hidden ? ContentType.Standard : ContentType.Password;
+        ShowButtonText.SceneObject.SetActive(!hidden);
+        HideButtonText.SceneObject.SetActive(hidden);
+        // Re-enable the field and re-set its text so the new content type shows at once.
+        var focused = Password.IsFocused;
+        Password.SceneObject.SetActive(false);
+        Password.SceneObject.SetActive(true);
+        var text = Password.Text;
+        Password.Text = "";
+        Password.Text = text;
+        if (focused) Password.ActivateInputField();
+    }
+
+    public void ForgetPasswordBtn() => ForgetPasswordScript.Instance?.ShowForgetPasswordUI();
+
+    public void LoginBtn()
+    {
+        var mobile = Mobile.Text;
+        var password = Password.Text;
+        if (mobile.Length == 0 || password.Length == 0) return;
+        var form = new LoginForm { mobile_number = mobile, password = password, language = "en" };
+        var web = WebRequestHandler.instance;
+        if (web == null) return;
+        web.Post(LoginURL, WireJson.Write(form), (text, _) => OnLoginRequestProcessed(text, mobile, password));
+        if (!Reachability.IsReachable && NoPanelShown) LoginScreenBtn();
+    }
+
+    private void OnLoginRequestProcessed(string text, string mobile, string password)
+    {
+        ErrorText.Text = "";
+        var res = LobbyJson.Read<LoginFormRoot>(text);
+        if (res?.response is not { } response)
+        {
+            // Nothing readable came back; a stored sign-in falls back to the form so the player can retry.
+            if (NoPanelShown) LoginScreenBtn();
+            return;
+        }
+        if (!response.status || response.data is not { } data)
+        {
+            if (NoPanelShown) LoginScreenBtn();
+            ErrorText.Text = response.message ?? "";
+            return;
+        }
+        LoginPanel.SetActive(false);
+        LoginPanel1.SetActive(false);
+        SignInStore.RememberMobile(mobile, password);
+        WebRequestHandler.SessionToken = LobbyJson.SessionToken(text);
+        UserDetail.UserId = data.user_id;
+        UserDetail.ID = data.id;
+        UserDetail.Name = data.username;
+        UserDetail.ProfileId = data.profile_id;
+        UserDetail.MobileNo = data.mobile_number;
+        UserDetail.Balance = data.chip_balance;
+        UserDetail.refer_id = data.refer_id;
+        UserDetail.Upi = data.upi_id;
+        HomeScript.Instance?.ShowHomeUI();
+    }
+
+    public void PlayGuestBtn()
+    {
+        Log.Info("Guest Login Called");
+        var form = new GuestForm { device_id = Platform.Device.DeviceId, language = "en" };
+        var web = WebRequestHandler.instance;
+        if (web == null) return;
+        web.Post(GuestURL, WireJson.Write(form), (text, _) => OnGuestRequestProcessed(text));
+        if (!Reachability.IsReachable && NoPanelShown) ShowLoginUI();
+    }
+
+    private void OnGuestRequestProcessed(string text)
+    {
+        var res = LobbyJson.Read<GuestRes>(text);
+        if (res?.response is not { status: true, data: { } data })
+        {
+            // Refused silently; a stored guest sign-in that fails leaves the player the sign-in screen.
+            if (NoPanelShown) ShowLoginUI();
+            return;
+        }
+        SignInStore.RememberGuest(text);
+        WebRequestHandler.SessionToken = LobbyJson.SessionToken(text);
+        UserDetail.UserId = data.user_id;
+        UserDetail.ID = data.id;
+        UserDetail.Name = data.name;
+        UserDetail.ProfileId = data.profile_id;
+        UserDetail.Balance = data.chip_balance;
+        UserDetail.refer_id = data.refer_id;
+        LoginPanel.SetActive(false);
+        LoginPanel1.SetActive(false);
+        HomeScript.Instance?.ShowHomeUI();
+    }
+}

@@ -1,0 +1,128 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using Com.Jaxolt.WebUtils;
+using LobbyScripts;
+using Mela.Engine.Core;
+using Mela.Engine.Device;
+using Mela.Engine.Input;
+using Mela.Engine.Scenes;
+using Mela.Scenes;
+using Mela.Tests.Shared;
+using QuindlePlugin;
+
+namespace Mela.Tests.Lobby;
+
+/// <summary>
+/// A headless lobby in a fresh config folder, its web service answered per endpoint name, and a record of
+/// every request body sent.
+/// </summary>
+public sealed class LobbyHarness : IDisposable
+{
+    public const string Backend = "http://backend.test/";
+    private readonly TempConfig config = new();
+
+    public LobbyHarness(SimulatedInput? input = null)
+    {
+        Reachability.Override = true;
+        WebRequestHandler.SessionToken = null;
+        Constants.UseEmbeddedBackend(new Uri(Backend));
+        Constants.remoteAssetBundle = null;
+        Game = Game.StartHeadless(new VirtualClock(), input);
+        SceneCatalog.RegisterAll();
+        ResetUser();
+    }
+
+    public Game Game { get; }
+    public string ConfigDir => config.Dir;
+
+    /// <summary>Answers by endpoint name; a missing name gets a refusal.</summary>
+    public Dictionary<string, string> Answers { get; } = new();
+    public List<(string Endpoint, string Body)> Sent { get; } = new();
+
+    public LoginScript Login => LoginScript.Instance!;
+    public HomeScript Home => HomeScript.Instance!;
+    public ForgetPasswordScript Reset => ForgetPasswordScript.Instance!;
+
+    public static void ResetUser()
+    {
+        UserDetail.UserId = 0;
+        UserDetail.ID = UserDetail.Name = UserDetail.MobileNo = UserDetail.Upi = UserDetail.refer_id = null;
+        UserDetail.Balance = 0;
+        UserDetail.ProfileId = 0;
+    }
+
+    /// <summary>Opens the lobby and routes its requests to <see cref="Answers"/>.</summary>
+    public void OpenLobby()
+    {
+        SceneManager.LoadScene(SceneCatalog.Lobby);
+        Game.Step();
+        WebRequestHandler.instance!.Http = Client;
+    }
+
+    /// <summary>The client that routes to <see cref="Answers"/>; give it to a lobby opened again.</summary>
+    public HttpClient Client => client ??= new HttpClient(new Responder(this));
+    private HttpClient? client;
+
+    /// <summary>Opens the lobby and lets the splash finish (with an empty store: the sign-in screen).</summary>
+    public void OpenLobbyPastSplash()
+    {
+        OpenLobby();
+        Game.StepFor(1.6f);
+    }
+
+    /// <summary>Frames until the condition holds; requests complete on other threads, so the cap is wall time.</summary>
+    public bool Pump(Func<bool> condition, double seconds = 20)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            Game.Step();
+            Thread.Yield();
+        }
+        return true;
+    }
+
+    public int SentTo(string endpoint) { lock (Sent) return Sent.Count(s => s.Endpoint == endpoint); }
+
+    public string LastBody(string endpoint) { lock (Sent) return Sent.Last(s => s.Endpoint == endpoint).Body; }
+
+    public static string Envelope(bool status, string message, string? data = null) =>
+        $"{{\"response\":{{\"status\":{(status ? "true" : "false")},\"message\":\"{message}\"{(data == null ? "" : ",\"data\":" + data)}}}}}";
+
+    public static string LoginAnswer(int userId = 7, string mobile = "9876543210", string upi = "me@upi", string token = "tok-mobile") =>
+        Envelope(true, "Login successful",
+            $"{{\"id\":\"MELA{userId}\",\"user_id\":{userId},\"username\":\"Asha\",\"chip_balance\":2500,\"profile_id\":3,\"refer_id\":\"R{userId}\",\"mobile_number\":\"{mobile}\",\"upi_id\":\"{upi}\",\"token\":\"{token}\"}}");
+
+    public static string GuestAnswer(int userId = 9) =>
+        Envelope(true, "Guest login successful",
+            $"{{\"id\":\"G{userId}\",\"user_id\":{userId},\"name\":\"Guest{userId}\",\"chip_balance\":10000,\"profile_id\":2,\"refer_id\":\"RG\",\"token\":\"tok-guest\"}}");
+
+    public void Dispose()
+    {
+        Reachability.Override = null;
+        WebRequestHandler.SessionToken = null;
+        Constants.remoteAssetBundle?.Unload();
+        Constants.remoteAssetBundle = null;
+        config.Dispose();
+    }
+
+    private sealed class Responder(LobbyHarness owner) : HttpMessageHandler
+    {
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token)
+        {
+            var endpoint = request.RequestUri!.Segments[^1];
+            var body = request.Content == null ? "" : await request.Content.ReadAsStringAsync(token);
+            string? answer;
+            lock (owner.Sent)
+            {
+                owner.Sent.Add((endpoint, body));
+                owner.Answers.TryGetValue(endpoint, out answer);
+            }
+            answer ??= Envelope(false, "Not answered");
+            var status = answer.StartsWith('<') ? HttpStatusCode.InternalServerError : HttpStatusCode.OK;
+            return new HttpResponseMessage(status) { Content = new StringContent(answer, Encoding.UTF8, "application/json") };
+        }
+    }
+}
