@@ -20,13 +20,11 @@ public static class LobbySplashBuilder
 
         var track = Ui.At(panel, "RingTrack", 640, 420, 180, 180);
         Ui.Image(track, Art.Picture(ArtNames.Ring), new Colour(1, 1, 1, 0.18f)).PreserveAspect = true;
-        // The fill is a gold sector under a dark disc, which leaves a ring that fills clockwise from the top.
-        var ring = Ui.At(panel, "RingFill", 640, 420, 164, 164);
-        var fill = Ui.Image(ring, null, Colour.Gold);
+        // The ring picture itself fills clockwise from the top while the lobby signs in.
+        var ring = Ui.At(panel, "RingFill", 640, 420, 180, 180);
+        var fill = Ui.Image(ring, Art.Picture(ArtNames.Ring), Colour.White);
         fill.FillMethod = FillMethod.Radial360;
         fill.FillAmount = 0;
-        var hole = Ui.At(panel, "RingHole", 640, 420, 136, 136);
-        Ui.Image(hole, null, Colour.Hex("#121A26"), 68);
         var coin = Ui.At(panel, "Coin", 640, 420, 84, 84);
         Ui.Image(coin, Art.Picture(ArtNames.Coin), Colour.White).PreserveAspect = true;
         LobbyStyle.Caption(panel, "Loading", 640, 560, 600, 34, "Loading...", 24, LobbyStyle.Muted);

@@ -17,6 +17,8 @@ public sealed class PackageManifest
     {
         try
         {
+            // Editors often save JSON with a UTF-8 byte-order mark, which the reader does not take.
+            if (json.StartsWith("\uFEFF"u8)) json = json[3..];
             using var doc = JsonDocument.Parse(json.ToArray());
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw Bad("it is not a JSON object");

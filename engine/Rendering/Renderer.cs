@@ -304,8 +304,9 @@ internal sealed class Renderer
         var uv0 = new Vector2(pic.Region.X / texture.Width, pic.Region.Y / texture.Height);
         var uvSize = new Vector2(pic.Region.Width / texture.Width, pic.Region.Height / texture.Height);
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture.Id);
+        // Begin first: starting a new draw mode resets the batch's texture to the blank one.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         var c = ToRl(tint);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (var i = 0; i < segments; i++)
@@ -318,6 +319,8 @@ internal sealed class Renderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        // Draw the batch while culling is off: the fan's winding depends on the fill direction.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
 
         void Vertex(Vector2 unit) // unit: -1..1 across the box

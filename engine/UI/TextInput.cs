@@ -32,7 +32,17 @@ public sealed class TextInput : Component, IPointerTarget
     public bool IsFocused => UiEvents.Focused == this;
 
     /// <summary>Shows a password as typed instead of dots (a show/hide eye button sets it).</summary>
-    public bool RevealPassword { get; set; }
+    public bool RevealPassword
+    {
+        get => _reveal;
+        set
+        {
+            _reveal = value;
+            Refresh();
+        }
+    }
+
+    private bool _reveal;
 
     public string Text
     {
@@ -131,14 +141,29 @@ public sealed class TextInput : Component, IPointerTarget
         Placeholder?.SceneObject.SetActive(_text.Length == 0);
     }
 
+    /// <summary>Tab stays inside the form in front: the nearest ancestor that holds other fields.</summary>
     private void FocusNeighbour(int direction)
     {
-        var inputs = UiOrder.Collect()
+        var all = UiOrder.Collect()
             .Select(o => o.GetComponent<TextInput>())
             .Where(t => t is { Interactable: true, IsActiveAndEnabled: true })
+            .Select(t => t!)
             .ToList();
+        var inputs = all;
+        for (var form = Transform.Parent; form != null; form = form.Parent)
+        {
+            var inside = all.Where(t => IsUnder(t.Transform, form)).ToList();
+            if (inside.Count > 1) { inputs = inside; break; }
+        }
         if (inputs.Count == 0) return;
         var index = inputs.IndexOf(this);
         UiEvents.Focus(inputs[((index + direction) % inputs.Count + inputs.Count) % inputs.Count]);
+    }
+
+    private static bool IsUnder(Transform t, Transform ancestor)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
     }
 }

@@ -106,6 +106,25 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Tab_stays_in_the_form_in_front()
+    {
+        var behind = Box("login", new Vector2(640, 360), new Vector2(1280, 720));
+        var login = Box("user", new Vector2(300, 100), new Vector2(200, 40), behind).AddComponent<TextInput>();
+        Box("pass", new Vector2(300, 160), new Vector2(200, 40), behind).AddComponent<TextInput>();
+        var panel = Box("reset", new Vector2(640, 360), new Vector2(600, 400));
+        var number = Box("number", new Vector2(640, 300), new Vector2(200, 40), panel).AddComponent<TextInput>();
+        var code = Box("code", new Vector2(640, 360), new Vector2(200, 40), panel).AddComponent<TextInput>();
+        Tap(new Vector2(640, 300));
+        _input.PressKey(Key.Tab);
+        _game.Step();
+        Assert.True(code.IsFocused);
+        _input.PressKey(Key.Tab);
+        _game.Step();
+        Assert.True(number.IsFocused);
+        Assert.False(login.IsFocused);
+    }
+
+    [Fact]
     public void Read_only_input_ignores_typing()
     {
         var field = Box("ro", new Vector2(300, 100), new Vector2(200, 40)).AddComponent<TextInput>();
