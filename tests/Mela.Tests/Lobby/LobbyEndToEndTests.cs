@@ -22,21 +22,21 @@ public sealed class LobbyEndToEndTests : IAsyncLifetime
     private readonly string dir = Path.Combine(Path.GetTempPath(), "mela-e2e-" + Guid.NewGuid().ToString("N"));
     private MelaBackend backend = null!;
     private Game game = null!;
-    private StubHandler packageHost = null!;
+    private CountingHandler packageHost = null!;
 
     public async Task InitializeAsync()
     {
         Directory.CreateDirectory(dir);
         backend = await MelaBackend.StartAsync([
             "--urls=http://127.0.0.1:0", "--Storage:Provider=Sqlite", $"--Storage:SqlitePath={Path.Combine(dir, "mela.db")}",
-            "--Logging:LogLevel:Default=Warning",
+            "--Logging:LogLevel:Default=Warning", $"--Packages:Root={PackageFolder()}",
         ]);
         Constants.UseEmbeddedBackend(backend.BaseAddress);
         Reachability.Override = true;
         WebRequestHandler.SessionToken = null;
         LobbyHarness.ResetUser();
-        // The backend does not serve packages yet; the stub serves the real Dragon Tiger package at the link.
-        packageHost = StubHandler.Bytes(HttpStatusCode.OK, File.ReadAllBytes(Path.Combine(PackageFolder(), "dragontiger.zip")));
+        // The backend serves the Dragon Tiger package at the link; the handler counts the downloads.
+        packageHost = new CountingHandler();
         PackageScenes.Cache = new PackageCache(Path.Combine(dir, "package-cache"), new HttpClient(packageHost));
     }
 
