@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using LobbyScripts;
 using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
@@ -27,9 +28,18 @@ public sealed class AppHost
         });
         game.Quitting += () => backend?.Stop();
         if (_options.ScreenshotDir != null) return ScreenshotRun.Capture(game, _options.ScreenshotDir);
+        // Ctrl+C or a polite kill ends the loop like closing the window, so quit hooks and saves still run.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         SceneManager.LoadScene(SceneCatalog.Lobby);
         game.Run();
         Log.Info("Mela closed");
         return 0;
+
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            game.Quit();
+        }
     }
 }
