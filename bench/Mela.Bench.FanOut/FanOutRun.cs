@@ -43,8 +43,9 @@ public sealed class FanOutRun(string loadgenScript, string workDir, int processC
             await Task.Delay(TimeSpan.FromSeconds(2));
             var rssAfter = ProcessMemory.Rss(target.ProcessId);
             Console.WriteLine($"  {target.Name}: {connected} joined, {failed} failed, RSS {rssBefore >> 20} -> {rssAfter >> 20} MiB");
-            if (inProcess)
-                Console.WriteLine($"  {target.Name}: live managed heap +{(GC.GetTotalMemory(forceFullCollection: true) - managedBefore) / 1024.0 / n:0.0} KiB per connection");
+            double? managed = inProcess ? (GC.GetTotalMemory(forceFullCollection: true) - managedBefore) / 1024.0 / n : null;
+            if (managed is { } m)
+                Console.WriteLine($"  {target.Name}: live managed heap +{m:0.0} KiB per connection");
 
             var round = await target.NextStartAsync().WaitAsync(RoundTimeout);
             var expected = await target.FinishedAsync(round).WaitAsync(RoundTimeout);
@@ -65,7 +66,7 @@ public sealed class FanOutRun(string loadgenScript, string workDir, int processC
             latencies.Sort();
             return new ResultRow(n, target.Name, Percentile(latencies, 0.50), Percentile(latencies, 0.99),
                 latencies.Count == 0 ? double.NaN : latencies[^1], (rssAfter - rssBefore) / 1024.0 / n,
-                delivered, expected.Values.Sum(), latencies.Count, failed);
+                delivered, expected.Values.Sum(), latencies.Count, failed, managed);
         }
         finally
         {

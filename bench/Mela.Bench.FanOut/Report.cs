@@ -11,10 +11,10 @@ public static class Report
     public static string Table(IReadOnlyList<ResultRow> rows)
     {
         var sb = new StringBuilder();
-        sb.AppendLine("| N | server | p50 ms | p99 ms | max ms | memory / connection KiB | delivered / expected | samples |");
-        sb.AppendLine("|---:|---|---:|---:|---:|---:|---:|---:|");
+        sb.AppendLine("| N | server | p50 ms | p99 ms | max ms | memory / connection KiB | live managed heap / connection KiB | delivered / expected | samples |");
+        sb.AppendLine("|---:|---|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in rows)
-            sb.AppendLine(Invariant($"| {r.Clients} | {r.Server} | {r.P50:0.0} | {r.P99:0.0} | {r.Max:0.0} | {r.KiBPerConnection:0.0} | {r.Delivered}/{r.Expected}{(r.FailedConnects > 0 ? $" ({r.FailedConnects} connects failed)" : "")} | {r.Samples} |"));
+            sb.AppendLine(Invariant($"| {r.Clients} | {r.Server} | {r.P50:0.0} | {r.P99:0.0} | {r.Max:0.0} | {r.KiBPerConnection:0.0} | {(r.ManagedKiBPerConnection is { } m ? m.ToString("0.0", CultureInfo.InvariantCulture) : "–")} | {r.Delivered}/{r.Expected}{(r.FailedConnects > 0 ? $" ({r.FailedConnects} connects failed)" : "")} | {r.Samples} |"));
         return sb.ToString();
     }
 

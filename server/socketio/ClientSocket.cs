@@ -12,7 +12,8 @@ internal sealed class ClientSocket(SocketConnection connection, SocketNamespace 
 
     public JsonElement? Auth { get; } = auth;
 
-    public IDictionary<string, object?> Items { get; } = new ConcurrentDictionary<string, object?>();
+    // A handful of items per socket: the default would size locks and buckets for every core.
+    public IDictionary<string, object?> Items { get; } = new ConcurrentDictionary<string, object?>(concurrencyLevel: 1, capacity: 2);
 
     internal SocketConnection Connection => connection;
 

@@ -8,7 +8,8 @@ namespace Mela.Server.SocketIO;
 /// <summary>The Socket.IO side of one Engine.IO session: its sockets by namespace and the packets between them.</summary>
 internal sealed class SocketConnection
 {
-    private readonly ConcurrentDictionary<string, ClientSocket> sockets = new();
+    // Usually one namespace per connection: the default would size locks and buckets for every core.
+    private readonly ConcurrentDictionary<string, ClientSocket> sockets = new(concurrencyLevel: 1, capacity: 2);
     private readonly EngineSession session;
     private readonly SocketIOServer server;
     private readonly ILogger logger;
@@ -25,6 +26,8 @@ internal sealed class SocketConnection
     }
 
     public void SendText(string text) => session.Send(EnginePacket.Message(text));
+
+    public void Send(EnginePacket packet) => session.Send(packet);
 
     public void DisconnectFromServer(ClientSocket socket)
     {

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
+using Mela.Server.SocketIO.Engine;
 using Microsoft.Extensions.Logging;
 
 namespace Mela.Server.SocketIO;
@@ -26,17 +27,18 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
 
     public void EmitAll(string eventName, params object?[] args)
     {
-        var text = EncodeEvent(eventName, args);
-        foreach (var socket in sockets.Values)
-            socket.Connection.SendText(text);
+        // One packet, its frame encoded once, for every recipient; enumerating takes no locks and copies nothing.
+        var packet = EnginePacket.SharedMessage(EncodeEvent(eventName, args));
+        foreach (var (_, socket) in sockets)
+            socket.Connection.Send(packet);
     }
 
     public void EmitAllExcept(ISocket except, string eventName, params object?[] args)
     {
-        var text = EncodeEvent(eventName, args);
-        foreach (var socket in sockets.Values)
+        var packet = EnginePacket.SharedMessage(EncodeEvent(eventName, args));
+        foreach (var (_, socket) in sockets)
             if (!ReferenceEquals(socket, except))
-                socket.Connection.SendText(text);
+                socket.Connection.Send(packet);
     }
 
     internal string EncodeEvent(string eventName, object?[] args)

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Text;
 
 namespace Mela.Server.SocketIO.Engine;
 
@@ -13,6 +14,18 @@ internal readonly record struct EnginePacket(EnginePacketType Type, string Text 
     public bool IsBinary => Binary is not null;
 
     public static EnginePacket Message(string text) => new(EnginePacketType.Message, text);
+
+    /// <summary>A message whose WebSocket frame is encoded once, for a broadcast to share across recipients.</summary>
+    public static EnginePacket SharedMessage(string text)
+    {
+        var frame = new byte[1 + Encoding.UTF8.GetByteCount(text)];
+        frame[0] = (byte)('0' + (int)EnginePacketType.Message);
+        Encoding.UTF8.GetBytes(text, frame.AsSpan(1));
+        return new EnginePacket(EnginePacketType.Message, text) { Frame = frame };
+    }
+
+    /// <summary>The UTF-8 WebSocket text frame, when already encoded; polling ignores it.</summary>
+    public byte[]? Frame { get; init; }
 
     /// <summary>Size used against the payload limits.</summary>
     public int Length => Binary?.Length ?? Text.Length + 1;

@@ -9,6 +9,9 @@ namespace Mela.Server.SocketIO.Engine;
 /// <summary>Engine.IO v4 over HTTP: checks the request, does the handshake and routes to the session's transport.</summary>
 internal sealed class EngineServer
 {
+    // Our heartbeat already keeps each socket alive: no protocol-level ping timer per socket.
+    private static readonly WebSocketAcceptContext AcceptContext = new() { KeepAliveInterval = TimeSpan.Zero };
+
     private readonly ConcurrentDictionary<string, EngineSession> sessions = new();
     private readonly SocketIOOptions options;
     private readonly ILogger logger;
@@ -65,7 +68,7 @@ internal sealed class EngineServer
                 await WriteErrorAsync(context, EngineError.BadRequest);
                 return;
             }
-            using var socket = await context.WebSockets.AcceptWebSocketAsync();
+            using var socket = await context.WebSockets.AcceptWebSocketAsync(AcceptContext);
             await new WebSocketTransport(socket, session, options, logger).UpgradeAsync();
             return;
         }
@@ -109,7 +112,7 @@ internal sealed class EngineServer
 
         if (isWebSocket)
         {
-            using var socket = await context.WebSockets.AcceptWebSocketAsync();
+            using var socket = await context.WebSockets.AcceptWebSocketAsync(AcceptContext);
             await new WebSocketTransport(socket, session, options, logger).RunAsync();
         }
         else

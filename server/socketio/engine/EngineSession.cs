@@ -15,7 +15,9 @@ internal sealed class EngineSession
     private readonly ILogger logger;
     private readonly ITimer heartbeat;
     private readonly CancellationTokenSource closed = new();
+    private readonly WriterSignal writerWake = new();
     private TaskCompletionSource? wakeUp;
+    private CancellationTokenSource? sendDeadline;
     private bool awaitingPong;
     private bool pollActive;
     private int closingSlow;
@@ -37,6 +39,24 @@ internal sealed class EngineSession
     public CancellationToken Closed => closed.Token;
 
     public string? CloseReason { get; private set; }
+
+    /// <summary>How long a writer may still block on a client that stopped reading once the session is closed.</summary>
+    private static readonly TimeSpan SendGrace = TimeSpan.FromSeconds(2);
+
+    /// <summary>Cancelled a grace period after the session closes; created only for a WebSocket writer.</summary>
+    public CancellationToken SendDeadline
+    {
+        get
+        {
+            lock (gate)
+            {
+                sendDeadline ??= new CancellationTokenSource();
+                if (State == EngineSessionState.Closed)
+                    sendDeadline.CancelAfter(SendGrace);
+                return sendDeadline.Token;
+            }
+        }
+    }
 
     /// <summary>Message packets from the client, delivered one at a time in arrival order.</summary>
     public Action<EnginePacket>? MessageReceived { get; set; }
@@ -122,14 +142,7 @@ internal sealed class EngineSession
     }
 
     /// <summary>Waits for packets for a long-poll GET. During an upgrade an empty queue answers noop at once.</summary>
-    public Task<List<EnginePacket>> TakeForPollAsync(CancellationToken cancel) =>
-        TakeAsync(allowUpgrading: true, cancel);
-
-    /// <summary>Waits for packets for the WebSocket writer; an empty list means the session closed.</summary>
-    public Task<List<EnginePacket>> TakeForWebSocketAsync(CancellationToken cancel) =>
-        TakeAsync(allowUpgrading: false, cancel);
-
-    private async Task<List<EnginePacket>> TakeAsync(bool allowUpgrading, CancellationToken cancel)
+    public async Task<List<EnginePacket>> TakeForPollAsync(CancellationToken cancel)
     {
         while (true)
         {
@@ -137,10 +150,14 @@ internal sealed class EngineSession
             lock (gate)
             {
                 if (State == EngineSessionState.Closed)
-                    return allowUpgrading ? [EnginePacket.Close] : [];
-                if (outbox.Count > 0 && (allowUpgrading ? State != EngineSessionState.WebSocket : State == EngineSessionState.WebSocket))
-                    return DrainLocked();
-                if (allowUpgrading && State != EngineSessionState.Polling)
+                    return [EnginePacket.Close];
+                if (outbox.Count > 0 && State != EngineSessionState.WebSocket)
+                {
+                    var batch = new List<EnginePacket>();
+                    DrainLocked(batch);
+                    return batch;
+                }
+                if (State != EngineSessionState.Polling)
                     return [EnginePacket.Noop];
                 wakeUp ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
                 wait = wakeUp.Task;
@@ -149,18 +166,37 @@ internal sealed class EngineSession
         }
     }
 
-    private List<EnginePacket> DrainLocked()
+    /// <summary>
+    /// Moves queued packets into the WebSocket writer's own list. When there are none, <paramref name="wait"/>
+    /// completes once there may be; false means the session closed.
+    /// </summary>
+    public bool TryTakeForWebSocket(List<EnginePacket> into, out ValueTask wait)
+    {
+        wait = default;
+        lock (gate)
+        {
+            if (State == EngineSessionState.Closed)
+                return false;
+            if (outbox.Count > 0 && State == EngineSessionState.WebSocket)
+                DrainLocked(into);
+            else
+                wait = writerWake.Arm();
+            return true;
+        }
+    }
+
+    private void DrainLocked(List<EnginePacket> batch)
     {
         // At least one packet; then as many as fit in one payload.
-        var batch = new List<EnginePacket> { outbox.Dequeue() };
-        var size = batch[0].Length;
+        var first = outbox.Dequeue();
+        batch.Add(first);
+        var size = first.Length;
         while (outbox.Count > 0 && size + outbox.Peek().Length + 1 <= options.MaxHttpBufferSize)
         {
             var next = outbox.Dequeue();
             size += next.Length + 1;
             batch.Add(next);
         }
-        return batch;
     }
 
     /// <summary>A WebSocket answered the probe: the pending poll is released with a noop.</summary>
@@ -209,6 +245,7 @@ internal sealed class EngineSession
             CloseReason = reason;
             outbox.Clear();
             heartbeat.Dispose();
+            sendDeadline?.CancelAfter(SendGrace);
             WakeLocked();
         }
         logger.LogDebug("Engine.IO session {Sid} closed: {Reason}", Id, reason);
@@ -251,5 +288,6 @@ internal sealed class EngineSession
         var waiting = wakeUp;
         wakeUp = null;
         waiting?.TrySetResult();
+        writerWake.Set();
     }
 }

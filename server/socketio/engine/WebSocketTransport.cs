@@ -8,13 +8,17 @@ namespace Mela.Server.SocketIO.Engine;
 /// <summary>One WebSocket carrying a session: one packet per frame, a reader and a single writer.</summary>
 internal sealed class WebSocketTransport(WebSocket socket, EngineSession session, SocketIOOptions options, ILogger logger)
 {
+    // Client frames are mostly pongs and short events: an idle socket holds only this much; longer ones are pooled.
+    private const int SmallFrame = 256;
+
     private readonly CancellationTokenSource stopReading = new();
+    private readonly byte[] small = new byte[SmallFrame];
 
     /// <summary>Runs a session that started on this WebSocket.</summary>
     public async Task RunAsync()
     {
         var writer = WriteLoopAsync();
-        await ReadLoopAsync(probing: false);
+        await ReadMessagesAsync();
         session.Close(session.CloseReason ?? "transport close");
         await writer;
     }
@@ -22,7 +26,7 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
     /// <summary>Takes over a polling session: probe, wait for the upgrade packet, then carry it.</summary>
     public async Task UpgradeAsync()
     {
-        var upgraded = await ReadLoopAsync(probing: true);
+        var upgraded = await ProbeAsync();
         if (!upgraded)
         {
             // No writer runs yet, so closing here cannot overlap a send.
@@ -31,32 +35,36 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
             return;
         }
         var writer = WriteLoopAsync();
-        await ReadLoopAsync(probing: false);
+        await ReadMessagesAsync();
         session.Close(session.CloseReason ?? "transport close");
         await writer;
     }
 
-    /// <summary>
-    /// Reads frames until the socket ends. While probing it only answers the probe and returns true once the
-    /// upgrade packet arrives.
-    /// </summary>
-    private async Task<bool> ReadLoopAsync(bool probing)
+    /// <summary>Hands every frame to the session until the socket ends.</summary>
+    private async Task ReadMessagesAsync()
     {
-        using var upgradeDeadline = new CancellationTokenSource(probing ? options.PingTimeout : Timeout.InfiniteTimeSpan);
-        using var stop = CancellationTokenSource.CreateLinkedTokenSource(stopReading.Token, upgradeDeadline.Token, probing ? session.Closed : default);
-        var buffer = new ArrayBufferWriter<byte>();
+        try
+        {
+            while (await ReadFrameAsync(stopReading.Token) is { } frame)
+                session.Receive(frame);
+        }
+        catch (Exception e) when (e is OperationCanceledException or WebSocketException)
+        {
+        }
+    }
+
+    /// <summary>Answers the probe; true once the upgrade packet arrives within the timeout.</summary>
+    private async Task<bool> ProbeAsync()
+    {
+        using var upgradeDeadline = new CancellationTokenSource(options.PingTimeout);
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(stopReading.Token, upgradeDeadline.Token, session.Closed);
         try
         {
             while (true)
             {
-                var frame = await ReadFrameAsync(buffer, stop.Token);
+                var frame = await ReadFrameAsync(stop.Token);
                 if (frame is null)
                     return false;
-                if (!probing)
-                {
-                    session.Receive(frame.Value);
-                    continue;
-                }
                 if (frame.Value is { Type: EnginePacketType.Ping, Text: "probe" } && session.BeginUpgrade())
                     await socket.SendAsync(Encoding.UTF8.GetBytes("3probe"), WebSocketMessageType.Text, true, stop.Token);
                 else if (frame.Value.Type == EnginePacketType.Upgrade && session.State == EngineSessionState.Upgrading)
@@ -73,7 +81,7 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
         }
         catch (OperationCanceledException)
         {
-            if (probing && upgradeDeadline.IsCancellationRequested)
+            if (upgradeDeadline.IsCancellationRequested)
                 logger.LogInformation("Engine.IO session {Sid}: upgrade timed out", session.Id);
             return false;
         }
@@ -84,28 +92,57 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
     }
 
     /// <summary>One whole message as a packet; null when the socket closed or sent something unusable.</summary>
-    private async Task<EnginePacket?> ReadFrameAsync(ArrayBufferWriter<byte> buffer, CancellationToken cancel)
+    private async Task<EnginePacket?> ReadFrameAsync(CancellationToken cancel)
     {
-        buffer.ResetWrittenCount();
-        ValueWebSocketReceiveResult result;
-        do
-        {
-            result = await socket.ReceiveAsync(buffer.GetMemory(4096), cancel);
-            if (result.MessageType == WebSocketMessageType.Close)
-                return null;
-            buffer.Advance(result.Count);
-            if (buffer.WrittenCount > options.MaxHttpBufferSize)
-            {
-                logger.LogWarning("Engine.IO session {Sid} closed: WebSocket message over {Limit} bytes", session.Id, options.MaxHttpBufferSize);
-                session.Close("max payload exceeded");
-                return null;
-            }
-        } while (!result.EndOfMessage);
+        var result = await socket.ReceiveAsync(small.AsMemory(), cancel);
+        if (result.MessageType == WebSocketMessageType.Close || IsTooLong(result.Count))
+            return null;
+        if (result.EndOfMessage)
+            return Parse(result.MessageType, small.AsSpan(0, result.Count));
 
-        if (result.MessageType == WebSocketMessageType.Binary)
-            return new EnginePacket(EnginePacketType.Message, "", buffer.WrittenSpan.ToArray());
-        var text = Encoding.UTF8.GetString(buffer.WrittenSpan);
-        if (EnginePacket.TryParse(text, out var packet))
+        var pooled = ArrayPool<byte>.Shared.Rent(SmallFrame * 4);
+        try
+        {
+            small.AsSpan(0, result.Count).CopyTo(pooled);
+            var count = result.Count;
+            do
+            {
+                if (count == pooled.Length)
+                {
+                    var larger = ArrayPool<byte>.Shared.Rent(pooled.Length * 2);
+                    pooled.AsSpan(0, count).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(pooled);
+                    pooled = larger;
+                }
+                result = await socket.ReceiveAsync(pooled.AsMemory(count), cancel);
+                if (result.MessageType == WebSocketMessageType.Close)
+                    return null;
+                count += result.Count;
+                if (IsTooLong(count))
+                    return null;
+            } while (!result.EndOfMessage);
+            return Parse(result.MessageType, pooled.AsSpan(0, count));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(pooled);
+        }
+    }
+
+    private bool IsTooLong(int count)
+    {
+        if (count <= options.MaxHttpBufferSize)
+            return false;
+        logger.LogWarning("Engine.IO session {Sid} closed: WebSocket message over {Limit} bytes", session.Id, options.MaxHttpBufferSize);
+        session.Close("max payload exceeded");
+        return true;
+    }
+
+    private EnginePacket? Parse(WebSocketMessageType type, ReadOnlySpan<byte> message)
+    {
+        if (type == WebSocketMessageType.Binary)
+            return new EnginePacket(EnginePacketType.Message, "", message.ToArray());
+        if (EnginePacket.TryParse(Encoding.UTF8.GetString(message), out var packet))
             return packet;
         logger.LogWarning("Engine.IO session {Sid} closed: malformed WebSocket packet", session.Id);
         session.Close("parse error");
@@ -115,26 +152,24 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
     private async Task WriteLoopAsync()
     {
         // A client that stops reading must not hold the writer once the session is closed.
-        using var sendStop = new CancellationTokenSource();
-        using var onClose = session.Closed.Register(() => sendStop.CancelAfter(TimeSpan.FromSeconds(2)));
+        var cancel = session.SendDeadline;
+        var batch = new List<EnginePacket>();
         try
         {
-            while (true)
+            while (session.TryTakeForWebSocket(batch, out var wait))
             {
-                var batch = await session.TakeForWebSocketAsync(CancellationToken.None);
                 if (batch.Count == 0)
-                    break;
-                foreach (var packet in batch)
                 {
-                    if (packet.Binary is { } bytes)
-                        await socket.SendAsync(bytes, WebSocketMessageType.Binary, true, sendStop.Token);
-                    else
-                        await socket.SendAsync(Encoding.UTF8.GetBytes(packet.ToText()), WebSocketMessageType.Text, true, sendStop.Token);
+                    await wait;
+                    continue;
                 }
+                foreach (var packet in batch)
+                    await SendAsync(packet, cancel);
+                batch.Clear();
             }
             if (socket.State == WebSocketState.Open && session.CloseReason != "transport close")
-                await socket.SendAsync(Encoding.UTF8.GetBytes(EnginePacket.Close.ToText()), WebSocketMessageType.Text, true, sendStop.Token);
-            await CloseSocketAsync(WebSocketCloseStatus.NormalClosure, sendStop.Token);
+                await SendAsync(EnginePacket.Close, cancel);
+            await CloseSocketAsync(WebSocketCloseStatus.NormalClosure, cancel);
         }
         catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException or InvalidOperationException)
         {
@@ -144,6 +179,32 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
         {
             // The reader waits for the client's close frame, but not forever.
             stopReading.CancelAfter(TimeSpan.FromSeconds(2));
+        }
+    }
+
+    private async ValueTask SendAsync(EnginePacket packet, CancellationToken cancel)
+    {
+        if (packet.Binary is { } bytes)
+        {
+            await socket.SendAsync(bytes.AsMemory(), WebSocketMessageType.Binary, true, cancel);
+            return;
+        }
+        if (packet.Frame is { } frame)
+        {
+            await socket.SendAsync(frame.AsMemory(), WebSocketMessageType.Text, true, cancel);
+            return;
+        }
+        // The socket copies the frame before the send completes, so the buffer goes back right after.
+        var rented = ArrayPool<byte>.Shared.Rent(1 + Encoding.UTF8.GetByteCount(packet.Text));
+        try
+        {
+            rented[0] = (byte)('0' + (int)packet.Type);
+            var length = 1 + Encoding.UTF8.GetBytes(packet.Text, rented.AsSpan(1));
+            await socket.SendAsync(rented.AsMemory(0, length), WebSocketMessageType.Text, true, cancel);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
         }
     }
 
