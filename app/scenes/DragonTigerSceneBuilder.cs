@@ -12,6 +12,7 @@ using Mela.Engine.Physics;
 using Mela.Engine.Rendering;
 using Mela.Engine.Scenes;
 using Mela.Engine.UI;
+using QuindlePlugin;
 using Shared;
 using Timer = Dragon.Gameplay.Timer;
 
@@ -58,9 +59,7 @@ public static class DragonTigerSceneBuilder
         var socketObject = new SceneObject(SocketHandler.SocketObjectName);
         socketObject.AddComponent<TableSocketHolder>().Socket = SocketFactory();
 
-        var audio = new SceneObject("TableAudio").AddComponent<TableAudio>();
-        foreach (var name in new[] { TableAudio.Chip, TableAudio.CardFlip, TableAudio.Versus, TableAudio.DragonRoar, TableAudio.TigerRoar, TableAudio.Win, TableAudio.Click })
-            if (DragonAssets.Sound($"sounds/{name}.wav") is { } clip) audio.clips[name] = clip;
+        BuildSound();
 
         var felt = new SceneObject("Felt").AddComponent<PictureRenderer>();
         felt.Picture = DragonAssets.Picture("tables/dragon_felt.png");
@@ -356,11 +355,28 @@ public static class DragonTigerSceneBuilder
                 {
                     play.BetValueSelect(value);
                     play.ChipImgSelect(index);
-                    TableAudio.Play(TableAudio.Click);
+                    UtilitySound.Instance?.PlaySound(UtilitySound.Instance.ButtonSound, true, 1f);
                 });
         }
         play.ChipImgSelect(0);
     }
+
+    /// <summary>The shared effects player with the table package's clips; the app's own sounds stand in for missing ones.</summary>
+    private static void BuildSound()
+    {
+        var sound = new SceneObject("UtilitySound").AddComponent<UtilitySound>();
+        sound.ismusic = false;
+        sound.addchip = Effect("chip", sound.addchip);
+        sound.addbet = Effect("chip", sound.addbet);
+        sound.Cardflip = Effect("card_flip", sound.Cardflip);
+        sound.VSsound = Effect("versus", sound.VSsound);
+        sound.DragonRoar = Effect("roar_dragon", sound.DragonRoar);
+        sound.TigerRoar = Effect("roar_tiger", sound.TigerRoar);
+        sound.ButtonSound = Effect("click", sound.ButtonSound);
+    }
+
+    private static UtilitySound.Sound Effect(string file, UtilitySound.Sound fallback) =>
+        DragonAssets.Sound($"sounds/{file}.wav") is { } clip ? new UtilitySound.Sound(clip) : fallback;
 
     private static void BuildCountdown(SceneObject canvas, Timer timer)
     {
