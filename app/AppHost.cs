@@ -27,6 +27,7 @@ public sealed class AppHost
         });
         game.Quitting += () => backend?.Stop();
         if (_options.ScreenshotDir != null) return ScreenshotRun.Capture(game, _options.ScreenshotDir);
+        if (_options.Table != null) return DevTableLaunch.Run(game, _options.Table);
         SceneManager.LoadScene(SceneCatalog.Lobby);
         game.Run();
         Log.Info("Mela closed");
