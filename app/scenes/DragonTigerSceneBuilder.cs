@@ -197,8 +197,11 @@ public static class DragonTigerSceneBuilder
         Ui.Image(coin, DragonAssets.Picture("ui/coin.png"), Gold, 17);
         var balance = Ui.Node(wallet, "Balance", 18, -7, 170, 26);
         hud.balanceTxt = Ui.Text(balance, "0", 20, Gold, TextAlign.Left, bold: true);
-        var user = Ui.Node(wallet, "User", 18, 12, 170, 16);
-        hud.usernameTxt = Ui.Text(user, "", 12, new Colour(1, 1, 1, 0.7f), TextAlign.Left);
+        // The number under the balance is the player's id; the caption says so.
+        var idCaption = Ui.Node(wallet, "UserCaption", -53, 12, 28, 16);
+        Ui.Text(idCaption, "ID", 12, new Colour(1, 1, 1, 0.5f), TextAlign.Left, bold: true);
+        var user = Ui.Node(wallet, "User", 30, 12, 146, 16);
+        hud.usernameTxt = Ui.Text(user, "", 12, new Colour(1, 1, 1, 0.8f), TextAlign.Left);
     }
 
     private static void BuildCards(SceneObject canvas, RoundWinningHandler result)
@@ -421,6 +424,9 @@ public static class DragonTigerSceneBuilder
     {
         var panel = Ui.At(overlay, "HistoryPanel", 640, 360, 1280, 720);
         Ui.Image(panel, null, new Colour(0, 0, 0, 0.6f));
+        // An opaque backing: the table's own texts must not show through the board.
+        var backing = Ui.Node(panel, "BoardBacking", 0, 0, 1028, 608);
+        Ui.Image(backing, null, Colour.Hex("#0F1B24"), 18);
         var board = Ui.Node(panel, "Board", 0, 0, 1040, 620);
         Ui.Image(board, DragonAssets.Picture("ui/panel.png", 100, Borders.All(20)), Colour.White);
         var title = Ui.Node(board, "Title", 0, -280, 600, 40);
