@@ -31,6 +31,7 @@ public sealed class AppHost
         // Ctrl+C or a polite kill ends the loop like closing the window, so quit hooks and saves still run.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        if (_options.Table != null) return DevTableLaunch.Run(game, _options.Table);
         SceneManager.LoadScene(SceneCatalog.Lobby);
         game.Run();
         Log.Info("Mela closed");

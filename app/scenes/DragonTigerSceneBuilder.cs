@@ -12,6 +12,7 @@ using Mela.Engine.Physics;
 using Mela.Engine.Rendering;
 using Mela.Engine.Scenes;
 using Mela.Engine.UI;
+using QuindlePlugin;
 using Shared;
 using Timer = Dragon.Gameplay.Timer;
 
@@ -58,9 +59,7 @@ public static class DragonTigerSceneBuilder
         var socketObject = new SceneObject(SocketHandler.SocketObjectName);
         socketObject.AddComponent<TableSocketHolder>().Socket = SocketFactory();
 
-        var audio = new SceneObject("TableAudio").AddComponent<TableAudio>();
-        foreach (var name in new[] { TableAudio.Chip, TableAudio.CardFlip, TableAudio.Versus, TableAudio.DragonRoar, TableAudio.TigerRoar, TableAudio.Win, TableAudio.Click })
-            if (DragonAssets.Sound($"sounds/{name}.wav") is { } clip) audio.clips[name] = clip;
+        BuildSound();
 
         var felt = new SceneObject("Felt").AddComponent<PictureRenderer>();
         felt.Picture = DragonAssets.Picture("tables/dragon_felt.png");
@@ -198,8 +197,11 @@ public static class DragonTigerSceneBuilder
         Ui.Image(coin, DragonAssets.Picture("ui/coin.png"), Gold, 17);
         var balance = Ui.Node(wallet, "Balance", 18, -7, 170, 26);
         hud.balanceTxt = Ui.Text(balance, "0", 20, Gold, TextAlign.Left, bold: true);
-        var user = Ui.Node(wallet, "User", 18, 12, 170, 16);
-        hud.usernameTxt = Ui.Text(user, "", 12, new Colour(1, 1, 1, 0.7f), TextAlign.Left);
+        // The number under the balance is the player's id; the caption says so.
+        var idCaption = Ui.Node(wallet, "UserCaption", -53, 12, 28, 16);
+        Ui.Text(idCaption, "ID", 12, new Colour(1, 1, 1, 0.5f), TextAlign.Left, bold: true);
+        var user = Ui.Node(wallet, "User", 30, 12, 146, 16);
+        hud.usernameTxt = Ui.Text(user, "", 12, new Colour(1, 1, 1, 0.8f), TextAlign.Left);
     }
 
     private static void BuildCards(SceneObject canvas, RoundWinningHandler result)
@@ -356,11 +358,28 @@ public static class DragonTigerSceneBuilder
                 {
                     play.BetValueSelect(value);
                     play.ChipImgSelect(index);
-                    TableAudio.Play(TableAudio.Click);
+                    UtilitySound.Instance?.PlaySound(UtilitySound.Instance.ButtonSound, true, 1f);
                 });
         }
         play.ChipImgSelect(0);
     }
+
+    /// <summary>The shared effects player with the table package's clips; the app's own sounds stand in for missing ones.</summary>
+    private static void BuildSound()
+    {
+        var sound = new SceneObject("UtilitySound").AddComponent<UtilitySound>();
+        sound.ismusic = false;
+        sound.addchip = Effect("chip", sound.addchip);
+        sound.addbet = Effect("chip", sound.addbet);
+        sound.Cardflip = Effect("card_flip", sound.Cardflip);
+        sound.VSsound = Effect("versus", sound.VSsound);
+        sound.DragonRoar = Effect("roar_dragon", sound.DragonRoar);
+        sound.TigerRoar = Effect("roar_tiger", sound.TigerRoar);
+        sound.ButtonSound = Effect("click", sound.ButtonSound);
+    }
+
+    private static UtilitySound.Sound Effect(string file, UtilitySound.Sound fallback) =>
+        DragonAssets.Sound($"sounds/{file}.wav") is { } clip ? new UtilitySound.Sound(clip) : fallback;
 
     private static void BuildCountdown(SceneObject canvas, Timer timer)
     {
@@ -405,6 +424,9 @@ public static class DragonTigerSceneBuilder
     {
         var panel = Ui.At(overlay, "HistoryPanel", 640, 360, 1280, 720);
         Ui.Image(panel, null, new Colour(0, 0, 0, 0.6f));
+        // An opaque backing: the table's own texts must not show through the board.
+        var backing = Ui.Node(panel, "BoardBacking", 0, 0, 1028, 608);
+        Ui.Image(backing, null, Colour.Hex("#0F1B24"), 18);
         var board = Ui.Node(panel, "Board", 0, 0, 1040, 620);
         Ui.Image(board, DragonAssets.Picture("ui/panel.png", 100, Borders.All(20)), Colour.White);
         var title = Ui.Node(board, "Title", 0, -280, 600, 40);

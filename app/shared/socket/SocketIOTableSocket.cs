@@ -34,6 +34,9 @@ public sealed class SocketIOTableSocket : ITableSocket, IDisposable
 
     public bool Connected => _client.Connected;
 
+    /// <summary>Raised on the client's own thread as each room event arrives, before it is posted (for waiting on the wire).</summary>
+    public event Action<string>? Arrived;
+
     public void On(string eventName, Action<string> handler)
     {
         if (!IsOwnEvent(eventName) && !_handlers.Has(eventName))
@@ -61,12 +64,21 @@ public sealed class SocketIOTableSocket : ITableSocket, IDisposable
 
     private void Send(string eventName, JsonElement? payload)
     {
-        // Without a connection the client drops the emit; the join on "open" covers the table's one need.
+        // The client cannot emit before it is connected; the join on "open" covers the table's one need.
+        if (!_client.Connected)
+        {
+            Log.Info($"room socket not connected: \"{eventName}\" not sent");
+            return;
+        }
         if (payload is { } p) _ = Run(() => _client.EmitAsync(eventName, p), eventName);
         else _ = Run(() => _client.EmitAsync(eventName), eventName);
     }
 
-    private void Post(string eventName, string json) => MainThread.Post(() => _handlers.Raise(eventName, json));
+    private void Post(string eventName, string json)
+    {
+        MainThread.Post(() => _handlers.Raise(eventName, json));
+        Arrived?.Invoke(eventName);
+    }
 
     private static bool IsOwnEvent(string name) =>
         name is TableSocketEvents.Open or TableSocketEvents.Disconnected or TableSocketEvents.Error;

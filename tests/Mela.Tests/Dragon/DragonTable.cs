@@ -5,6 +5,7 @@ using Mela.Engine.Input;
 using Mela.Engine.Scenes;
 using Mela.Scenes;
 using Mela.Tests.Shared;
+using QuindlePlugin;
 using Shared;
 using Timer = Dragon.Gameplay.Timer;
 
@@ -18,12 +19,32 @@ public sealed class DragonTable : IDisposable
     public DragonTable(SimulatedInput? input = null)
     {
         Game = Game.StartHeadless(new VirtualClock(), input);
+        UtilityModel.SetSound(true);
         Socket = new FakeTableSocket();
         DragonTigerSceneBuilder.SocketFactory = () => Socket;
         SceneManager.Register(DragonTigerSceneBuilder.SceneName, DragonTigerSceneBuilder.Build);
         SceneManager.LoadScene(DragonTigerSceneBuilder.SceneName);
         Game.Step();
+        HearEffects(UtilitySound.Instance!);
         Game.Step();
+    }
+
+    /// <summary>Effects started, by effect record of the table's <see cref="UtilitySound"/>.</summary>
+    public Dictionary<UtilitySound.Sound, int> Heard { get; } = new();
+
+    public UtilitySound Sound => UtilitySound.Instance!;
+
+    public int HeardCount(UtilitySound.Sound effect) => Heard.GetValueOrDefault(effect);
+
+    // Every effect gets a short silent clip of its own, so a play is observable without the generated content.
+    private void HearEffects(UtilitySound sound)
+    {
+        var wav = Path.Combine(_config.Dir, "effect.wav");
+        Wav.Write(wav, 0.1f);
+        var bytes = File.ReadAllBytes(wav);
+        foreach (var effect in new[] { sound.addchip, sound.addbet, sound.Cardflip, sound.VSsound, sound.DragonRoar, sound.TigerRoar, sound.ButtonSound })
+            effect.clip ??= new Mela.Engine.Audio.SoundClip("effect", bytes);
+        sound.CopyStarted += (effect, _) => Heard[effect] = HeardCount(effect) + 1;
     }
 
     public Game Game { get; }

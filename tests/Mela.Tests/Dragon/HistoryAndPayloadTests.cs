@@ -20,16 +20,29 @@ public class HistoryAndPayloadTests
         var marks = t.Result.Imgs;
         Assert.Equal([marks[0], marks[1], marks[2], before], hud.MiddleBG.Take(4).Select(c => c.Picture));
         Assert.Equal(t.Result.previousWins.Select(c => c.Picture), hud.TopBG.Select(c => c.Picture));
-        AssertSide(hud.slotRecordBG[0], 0, hud.TigerSelect, "8");
-        AssertSide(hud.slotRecordBG[0], 1, hud.DragonUnSelect, "4");
-        AssertSide(hud.slotRecordBG[1], 0, hud.TigerUnSelect, "6");
-        AssertSide(hud.slotRecordBG[1], 1, hud.DragonUnSelect, "6");
+        AssertSide(hud.slotRecordBG[0], 0, hud.TigerSelect, "9");
+        AssertSide(hud.slotRecordBG[0], 1, hud.DragonUnSelect, "5");
+        AssertSide(hud.slotRecordBG[1], 0, hud.TigerUnSelect, "7");
+        AssertSide(hud.slotRecordBG[1], 1, hud.DragonUnSelect, "7");
 
         hud.CloseHistoryUI();
         Assert.False(hud.HistoryPanel.ActiveSelf);
         t.Inject("OnHistoryRecord", "not json");
         Assert.True(hud.HistoryPanel.ActiveSelf); // opens unchanged
-        Assert.Equal("8", Number(hud.slotRecordBG[0], 0));
+        Assert.Equal("9", Number(hud.slotRecordBG[0], 0));
+    }
+
+    [Theory]
+    [InlineData(1, 13, "K", "A")]
+    [InlineData(11, 12, "Q", "J")]
+    [InlineData(10, 2, "2", "10")]
+    [InlineData(0, 14, "14", "0")]
+    public void CardPairsShowTheRanksOnTheCards(int dragon, int tiger, string tigerLabel, string dragonLabel)
+    {
+        using var t = new DragonTable();
+        t.Inject("OnHistoryRecord", $$"""{"matrixRecord":[],"slotRecord":[{"D":{{dragon}},"T":{{tiger}}}]}""");
+        Assert.Equal(tigerLabel, Number(t.Hud.slotRecordBG[0], 0));
+        Assert.Equal(dragonLabel, Number(t.Hud.slotRecordBG[0], 1));
     }
 
     [Fact]

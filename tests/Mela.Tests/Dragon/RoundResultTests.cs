@@ -28,7 +28,7 @@ public class RoundResultTests
         var chip = t.Chips.middleParent!.Transform.GetChild(0);
         Assert.Equal(0.5f, chip.Position.X, 3);
         Assert.Equal(-1.0f, chip.Position.Y, 3);
-        Assert.Equal(1, TableAudio.Instance!.played[TableAudio.Chip]);
+        Assert.Equal(1, t.HeardCount(t.Sound.addchip));
     }
 
     [Fact]
@@ -117,7 +117,8 @@ public class RoundResultTests
         Assert.Same(r.BackCard, r.Card1.Picture);                                            // t + 5
         Assert.Same(r.BackCard, r.Card2.Picture);
         Assert.True(r.DragonWinner1.SceneObject.ActiveSelf);
-        Assert.Equal(1, TableAudio.Instance!.played[TableAudio.DragonRoar]);
+        Assert.Equal(1, t.HeardCount(t.Sound.DragonRoar));
+        Assert.Equal(1, t.HeardCount(t.Sound.Cardflip));
     }
 
     [Theory]

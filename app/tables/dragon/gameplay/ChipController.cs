@@ -7,6 +7,7 @@ using Mela.Engine.Diagnostics;
 using Mela.Engine.Motion;
 using Mela.Engine.Routines;
 using Mela.Engine.Tweens;
+using QuindlePlugin;
 using Shared;
 
 namespace Dragon.Gameplay;
@@ -120,7 +121,7 @@ public sealed class ChipController : Component
         chip.Transform.MoveTo(target, chipMovetime).SetEase(easeType);
         yield return new WaitSeconds(chipMovetime);
         if (chip.IsDestroyed) yield break;
-        TableAudio.Play(TableAudio.Chip);
+        UtilitySound.Instance?.addchipsound();
         chip.Transform.PunchScale(new Vector3(0.3f, 0.3f, 0), punchTime);
     }
 

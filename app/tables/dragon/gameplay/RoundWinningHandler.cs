@@ -3,6 +3,7 @@ using Dragon.Utility;
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
 using Mela.Engine.Routines;
+using QuindlePlugin;
 using Shared;
 
 namespace Dragon.Gameplay;
@@ -97,20 +98,20 @@ public sealed class RoundWinningHandler : Component
         ring?.SetActive(false);
         StartRoutine(winner switch
         {
-            Spot.left => FigureWin(DragonWinner, DragonWinner1, DragonWinnerAnimation, TableAudio.DragonRoar),
-            Spot.right => FigureWin(TigerWinner, TigerWinner1, TigerWinnerAnimation, TableAudio.TigerRoar),
+            Spot.left => FigureWin(DragonWinner, DragonWinner1, DragonWinnerAnimation, () => UtilitySound.Instance?.DragonRoarsound()),
+            Spot.right => FigureWin(TigerWinner, TigerWinner1, TigerWinnerAnimation, () => UtilitySound.Instance?.TigerRoarsound()),
             _ => TieWin(),
         });
         yield return new WaitSeconds(2f);
-        TableAudio.Play(TableAudio.CardFlip);
+        UtilitySound.Instance?.Cardflipsound();
         if (Card1 != null) Card1.Picture = BackCard;
         if (Card2 != null) Card2.Picture = BackCard;
     }
 
-    private IEnumerator FigureWin(UiImage? stage, UiImage? resting, List<Picture?> frames, string roar)
+    private IEnumerator FigureWin(UiImage? stage, UiImage? resting, List<Picture?> frames, Action roar)
     {
         resting?.SceneObject.SetActive(false);
-        TableAudio.Play(roar);
+        roar();
         if (stage != null)
         {
             stage.SceneObject.SetActive(true);
@@ -126,7 +127,7 @@ public sealed class RoundWinningHandler : Component
 
     private IEnumerator TieWin()
     {
-        TableAudio.Play(TableAudio.DragonRoar);
+        UtilitySound.Instance?.DragonRoarsound();
         if (TieWinner == null) yield break;
         TieWinner.SceneObject.SetActive(true);
         foreach (var frame in TieWinnerAnimation)

@@ -4,6 +4,7 @@ using Dragon.Utility;
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
 using Mela.Engine.Routines;
+using QuindlePlugin;
 using Shared;
 
 namespace Dragon.Gameplay;
@@ -139,7 +140,7 @@ public sealed class Timer : Component
         var panel = hud?.DragonAnimpanel;
         if (panel == null) yield break;
         panel.SceneObject.SetActive(true);
-        TableAudio.Play(TableAudio.Versus);
+        UtilitySound.Instance?.VSsoundbtn();
         foreach (var frame in hud!.DragonAnimFrames)
         {
             panel.Picture = frame;

@@ -197,8 +197,8 @@ public sealed class UiHandler : Component
             var pair = history.slotRecord[j];
             var row = slotRecordBG[j].Transform;
             if (row.ChildCount < 2) continue;
-            FillSide(row.GetChild(0).SceneObject, pair.D < pair.T ? TigerSelect : TigerUnSelect, pair.T - 1);
-            FillSide(row.GetChild(1).SceneObject, pair.T < pair.D ? DragonSelect : DragonUnSelect, pair.D - 1);
+            FillSide(row.GetChild(0).SceneObject, pair.D < pair.T ? TigerSelect : TigerUnSelect, pair.T);
+            FillSide(row.GetChild(1).SceneObject, pair.T < pair.D ? DragonSelect : DragonUnSelect, pair.D);
         }
     }
 
@@ -229,12 +229,13 @@ public sealed class UiHandler : Component
         cell.Colour = Colour.White;
     }
 
-    private static void FillSide(SceneObject side, Picture? picture, int number)
+    /// <summary>The label shows the rank the player saw on the card (the room numbers ace 1 to king 13).</summary>
+    private static void FillSide(SceneObject side, Picture? picture, int cardNumber)
     {
         var image = side.GetComponent<UiImage>();
         if (image != null) image.Picture = picture;
         if (side.Transform.ChildCount > 0)
-            SetText(side.Transform.GetChild(0).SceneObject.GetComponent<Label>(), number.ToString(CultureInfo.InvariantCulture));
+            SetText(side.Transform.GetChild(0).SceneObject.GetComponent<Label>(), CardRank.Label(cardNumber));
     }
 
     private static float ParseBalance(string? text) =>
