@@ -18,15 +18,34 @@ public sealed class RoomStore
 
     public RoomStore(IDatabase db) => _db = db;
 
+    /// <summary>
+    /// Creates the tables once. Several backends (or tests) may start on one PostgreSQL database at the same
+    /// time, and concurrent CREATE TABLE IF NOT EXISTS races there, so PostgreSQL takes a lock around it.
+    /// </summary>
     public async Task EnsureSchemaAsync(CancellationToken ct = default)
     {
-        await ExecAsync(
-            "CREATE TABLE IF NOT EXISTS room_rounds (table_key VARCHAR(32) NOT NULL, round_no BIGINT NOT NULL, " +
-            "status VARCHAR(16) NOT NULL, outcome TEXT NULL, PRIMARY KEY (table_key, round_no))", ct);
-        await ExecAsync(
-            "CREATE TABLE IF NOT EXISTS room_stakes (bet_key VARCHAR(160) NOT NULL PRIMARY KEY, " +
-            "table_key VARCHAR(32) NOT NULL, round_no BIGINT NOT NULL, user_id BIGINT NOT NULL, seq INTEGER NOT NULL, " +
-            "spot INTEGER NOT NULL, chip BIGINT NOT NULL)", ct);
+        await using var conn = await _db.OpenAsync(ct);
+        if (_db.IsPostgres) await Run(conn, "SELECT pg_advisory_lock(727002)", ct);
+        try
+        {
+            await Run(conn,
+                "CREATE TABLE IF NOT EXISTS room_rounds (table_key VARCHAR(32) NOT NULL, round_no BIGINT NOT NULL, " +
+                "status VARCHAR(16) NOT NULL, outcome TEXT NULL, PRIMARY KEY (table_key, round_no))", ct);
+            await Run(conn,
+                "CREATE TABLE IF NOT EXISTS room_stakes (bet_key VARCHAR(160) NOT NULL PRIMARY KEY, " +
+                "table_key VARCHAR(32) NOT NULL, round_no BIGINT NOT NULL, user_id BIGINT NOT NULL, seq INTEGER NOT NULL, " +
+                "spot INTEGER NOT NULL, chip BIGINT NOT NULL)", ct);
+        }
+        finally
+        {
+            if (_db.IsPostgres) await Run(conn, "SELECT pg_advisory_unlock(727002)", CancellationToken.None);
+        }
+    }
+
+    private static async Task Run(DbConnection conn, string sql, CancellationToken ct)
+    {
+        await using var cmd = Command(conn, sql);
+        await cmd.ExecuteNonQueryAsync(ct);
     }
 
     public async Task<long> LastRoundNoAsync(string table, CancellationToken ct = default)

@@ -39,7 +39,7 @@ public sealed class LiveRoundTests
 
         Assert.True(await table.UntilAsync(() => won), "no win message after the result");
         Assert.True(await table.UntilAsync(() => ShowsRank(table, cards![1], second: true)), "the cards do not show the dealt ranks");
-        Assert.True(ShowsRank(table, cards[0], second: false));
+        Assert.True(ShowsRank(table, cards![0], second: false));
         var settled = await table.WalletBalanceAsync();
         Assert.Equal(settled, (long)table.Hud.balance);
         Assert.Equal(((float)settled).ToString(CultureInfo.CurrentCulture), table.Hud.balanceTxt!.Text);
