@@ -84,7 +84,9 @@ public sealed class ForgetPasswordScript : Component
             var message = response.message ?? "";
             Log.Info("forgot password: " + message);
             Message.Text = message;
-            SignInStore.RememberMobile(mobile, password);
+            // Only a reset the service took replaces the stored sign-in; a refused one (a mistyped code) would
+            // otherwise overwrite a working password with one that fails at the next start.
+            if (response.status) SignInStore.RememberMobile(mobile, password);
             AndroidToastMsg.ShowAndroidToastMessage(message);
         });
     }

@@ -39,10 +39,11 @@ public sealed class ResetTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, "Password changed successfully")]
-    [InlineData(false, "Invalid or expired OTP")]
-    public void Answer_is_shown_and_toasted_and_the_new_sign_in_stored(bool status, string message)
+    [InlineData(true, "Password changed successfully", "newpass")]
+    [InlineData(false, "Invalid or expired OTP", "oldpass")]
+    public void Answer_is_shown_and_toasted_and_only_an_accepted_reset_is_stored(bool status, string message, string stored)
     {
+        SignInStore.RememberMobile("9876543210", "oldpass");
         lobby.Answers["forgotPassword"] = LobbyHarness.Envelope(status, message);
         Fill("9876543210", "newpass", "newpass", "654321");
         lobby.Reset.OkBtn();
@@ -51,7 +52,7 @@ public sealed class ResetTests : IDisposable
         Assert.Equal(message, lobby.Reset.Message.Text);
         Assert.Equal(message, Platform.Toasts.Current(Mela.Engine.Core.GameTime.RealTime)?.Text);
         Assert.Equal("9876543210", SignInStore.Mobile);
-        Assert.Equal("newpass", SignInStore.ReadPassword());
+        Assert.Equal(stored, SignInStore.ReadPassword());
         Assert.Equal("{\"mobile_number\":\"9876543210\",\"password\":\"newpass\",\"language\":\"en\",\"otp\":\"654321\"}", lobby.LastBody("forgotPassword"));
         Assert.True(lobby.Reset.IsOpen);
     }
