@@ -57,8 +57,9 @@ public sealed class ForgetPasswordScript : Component
     {
         if (!MobileValid()) return;
         var form = new ResetOtpForm { mobile_number = MobileNo.Text, language = "en" };
-        WebRequestHandler.instance?.Post(SendResetOtpURL, WireJson.Write(form), (text, _) =>
+        WebRequestHandler.instance?.Post(SendResetOtpURL, WireJson.Write(form), (text, ok) =>
         {
+            if (!ok) LoginScript.ShowUnreachable();
             var res = LobbyJson.Read<SimpleRes>(text);
             if (res?.response is not { } response) return;
             Message.Text = response.message ?? "";
@@ -77,8 +78,9 @@ public sealed class ForgetPasswordScript : Component
         var mobile = MobileNo.Text;
         var password = Password.Text;
         var form = new ForgetForm { mobile_number = mobile, password = password, language = "en", otp = OTP.Text };
-        WebRequestHandler.instance?.Post(ForgetPasswordURL, WireJson.Write(form), (text, _) =>
+        WebRequestHandler.instance?.Post(ForgetPasswordURL, WireJson.Write(form), (text, ok) =>
         {
+            if (!ok) LoginScript.ShowUnreachable();
             var res = LobbyJson.Read<LoginFormRoot>(text);
             if (res?.response is not { } response) return;
             var message = response.message ?? "";

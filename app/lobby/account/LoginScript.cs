@@ -25,6 +25,8 @@ public sealed class LoginScript : Component
     public string LoginURL = Constants.LoginURL;
     public string GuestURL = Constants.GuestURL;
 
+    public const string ServerUnreachable = "Could not reach the server, please try again";
+
     /// <summary>True while the player sees neither sign-in panel (splash, stored sign-in, home).</summary>
     private bool NoPanelShown => !LoginPanel.ActiveSelf && !LoginPanel1.ActiveSelf;
 
@@ -91,7 +93,11 @@ public sealed class LoginScript : Component
         var form = new LoginForm { mobile_number = mobile, password = password, language = "en" };
         var web = WebRequestHandler.instance;
         if (web == null) return;
-        web.Post(LoginURL, WireJson.Write(form), (text, _) => OnLoginRequestProcessed(text, mobile, password));
+        web.Post(LoginURL, WireJson.Write(form), (text, ok) =>
+        {
+            if (!ok) ShowUnreachable();
+            OnLoginRequestProcessed(text, mobile, password);
+        });
         if (!Reachability.IsReachable && NoPanelShown) LoginScreenBtn();
     }
 
@@ -132,8 +138,18 @@ public sealed class LoginScript : Component
         var form = new GuestForm { device_id = Platform.Device.DeviceId, language = "en" };
         var web = WebRequestHandler.instance;
         if (web == null) return;
-        web.Post(GuestURL, WireJson.Write(form), (text, _) => OnGuestRequestProcessed(text));
+        web.Post(GuestURL, WireJson.Write(form), (text, ok) =>
+        {
+            if (!ok) ShowUnreachable();
+            OnGuestRequestProcessed(text);
+        });
         if (!Reachability.IsReachable && NoPanelShown) ShowLoginUI();
+    }
+
+    /// <summary>The service could not be reached at all (not a refusal): say so, or the tap seems to do nothing.</summary>
+    public static void ShowUnreachable()
+    {
+        if (Reachability.IsReachable) AndroidToastMsg.ShowAndroidToastMessage(ServerUnreachable);
     }
 
     private void OnGuestRequestProcessed(string text)

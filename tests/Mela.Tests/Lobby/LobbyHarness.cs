@@ -36,6 +36,9 @@ public sealed class LobbyHarness : IDisposable
     public Game Game { get; }
     public string ConfigDir => config.Dir;
 
+    /// <summary>An answer that makes the request fail as if the service were down.</summary>
+    public const string Unreachable = "<unreachable>";
+
     /// <summary>Answers by endpoint name; a missing name gets a refusal.</summary>
     public Dictionary<string, string> Answers { get; } = new();
     public List<(string Endpoint, string Body)> Sent { get; } = new();
@@ -120,6 +123,7 @@ public sealed class LobbyHarness : IDisposable
                 owner.Sent.Add((endpoint, body));
                 owner.Answers.TryGetValue(endpoint, out answer);
             }
+            if (answer == Unreachable) throw new HttpRequestException("Connection refused");
             answer ??= Envelope(false, "Not answered");
             var status = answer.StartsWith('<') ? HttpStatusCode.InternalServerError : HttpStatusCode.OK;
             return new HttpResponseMessage(status) { Content = new StringContent(answer, Encoding.UTF8, "application/json") };

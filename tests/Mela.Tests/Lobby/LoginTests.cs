@@ -1,3 +1,4 @@
+using Mela.Engine.Core;
 using Com.Jaxolt.WebUtils;
 using LobbyScripts;
 using Mela.Engine.UI;
@@ -121,5 +122,26 @@ public sealed class LoginTests : IDisposable
         Assert.Equal(ContentType.Password, login.Password.ContentType);
         Assert.True(login.ShowButtonText.SceneObject.ActiveSelf);
         Assert.False(login.HideButtonText.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Guestlogin")]
+    [InlineData("loginPassword")]
+    public void A_service_that_cannot_be_reached_is_said_so_and_the_sign_in_screen_stays(string endpoint)
+    {
+        lobby.OpenLobbyPastSplash();
+        lobby.Answers[endpoint] = LobbyHarness.Unreachable;
+        if (endpoint == "Guestlogin") lobby.Login.PlayGuestBtn();
+        else
+        {
+            lobby.Login.LoginScreenBtn();
+            lobby.Login.Mobile.Text = "9876543210";
+            lobby.Login.Password.Text = "secret1";
+            lobby.Login.LoginBtn();
+        }
+
+        Assert.True(lobby.Pump(() => Platform.Toasts.Current(GameTime.RealTime)?.Text == LoginScript.ServerUnreachable));
+        Assert.Equal(3, lobby.SentTo(endpoint));
+        Assert.Null(WebRequestHandler.SessionToken);
     }
 }
