@@ -6,7 +6,7 @@ namespace Mela.Bench.FanOut;
 /// <summary>Runs this bench again for one N in a new process and reads back its rows.</summary>
 public static class ChildRun
 {
-    public static async Task<List<ResultRow>> MeasureAsync(int clients, int processes)
+    public static async Task<List<ResultRow>> MeasureAsync(int clients, int processes, bool oursOnly)
     {
         var rowsFile = Path.GetTempFileName();
         try
@@ -18,6 +18,8 @@ public static class ChildRun
                 start.ArgumentList.Add(typeof(ChildRun).Assembly.Location);
             foreach (var a in new[] { "--clients", clients.ToString(), "--processes", processes.ToString(), "--rows", rowsFile })
                 start.ArgumentList.Add(a);
+            if (oursOnly)
+                start.ArgumentList.Add("--ours-only");
             using var child = Process.Start(start) ?? throw new InvalidOperationException("bench child could not be started");
             await child.WaitForExitAsync();
             if (child.ExitCode != 0)

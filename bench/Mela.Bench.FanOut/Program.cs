@@ -9,7 +9,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 // Room fan-out: N Socket.IO clients in the Dragon Tiger room through a whole round with bots, our server against
 // the official Node socket.io server replaying the same round. Not part of `dotnet test`.
-// Usage: dotnet run -c Release --project bench/Mela.Bench.FanOut [-- --clients 1000,5000,10000 --processes 8 --no-readme]
+// Usage: dotnet run -c Release --project bench/Mela.Bench.FanOut [-- --clients 1000,5000,10000 --processes 8 --no-readme --ours-only]
 var clients = Arg("--clients", "1000,5000,10000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
 var processes = int.Parse(Arg("--processes", "8"), CultureInfo.InvariantCulture);
 var writeReadme = !args.Contains("--no-readme");
@@ -28,7 +28,7 @@ if (rowsFile.Length == 0 && clients.Count > 1)
 {
     var all = new List<ResultRow>();
     foreach (var n in clients)
-        all.AddRange(await ChildRun.MeasureAsync(n, processes));
+        all.AddRange(await ChildRun.MeasureAsync(n, processes, oursOnly));
     Finish(all);
     return;
 }
