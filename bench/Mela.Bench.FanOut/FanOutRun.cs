@@ -19,6 +19,7 @@ public sealed class FanOutRun(string loadgenScript, string workDir, int processC
         var managedBefore = inProcess ? GC.GetTotalMemory(forceFullCollection: true) : 0;
         if (inProcess) await Task.Delay(500);
         var rssBefore = ProcessMemory.Rss(target.ProcessId);
+        var committedBefore = inProcess ? GC.GetGCMemoryInfo().TotalCommittedBytes : 0;
         var processes = Math.Clamp(processCount, 1, n);
         var loadgens = new List<NodeProcess>();
         try
@@ -42,10 +43,12 @@ public sealed class FanOutRun(string loadgenScript, string workDir, int processC
             }
             await Task.Delay(TimeSpan.FromSeconds(2));
             var rssAfter = ProcessMemory.Rss(target.ProcessId);
+            // What the GC holds from the OS, before the collection below: the rest of the RSS is native.
+            var committedAfter = inProcess ? GC.GetGCMemoryInfo().TotalCommittedBytes : 0;
             Console.WriteLine($"  {target.Name}: {connected} joined, {failed} failed, RSS {rssBefore >> 20} -> {rssAfter >> 20} MiB");
             double? managed = inProcess ? (GC.GetTotalMemory(forceFullCollection: true) - managedBefore) / 1024.0 / n : null;
             if (managed is { } m)
-                Console.WriteLine($"  {target.Name}: live managed heap +{m:0.0} KiB per connection");
+                Console.WriteLine($"  {target.Name}: live managed heap +{m:0.0} KiB per connection, GC committed +{(committedAfter - committedBefore) / 1024.0 / n:0.0} KiB");
 
             var round = await target.NextStartAsync().WaitAsync(RoundTimeout);
             var expected = await target.FinishedAsync(round).WaitAsync(RoundTimeout);

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Mela.Bench.FanOut;
 using Mela.Server;
@@ -8,15 +9,30 @@ using Microsoft.Extensions.DependencyInjection;
 
 // Room fan-out: N Socket.IO clients in the Dragon Tiger room through a whole round with bots, our server against
 // the official Node socket.io server replaying the same round. Not part of `dotnet test`.
-// Usage: dotnet run -c Release --project bench/Mela.Bench.FanOut [-- --clients 1000,5000,10000 --processes 8 --no-readme]
+// Usage: dotnet run -c Release --project bench/Mela.Bench.FanOut [-- --clients 1000,5000,10000 --processes 8 --no-readme --ours-only]
 var clients = Arg("--clients", "1000,5000,10000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
 var processes = int.Parse(Arg("--processes", "8"), CultureInfo.InvariantCulture);
 var writeReadme = !args.Contains("--no-readme");
+// Set in a child run: this process measures the one N it was given and writes its rows there.
+var rowsFile = Arg("--rows", "");
+// For trying server settings: no Node run.
+var oursOnly = args.Contains("--ours-only");
 const double waitSeconds = 1;
 
 var root = FindRoot();
 var scripts = Path.Combine(root, "bench", "fanout");
 EnsureNodeModules(scripts);
+
+// Each N in a fresh process, like the Node server: no GC heap left over from an earlier N in the RSS figure.
+if (rowsFile.Length == 0 && clients.Count > 1)
+{
+    var all = new List<ResultRow>();
+    foreach (var n in clients)
+        all.AddRange(await ChildRun.MeasureAsync(n, processes, oursOnly));
+    Finish(all);
+    return;
+}
+
 var work = Directory.CreateTempSubdirectory("mela-fanout-").FullName;
 var log = new RoundLog();
 var backendArgs = new[]
@@ -49,6 +65,7 @@ try
         var snapshot = Path.Combine(work, $"snapshot-{n}.json");
         Console.WriteLine($"N = {n}");
         rows.Add(await run.MeasureAsync(ours, users.Take(n).ToList(), snapshot));
+        if (oursOnly) continue;
         var recording = Path.Combine(work, $"round-{n}.json");
         await File.WriteAllTextAsync(recording, RecordingJson(await LastRecordAsync()));
         await using var node = await NodeTarget.StartAsync(Path.Combine(scripts, "server.mjs"), recording, snapshot);
@@ -61,20 +78,28 @@ finally
     try { Directory.Delete(work, recursive: true); } catch (IOException) { }
 }
 
-var table = Report.Table(rows);
-var ratios = Report.Ratios(rows);
-Console.WriteLine();
-Console.WriteLine(table);
-Console.WriteLine(ratios);
-if (writeReadme)
-{
-    var machine = $"{Environment.ProcessorCount} logical cores, {GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 30} GiB, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}, {NodeVersion()}";
-    var results = $"Run of {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on {machine}:\n\n{table}\nRatio ours / Node (below 1: we are ahead):\n\n{ratios}";
-    Report.WriteReadme(Path.Combine(root, "bench", "README.md"), results,
-        "`bench/Mela.Bench.FanOut` measures room broadcasts to N clients, ours against Node socket.io.\n\n    dotnet run -c Release --project bench/Mela.Bench.FanOut -- --clients 1000,5000,10000");
-    Console.WriteLine("bench/README.md updated.");
-}
+if (rowsFile.Length > 0)
+    await File.WriteAllTextAsync(rowsFile, JsonSerializer.Serialize(rows));
+else
+    Finish(rows);
 return;
+
+void Finish(List<ResultRow> rows)
+{
+    var table = Report.Table(rows);
+    var ratios = Report.Ratios(rows);
+    Console.WriteLine();
+    Console.WriteLine(table);
+    Console.WriteLine(ratios);
+    if (writeReadme)
+    {
+        var machine = $"{Environment.ProcessorCount} logical cores, {GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 30} GiB, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}, {NodeVersion()}";
+        var results = $"Run of {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on {machine}:\n\n{table}\nRatio ours / Node (below 1: we are ahead):\n\n{ratios}";
+        Report.WriteReadme(Path.Combine(root, "bench", "README.md"), results,
+            "`bench/Mela.Bench.FanOut` measures room broadcasts to N clients, ours against Node socket.io.\n\n    dotnet run -c Release --project bench/Mela.Bench.FanOut -- --clients 1000,5000,10000");
+        Console.WriteLine("bench/README.md updated.");
+    }
+}
 
 // The recording of the latest finished round: what Node replays, at the same offsets.
 async Task<RoundRecord> LastRecordAsync()

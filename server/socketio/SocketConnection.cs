@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text.Json;
 using Mela.Server.SocketIO.Engine;
 using Microsoft.Extensions.Logging;
@@ -8,8 +7,9 @@ namespace Mela.Server.SocketIO;
 /// <summary>The Socket.IO side of one Engine.IO session: its sockets by namespace and the packets between them.</summary>
 internal sealed class SocketConnection
 {
-    // Usually one namespace per connection: the default would size locks and buckets for every core.
-    private readonly ConcurrentDictionary<string, ClientSocket> sockets = new(concurrencyLevel: 1, capacity: 2);
+    // Usually one namespace per connection: a locked small dictionary is a fraction of a concurrent one's size.
+    private readonly Dictionary<string, ClientSocket> sockets = new(1);
+    private readonly Lock socketsGate = new();
     private readonly EngineSession session;
     private readonly SocketIOServer server;
     private readonly ILogger logger;
@@ -31,7 +31,7 @@ internal sealed class SocketConnection
 
     public void DisconnectFromServer(ClientSocket socket)
     {
-        if (!sockets.TryRemove(socket.Namespace, out _))
+        if (!TryRemove(socket.Namespace, out _))
             return;
         SendText(SocketPacket.Encode(SocketPacketType.Disconnect, socket.Namespace, null, null));
         socket.Owner.Remove(socket, "server namespace disconnect");
@@ -55,7 +55,7 @@ internal sealed class SocketConnection
                 OnConnect(packet);
                 break;
             case SocketPacketType.Disconnect:
-                if (sockets.TryRemove(packet.Namespace, out var leaving))
+                if (TryRemove(packet.Namespace, out var leaving))
                     leaving.Owner.Remove(leaving, "client namespace disconnect");
                 break;
             case SocketPacketType.Event:
@@ -78,7 +78,10 @@ internal sealed class SocketConnection
             SendConnectError(packet.Namespace, "Invalid namespace");
             return;
         }
-        if (sockets.ContainsKey(ns.Name))
+        bool joined;
+        lock (socketsGate)
+            joined = sockets.ContainsKey(ns.Name);
+        if (joined)
         {
             logger.LogDebug("Socket.IO session {Sid}: repeated CONNECT to {Namespace} ignored", session.Id, ns.Name);
             return;
@@ -91,18 +94,22 @@ internal sealed class SocketConnection
             SendConnectError(ns.Name, refusal);
             return;
         }
-        if (!sockets.TryAdd(ns.Name, socket))
-            return;
+        lock (socketsGate)
+            if (!sockets.TryAdd(ns.Name, socket))
+                return;
         connectDeadline.Dispose();
         SendText(SocketPacket.Encode(SocketPacketType.Connect, ns.Name, null, JsonSerializer.Serialize(new { sid = socket.Id })));
         ns.Add(socket);
-        if (session.State == EngineSessionState.Closed && sockets.TryRemove(ns.Name, out _))
+        if (session.State == EngineSessionState.Closed && TryRemove(ns.Name, out _))
             ns.Remove(socket, session.CloseReason ?? "transport close");
     }
 
     private void OnEvent(SocketPacket packet)
     {
-        if (!sockets.TryGetValue(packet.Namespace, out var socket))
+        ClientSocket? socket;
+        lock (socketsGate)
+            sockets.TryGetValue(packet.Namespace, out socket);
+        if (socket is null)
         {
             logger.LogDebug("Socket.IO session {Sid}: event for unjoined namespace {Namespace} dropped", session.Id, packet.Namespace);
             return;
@@ -119,8 +126,9 @@ internal sealed class SocketConnection
 
     private void OnConnectDeadline()
     {
-        if (!sockets.IsEmpty)
-            return;
+        lock (socketsGate)
+            if (sockets.Count > 0)
+                return;
         logger.LogInformation("Socket.IO session {Sid} closed: joined no namespace in time", session.Id);
         session.Close("connect timeout");
     }
@@ -128,8 +136,20 @@ internal sealed class SocketConnection
     private void OnClosed(string reason)
     {
         connectDeadline.Dispose();
-        foreach (var nsp in sockets.Keys)
-            if (sockets.TryRemove(nsp, out var socket))
-                socket.Owner.Remove(socket, reason);
+        List<ClientSocket> leaving;
+        lock (socketsGate)
+        {
+            leaving = [.. sockets.Values];
+            sockets.Clear();
+        }
+        // Outside the lock: leaving a namespace raises its handlers.
+        foreach (var socket in leaving)
+            socket.Owner.Remove(socket, reason);
+    }
+
+    private bool TryRemove(string nsp, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ClientSocket? socket)
+    {
+        lock (socketsGate)
+            return sockets.Remove(nsp, out socket);
     }
 }
