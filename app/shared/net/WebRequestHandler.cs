@@ -18,7 +18,8 @@ public sealed class WebRequestHandler : Component
     public const string NoNetworkMessage = "check internet connection";
     public const int PostRetries = 2;
 
-    private static readonly HttpClient SharedClient = new();
+    // A connect that hangs counts as not reaching the server (and is retried); a slow answer does not.
+    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(15) });
     private readonly CancellationTokenSource lifetime = new();
 
     public static WebRequestHandler? instance;
@@ -110,13 +111,20 @@ public sealed class WebRequestHandler : Component
                 Log.Info(address + " json response: " + LogMask.Body(body));
                 return (body, true);
             }
-            catch (Exception e) when (IsUnreachable(e, token))
+            catch (Exception e) when (NotDelivered(e, token))
             {
                 if (retriesLeft-- > 0)
                 {
                     Log.Info(">>>>>PostRequest>>>");
                     continue;
                 }
+                Log.Info(">>>>>>>>" + e.Message);
+                return (e.Message, false);
+            }
+            catch (Exception e) when (!token.IsCancellationRequested && e is HttpRequestException or IOException or TaskCanceledException)
+            {
+                // The request may have reached the server (a time-out or a broken answer): sending it again could
+                // repeat a withdrawal or a transfer, so it is reported as failed instead.
                 Log.Info(">>>>>>>>" + e.Message);
                 return (e.Message, false);
             }
@@ -190,8 +198,12 @@ public sealed class WebRequestHandler : Component
     }
 
     /// <summary>A transport failure before an answer arrived (refused, unreachable, name lookup, time-out, dropped).</summary>
-    private static bool IsUnreachable(Exception e, CancellationToken token) =>
-        !token.IsCancellationRequested && e is HttpRequestException or IOException or TaskCanceledException;
+    /// <summary>The connection itself failed (refused, no route, name lookup, connect time-out, TLS): nothing was sent.</summary>
+    private static bool NotDelivered(Exception e, CancellationToken token) =>
+        !token.IsCancellationRequested && e is HttpRequestException
+        {
+            HttpRequestError: HttpRequestError.ConnectionError or HttpRequestError.NameResolutionError or HttpRequestError.SecureConnectionError,
+        };
 
     /// <summary>The session token goes only to the configured backend, never to another site.</summary>
     private static bool IsBackend(Uri? address) =>

@@ -123,7 +123,7 @@ public sealed class LobbyHarness : IDisposable
                 owner.Sent.Add((endpoint, body));
                 owner.Answers.TryGetValue(endpoint, out answer);
             }
-            if (answer == Unreachable) throw new HttpRequestException("Connection refused");
+            if (answer == Unreachable) throw new HttpRequestException(HttpRequestError.ConnectionError, "Connection refused");
             answer ??= Envelope(false, "Not answered");
             var status = answer.StartsWith('<') ? HttpStatusCode.InternalServerError : HttpStatusCode.OK;
             return new HttpResponseMessage(status) { Content = new StringContent(answer, Encoding.UTF8, "application/json") };

@@ -92,6 +92,24 @@ public sealed class WebRequestHandlerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("time-out")]
+    [InlineData("answer cut off")]
+    public void A_request_that_may_have_reached_the_server_is_never_sent_again(string failure)
+    {
+        // Resending a withdrawal whose answer was lost could hold the amount twice.
+        var stub = new StubHandler(_ => failure == "time-out"
+            ? throw new TaskCanceledException("The request timed out")
+            : throw new HttpRequestException(HttpRequestError.ResponseEnded, "The response ended prematurely"));
+
+        Handler(stub).Post(Constants.ProfileURL, "{}", Record);
+
+        Assert.True(StepUntil(() => answers.Count > 0));
+        game.StepFor(0.5f);
+        Assert.Equal(1, stub.Sends);
+        Assert.False(Assert.Single(answers).Success);
+    }
+
+    [Theory]
     [InlineData(HttpStatusCode.OK, "{\"response\":{\"status\":true}}")]
     [InlineData(HttpStatusCode.InternalServerError, "<html><body>Server Error</body></html>")]
     [InlineData(HttpStatusCode.NotFound, "not here")]
