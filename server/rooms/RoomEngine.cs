@@ -16,6 +16,13 @@ namespace Mela.Server.Rooms;
 public sealed class RoomEngine<TOutcome> where TOutcome : class
 {
     private const string UserItem = "rooms.user";
+    private const string GoneItem = "rooms.gone";
+    private const string PendingItem = "rooms.pending";
+
+    private sealed class PendingCounter
+    {
+        public int Count;
+    }
 
     private readonly ISocketNamespace _ns;
     private readonly ITableRules<TOutcome> _rules;
@@ -142,11 +149,16 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     {
         _ns.Authorize = socket => TokenOf(socket) is null ? "missing session token" : null;
         _ns.Connected += OnConnected;
-        _ns.Disconnected += (socket, reason) => Post(() =>
+        _ns.Disconnected += (socket, reason) =>
         {
-            _joined.Remove(socket.Id);
-            return Task.CompletedTask;
-        });
+            // Marked at once: a join already waiting in the queue must not add a socket that has left.
+            socket.Items[GoneItem] = true;
+            Post(() =>
+            {
+                _joined.Remove(socket.Id);
+                return Task.CompletedTask;
+            });
+        };
         _ns.On("RegisterPlayer", (s, args, ack) => Handle(s, args, JoinAsync));
         _ns.On("OnChipMove", (s, args, ack) => Handle(s, args, ChipAsync));
         _ns.On("onleaveRoom", (s, args, ack) => Handle(s, args, LeaveAsync));
@@ -157,6 +169,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     {
         var token = TokenOf(socket);
         var validation = ValidateAsync(socket, token);
+        socket.Items[PendingItem] = new PendingCounter();
         socket.Items[UserItem] = validation;
         Track(validation);
     }
@@ -193,13 +206,21 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
 
     private async Task HandleAsync(ISocket socket, IReadOnlyList<JsonElement> args, Func<ISocket, SessionUser, JsonElement?, Task> work)
     {
+        if (socket.Items.TryGetValue(UserItem, out var v) is false || v is not Task<SessionUser?> validation ||
+            socket.Items.TryGetValue(PendingItem, out var c) is false || c is not PendingCounter pending)
+        {
+            _log.LogWarning("{Table}: event from unauthenticated socket {Socket} dropped", _rules.Key, socket.Id);
+            return;
+        }
+        // Counted from arrival, so a flood waiting on the session check or the queue stays bounded too.
+        if (Interlocked.Increment(ref pending.Count) > _settings.MaxPendingPerSocket)
+        {
+            Interlocked.Decrement(ref pending.Count);
+            _log.LogWarning("{Table}: socket {Socket} sends faster than the room works; event dropped", _rules.Key, socket.Id);
+            return;
+        }
         try
         {
-            if (socket.Items.TryGetValue(UserItem, out var v) is false || v is not Task<SessionUser?> validation)
-            {
-                _log.LogWarning("{Table}: event from unauthenticated socket {Socket} dropped", _rules.Key, socket.Id);
-                return;
-            }
             var user = await validation;
             if (user is null) return;
             var payload = args.Count > 0 ? PayloadOf(args[0]) : null;
@@ -208,6 +229,10 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         catch (Exception e)
         {
             _log.LogError(e, "{Table}: handler failed", _rules.Key);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref pending.Count);
         }
     }
 
@@ -234,6 +259,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
             _log.LogWarning("{Table}: join refused, playerId {Claimed} is not the signed-in user {User}", _rules.Key, claimed, user.UserId);
             return;
         }
+        if (socket.Items.ContainsKey(GoneItem)) return;
         _joined[socket.Id] = (socket, user.UserId);
         var balance = await _wallet.GetBalanceAsync(user.UserId) ?? 0;
         socket.Emit("OnCurrentTimer", _rules.Snapshot(_history, BotsJson(), balance));
@@ -288,6 +314,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         spot = -1;
         position = new JsonObject();
         if (Phase != RoomPhase.Betting) return "betting is closed";
+        if (_seqs.GetValueOrDefault(user.UserId) >= _settings.MaxChipsPerRound) return "too many chips this round";
         if (payload is not { ValueKind: JsonValueKind.Object } p) return "payload is not an object";
         if (ReadString(p, "playerId") != user.UserId.ToString(CultureInfo.InvariantCulture)) return "playerId is not the signed-in user";
         if (!p.TryGetProperty("chip", out var c) || !c.TryGetInt64(out chip) || !Chips.IsValid(chip)) return "not one of the six chips";
@@ -328,8 +355,9 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     private async Task StartRoundAsync()
     {
         if (_stopped) return;
+        // The number moves on only once the round is stored, so a failed start is simply tried again.
+        await _store.OpenRoundAsync(_rules.Key, RoundNo + 1);
         RoundNo++;
-        await _store.OpenRoundAsync(_rules.Key, RoundNo);
         _outcome = _rules.Draw();
         _stakes.Clear();
         _seqs.Clear();
@@ -507,10 +535,30 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     {
         if (_stopped) return;
         var handle = _clock.Schedule(TimeSpan.FromSeconds(seconds), () => Post(() =>
-            _stopped || round != RoundNo ? Task.CompletedTask : step()));
+            _stopped || round != RoundNo ? Task.CompletedTask : RunStepAsync(round, step)));
         _timers.Add(handle);
         if (_timers.Count > 64) _timers.RemoveRange(0, _timers.Count - 64);
     }
+
+    /// <summary>
+    /// Runs a round step; if it fails (the database busy or briefly away) the same step is tried again, since
+    /// every step is safe to repeat (stored rows and ledger keys make the second try change nothing twice).
+    /// Without this one failure would stop the room for good with its stakes held.
+    /// </summary>
+    private async Task RunStepAsync(long round, Func<Task> step)
+    {
+        try
+        {
+            await step();
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "{Table}: a step of round {Round} failed; trying again in {Seconds} s", _rules.Key, round, StepRetrySeconds);
+            After(StepRetrySeconds, round, step);
+        }
+    }
+
+    private const double StepRetrySeconds = 2;
 
     private void Post(Func<Task> work) => Track(_queue.Enqueue(work));
 

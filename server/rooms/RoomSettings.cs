@@ -22,6 +22,10 @@ public class RoomSettings
     public int BotBetPercent { get; set; } = 40;
     public int CrowdMaxChips { get; set; } = 5;
     public int HistoryLength { get; set; } = 20;
+    /// <summary>Chips one player may stake in one round; more are refused, so one client cannot stall a room.</summary>
+    public int MaxChipsPerRound { get; set; } = 300;
+    /// <summary>Events of one socket that may wait in the room's queue; more are dropped.</summary>
+    public int MaxPendingPerSocket { get; set; } = 32;
     // Lists start empty: the configuration binder appends to a list rather than replacing it.
     public List<string> BotNames { get; set; } = new();
 

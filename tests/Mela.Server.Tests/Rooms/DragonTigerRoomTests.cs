@@ -100,6 +100,39 @@ public class DragonTigerRoomTests
     }
 
     [Fact]
+    public async Task A_player_stakes_at_most_the_round_limit()
+    {
+        var settings = Quiet();
+        settings.MaxChipsPerRound = 2;
+        using var room = Room(Cards(13, 5), settings);
+        room.Wallet.Set(1, 1_000);
+        await room.StartAsync();
+        var a = await room.JoinAsync(1);
+        for (var i = 0; i < 3; i++) await room.BetAsync(a, 1, 10, 0);
+        Assert.Equal(980, room.Wallet.Balance(1));
+    }
+
+    [Fact]
+    public async Task A_database_that_is_briefly_away_delays_the_round_and_loses_nothing()
+    {
+        using var room = Room(Cards(13, 5));
+        room.Wallet.Set(1, 1_000);
+        await room.StartAsync();
+        var a = await room.JoinAsync(1);
+        await room.BetAsync(a, 1, 100, 0);
+        await room.AdvanceAsync(15);
+        room.Db.FailingOpens = 1; // the reveal's write fails once
+
+        await room.AdvanceAsync(13);
+
+        Assert.Equal(new[] { "OnCurrentTimer", "OnTimeUp", "OnWinNo", "OnPlayerWin", "OnWait" }, a.Names.Take(5));
+        Assert.Equal(1_100, room.Wallet.Balance(1));
+        Assert.Single(room.Wallet.Ledger, l => l.Key.StartsWith("win:"));
+        await room.AdvanceAsync(10);
+        Assert.Contains("OnTimerStart", a.Names);
+    }
+
+    [Fact]
     public async Task A_chip_after_betting_closed_is_refused()
     {
         using var room = Room(Cards(13, 5));

@@ -11,8 +11,16 @@ public sealed class SqliteTestDatabase : IDatabase, IDisposable
 
     public bool IsPostgres => false;
 
+    /// <summary>How many of the next opens fail, as a database that is briefly away.</summary>
+    public int FailingOpens { get; set; }
+
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {
+        if (FailingOpens > 0)
+        {
+            FailingOpens--;
+            throw new InvalidOperationException("database unavailable");
+        }
         var conn = new SqliteConnection($"Data Source={_path};Pooling=False");
         await conn.OpenAsync(ct);
         return conn;
