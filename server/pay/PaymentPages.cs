@@ -15,10 +15,20 @@ public static class PaymentPages
     public const string SuccessPath = "/home/success";
     public const string FailurePath = "/home/failure";
 
+    /// <summary>
+    /// The stand-in credits whatever order it is shown, with no session (the payment view carries none), so it
+    /// answers only on this machine and only while the development pages are on; a real provider replaces it.
+    /// </summary>
+    private static bool Allowed(HttpContext http, IOptions<WebOptions> web) => web.Value.DevPages && DevGuard.IsLoopback(http);
+
+    private static IResult NotHere() =>
+        Page("Payment", "<p>The development payment stand-in only answers on the machine that runs the backend.</p>", 404);
+
     public static void Map(WebApplication app)
     {
-        app.MapGet("/Home/addmoney", async (HttpContext http, AccountStore accounts, PaymentStore payments, IOptions<ShopOptions> shop) =>
+        app.MapGet("/Home/addmoney", async (HttpContext http, AccountStore accounts, PaymentStore payments, IOptions<ShopOptions> shop, IOptions<WebOptions> web) =>
         {
+            if (!Allowed(http, web)) return NotHere();
             var q = http.Request.Query;
             var orderId = q["order_id"].ToString();
             if (!long.TryParse(q["user_id"], NumberStyles.None, CultureInfo.InvariantCulture, out var userId)
@@ -43,15 +53,17 @@ public static class PaymentPages
                 """);
         });
 
-        app.MapPost("/Home/pay", async (HttpContext http, PaymentStore payments) =>
+        app.MapPost("/Home/pay", async (HttpContext http, PaymentStore payments, IOptions<WebOptions> web) =>
         {
+            if (!Allowed(http, web)) return NotHere();
             var orderId = await OrderIdAsync(http);
             var outcome = orderId is null ? PaymentOutcome.Unknown : await payments.PayAsync(orderId, http.RequestAborted);
             return Results.Redirect(outcome == PaymentOutcome.Paid ? SuccessPath : FailurePath);
         });
 
-        app.MapPost("/Home/cancel", async (HttpContext http, PaymentStore payments) =>
+        app.MapPost("/Home/cancel", async (HttpContext http, PaymentStore payments, IOptions<WebOptions> web) =>
         {
+            if (!Allowed(http, web)) return NotHere();
             var orderId = await OrderIdAsync(http);
             var outcome = orderId is null ? PaymentOutcome.Unknown : await payments.CancelAsync(orderId, http.RequestAborted);
             return Results.Redirect(outcome == PaymentOutcome.Paid ? SuccessPath : FailurePath);

@@ -43,4 +43,14 @@ public class PaymentTests
         (await t.Http.GetAsync("home/success")).EnsureSuccessStatusCode();
         (await t.Http.GetAsync("home/failure")).EnsureSuccessStatusCode();
     }
+
+    [SkippableFact]
+    public async Task The_stand_in_is_off_with_the_development_pages()
+    {
+        await using var t = await TestBackend.StartAsync("Sqlite", "--Web:DevPages=false");
+        var (id, _) = await t.GuestAsync();
+        Assert.Equal(404, (int)(await t.Http.GetAsync($"Home/addmoney?user_id={id}&amount=100&order_id={id}777")).StatusCode);
+        Assert.Equal(404, (int)(await t.Http.PostAsync("Home/pay", Order($"{id}777"))).StatusCode);
+        Assert.Equal(10000, await t.Service<Mela.Server.Store.IWallet>().GetBalanceAsync(id));
+    }
 }
