@@ -51,6 +51,7 @@ public sealed class SocketIOTableSocket : ITableSocket, IDisposable
 
     public void Connect()
     {
+        if (_closed) return;
         Log.Info($"room socket connecting to {_address}");
         _ = Run(() => _client.ConnectAsync(), "connect");
     }
@@ -60,7 +61,19 @@ public sealed class SocketIOTableSocket : ITableSocket, IDisposable
         if (_client.Connected) _ = Run(() => _client.DisconnectAsync(), "disconnect");
     }
 
-    public void Dispose() => _client.Dispose();
+    /// <summary>Closes the link for good: no more reconnecting, and nothing more reaches the table.</summary>
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        _ = Run(async () =>
+        {
+            if (_client.Connected) await _client.DisconnectAsync().ConfigureAwait(false);
+            _client.Dispose();
+        }, "close");
+    }
+
+    private volatile bool _closed;
 
     private void Send(string eventName, JsonElement? payload)
     {
@@ -76,7 +89,11 @@ public sealed class SocketIOTableSocket : ITableSocket, IDisposable
 
     private void Post(string eventName, string json)
     {
-        MainThread.Post(() => _handlers.Raise(eventName, json));
+        if (_closed) return;
+        MainThread.Post(() =>
+        {
+            if (!_closed) _handlers.Raise(eventName, json);
+        });
         Arrived?.Invoke(eventName);
     }
 

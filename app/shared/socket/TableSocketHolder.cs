@@ -4,7 +4,7 @@ namespace Shared;
 
 /// <summary>
 /// Carries a table scene's one socket on a named scene object, so both sides of the table find the same
-/// client. Connects when the scene starts and disconnects when the object goes.
+/// client. Connects when the scene starts and closes when the object goes.
 /// </summary>
 public sealed class TableSocketHolder : Component
 {
@@ -16,5 +16,10 @@ public sealed class TableSocketHolder : Component
 
     protected override void Start() => Socket?.Connect();
 
-    protected override void OnDestroy() => Socket?.Disconnect();
+    // Leaving the table ends the link for good, or a client still retrying would rejoin from the lobby.
+    protected override void OnDestroy()
+    {
+        if (Socket is IDisposable closable) closable.Dispose();
+        else Socket?.Disconnect();
+    }
 }
