@@ -45,19 +45,33 @@ public sealed class RoomsHostedService : IHostedService
         var dragon = Room(new DragonTigerTable(_settings.DragonTiger, random), _settings.DragonTiger, BetSpotGenerator.DragonFile);
         var updown = Room(new UpDown7Table(_settings.UpDown7, random), _settings.UpDown7, BetSpotGenerator.UpDown7File);
         var andar = Room(new AndarBaharTable(_settings.AndarBahar, random), _settings.AndarBahar, BetSpotGenerator.AndarBaharFile);
-        await dragon.StartAsync(ct);
-        await updown.StartAsync(ct);
-        await andar.StartAsync(ct);
-        _stops.Add(dragon.Stop);
-        _stops.Add(updown.Stop);
-        _stops.Add(andar.Stop);
+        _lease = new RoomLease(Get<IDatabase>());
+        var number = 0;
+        foreach (var (key, start, stop) in new (string, Func<CancellationToken, Task>, Action)[]
+                 {
+                     (_settings.DragonTiger.Namespace, dragon.StartAsync, dragon.Stop),
+                     (_settings.UpDown7.Namespace, updown.StartAsync, updown.Stop),
+                     (_settings.AndarBahar.Namespace, andar.StartAsync, andar.Stop),
+                 })
+        {
+            if (!await _lease.TryTakeAsync(++number, ct))
+            {
+                _logs.CreateLogger<RoomsHostedService>().LogWarning(
+                    "room {Room} is run by another backend process on this database; this process leaves it alone", key);
+                continue;
+            }
+            await start(ct);
+            _stops.Add(stop);
+        }
     }
 
-    public Task StopAsync(CancellationToken ct)
+    public async Task StopAsync(CancellationToken ct)
     {
         foreach (var stop in _stops) stop();
-        return Task.CompletedTask;
+        if (_lease != null) await _lease.DisposeAsync();
     }
+
+    private RoomLease? _lease;
 
     private T Get<T>() where T : notnull =>
         (T)(_services.GetService(typeof(T)) ?? throw new InvalidOperationException($"{typeof(T).Name} is not registered"));

@@ -1,0 +1,46 @@
+using System.Data.Common;
+using Mela.Server.Store;
+
+namespace Mela.Server.Rooms;
+
+/// <summary>
+/// Makes sure only one backend process runs each room. Several processes may share one PostgreSQL database;
+/// two hosts of one room would count rounds from the same number, and each would refund the other's open round
+/// at start while the other still pays it. The holder keeps a session advisory lock on its own connection for
+/// as long as it runs; SQLite serves one process, so there every room is granted.
+/// </summary>
+public sealed class RoomLease : IAsyncDisposable
+{
+    private const long KeyBase = 727_100;
+    private readonly IDatabase _db;
+    private readonly List<DbConnection> _held = new();
+
+    public RoomLease(IDatabase db) => _db = db;
+
+    /// <summary>True when this process may run the room numbered <paramref name="room"/> (1, 2, 3 …).</summary>
+    public async Task<bool> TryTakeAsync(int room, CancellationToken ct = default)
+    {
+        if (!_db.IsPostgres) return true;
+        var conn = await _db.OpenAsync(ct);
+        await using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT pg_try_advisory_lock(@k)";
+        var p = cmd.CreateParameter();
+        p.ParameterName = "@k";
+        p.Value = KeyBase + room;
+        cmd.Parameters.Add(p);
+        if (await cmd.ExecuteScalarAsync(ct) is true)
+        {
+            _held.Add(conn);
+            return true;
+        }
+        await conn.DisposeAsync();
+        return false;
+    }
+
+    /// <summary>Closing the connections releases the locks.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var conn in _held) await conn.DisposeAsync();
+        _held.Clear();
+    }
+}
