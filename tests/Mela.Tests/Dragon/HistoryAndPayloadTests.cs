@@ -32,6 +32,19 @@ public class HistoryAndPayloadTests
         Assert.Equal("9", Number(hud.slotRecordBG[0], 0));
     }
 
+    [Fact]
+    public void EscClosesTheHistoryBoard()
+    {
+        var input = new Mela.Engine.Input.SimulatedInput();
+        using var t = new DragonTable(input);
+        t.Inject("OnCurrentTimer", DragonTable.Snapshot());
+        t.Inject("OnHistoryRecord", """{"matrixRecord":[0],"slotRecord":[]}""");
+        Assert.True(t.Hud.HistoryPanel!.ActiveSelf);
+        input.PressKey(Mela.Engine.Input.Key.Escape);
+        t.Game.Step();
+        Assert.False(t.Hud.HistoryPanel.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1, 13, "K", "A")]
     [InlineData(11, 12, "Q", "J")]

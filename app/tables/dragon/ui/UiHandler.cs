@@ -4,6 +4,7 @@ using Dragon.ServerStuff;
 using Dragon.Utility;
 using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
+using Mela.Engine.Input;
 using Mela.Engine.Rendering;
 using Mela.Engine.Routines;
 using Mela.Engine.Scenes;
@@ -79,6 +80,12 @@ public sealed class UiHandler : Component
 
     protected override void Update()
     {
+        // Esc closes the history board, as it closes the top panel everywhere else.
+        if (HistoryPanel is { ActiveSelf: true } && Keyboard.WasPressed(Key.Escape))
+        {
+            Keyboard.Consume(Key.Escape);
+            CloseHistoryUI();
+        }
         if (!isLoading || loadingImag == null || loadingFrames.Count == 0) return;
         loadingImag.Picture = loadingFrames[_loadingFrame % loadingFrames.Count];
         _loadingFrame = (_loadingFrame + 1) % loadingFrames.Count;
