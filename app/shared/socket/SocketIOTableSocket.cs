@@ -27,7 +27,12 @@ public sealed class SocketIOTableSocket : ITableSocket, IDisposable
                 OptionsProvider = () => new JsonSerializerOptions(WireJson.Options),
             },
         };
-        _client.OnConnected += (_, _) => Post(TableSocketEvents.Open, "");
+        _client.OnConnected += (_, _) =>
+        {
+            // Closed while the connection was still being made: end it now that it exists.
+            if (_closed) _ = Run(Close, "close");
+            else Post(TableSocketEvents.Open, "");
+        };
         _client.OnDisconnected += (_, reason) => Post(TableSocketEvents.Disconnected, reason ?? "");
         _client.OnError += (_, message) => Post(TableSocketEvents.Error, message ?? "");
     }
@@ -66,11 +71,14 @@ public sealed class SocketIOTableSocket : ITableSocket, IDisposable
     {
         if (_closed) return;
         _closed = true;
-        _ = Run(async () =>
-        {
-            if (_client.Connected) await _client.DisconnectAsync().ConfigureAwait(false);
-            _client.Dispose();
-        }, "close");
+        Log.Info($"room socket to {_address} closing");
+        _ = Run(Close, "close");
+    }
+
+    private async Task Close()
+    {
+        if (_client.Connected) await _client.DisconnectAsync().ConfigureAwait(false);
+        _client.Dispose();
     }
 
     private volatile bool _closed;

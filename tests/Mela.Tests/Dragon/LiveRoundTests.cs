@@ -1,3 +1,4 @@
+using Microsoft.Extensions.DependencyInjection;
 using System.Globalization;
 using System.Numerics;
 using Dragon.UI;
@@ -73,5 +74,21 @@ public sealed class LiveRoundTests
 
         Assert.True(await table.UntilAsync(() => opens == 2 && snapshots == 2), "no join after the second open");
         Assert.True(table.Clock.is_a_FirstRound);
+    }
+
+    [Fact]
+    public async Task Leaving_the_table_closes_its_room_link()
+    {
+        await using var table = await LiveDragonTable.StartAsync();
+        Assert.True(await table.SignInAsync("e2e-" + Guid.NewGuid().ToString("N")));
+        await table.OpenTableAsync();
+        var room = table.Backend.Services.GetRequiredService<Mela.Server.SocketIO.ISocketServer>().Of("/dragon");
+        Assert.True(await table.UntilAsync(() => room.Sockets.Count == 1));
+
+        Mela.Engine.Scenes.SceneManager.Register("Elsewhere", _ => { });
+        Mela.Engine.Scenes.SceneManager.LoadScene("Elsewhere");
+
+        Assert.True(await table.UntilAsync(() => room.Sockets.Count == 0), "the room still holds the table's socket");
+        Assert.False(table.Socket!.Connected);
     }
 }
