@@ -146,6 +146,23 @@ public sealed class LoginScript : Component
         if (!Reachability.IsReachable && NoPanelShown) ShowLoginUI();
     }
 
+    /// <summary>
+    /// Takes a successful guest answer into the session token and <see cref="UserDetail"/> (<c>MobileNo</c> and
+    /// <c>Upi</c> stay as they are); null, and nothing changed, for a refusal or an unreadable answer.
+    /// </summary>
+    public static GuestData? TakeGuestAnswer(string text)
+    {
+        if (LobbyJson.Read<GuestRes>(text)?.response is not { status: true, data: { } data }) return null;
+        WebRequestHandler.SessionToken = LobbyJson.SessionToken(text);
+        UserDetail.UserId = data.user_id;
+        UserDetail.ID = data.id;
+        UserDetail.Name = data.name;
+        UserDetail.ProfileId = data.profile_id;
+        UserDetail.Balance = data.chip_balance;
+        UserDetail.refer_id = data.refer_id;
+        return data;
+    }
+
     /// <summary>The service could not be reached at all (not a refusal): say so, or the tap seems to do nothing.</summary>
     public static void ShowUnreachable()
     {
@@ -154,21 +171,13 @@ public sealed class LoginScript : Component
 
     private void OnGuestRequestProcessed(string text)
     {
-        var res = LobbyJson.Read<GuestRes>(text);
-        if (res?.response is not { status: true, data: { } data })
+        if (TakeGuestAnswer(text) == null)
         {
             // Refused silently; a stored guest sign-in that fails leaves the player the sign-in screen.
             if (NoPanelShown) ShowLoginUI();
             return;
         }
         SignInStore.RememberGuest(text);
-        WebRequestHandler.SessionToken = LobbyJson.SessionToken(text);
-        UserDetail.UserId = data.user_id;
-        UserDetail.ID = data.id;
-        UserDetail.Name = data.name;
-        UserDetail.ProfileId = data.profile_id;
-        UserDetail.Balance = data.chip_balance;
-        UserDetail.refer_id = data.refer_id;
         LoginPanel.SetActive(false);
         LoginPanel1.SetActive(false);
         HomeScript.Instance?.ShowHomeUI();
