@@ -183,11 +183,11 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         }
         catch (Exception e)
         {
-            _log.LogError(e, "session check failed for token {Token}", TokenMask.Mask(token));
+            _log.LogError(e, "session check failed for token {Token}", LogMask.Token(token));
         }
         if (user is null)
         {
-            _log.LogWarning("{Table}: socket {Socket} refused, token {Token} not valid", _rules.Key, socket.Id, TokenMask.Mask(token));
+            _log.LogWarning("{Table}: socket {Socket} refused, token {Token} not valid", _rules.Key, socket.Id, LogMask.Token(token));
             socket.Disconnect();
         }
         return user;

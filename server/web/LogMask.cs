@@ -32,6 +32,10 @@ public static class LogMask
     public static string Form(IEnumerable<KeyValuePair<string, string>> fields) =>
         string.Join('&', fields.Select(f => $"{f.Key}={(IsSecret(f.Key) ? Hidden : f.Value)}"));
 
+    /// <summary>A session token as the logs show it: a short prefix to tell sessions apart, never the whole.</summary>
+    public static string Token(string? token) =>
+        string.IsNullOrEmpty(token) ? "(none)" : token.Length <= 4 ? "****" : token[..4] + "****";
+
     /// <summary>Keeps the first two and last two digits of a phone number.</summary>
     public static string Mobile(string mobile) =>
         mobile.Length <= 4 ? new string('*', mobile.Length) : mobile[..2] + new string('*', mobile.Length - 4) + mobile[^2..];
