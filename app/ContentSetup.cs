@@ -9,7 +9,6 @@ public static class ContentSetup
 {
     public static void Prepare(IProgress<float>? progress = null)
     {
-        ContentLog.Sink = message => Log.Warn(message);
         var started = DateTime.UtcNow;
         ArtGenerator.EnsureGenerated(AppPaths.ArtCache, progress);
         SoundGenerator.EnsureGenerated(AppPaths.ArtCache);

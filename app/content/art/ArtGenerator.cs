@@ -1,3 +1,4 @@
+using Mela.Engine.Diagnostics;
 using System.Text;
 using SkiaSharp;
 
@@ -75,7 +76,7 @@ public static class ArtGenerator
             catch (Exception ex)
             {
                 Interlocked.Increment(ref failed);
-                ContentLog.Warn($"art {entry.Name} failed: {ex.Message}");
+                Log.Warn($"art {entry.Name} failed: {ex.Message}");
             }
             progress?.Report(Interlocked.Increment(ref done) / (float)entries.Count);
         });

@@ -1,3 +1,4 @@
+using Mela.Engine.Diagnostics;
 using SkiaSharp;
 
 namespace Mela.Content;
@@ -23,7 +24,7 @@ public static class ContentFonts
         var path = PathOf(file);
         if (File.Exists(path) && SKTypeface.FromFile(path) is { } face)
             return face;
-        ContentLog.Warn($"font {file} not found in {Directory}, using a system face");
+        Log.Warn($"font {file} not found in {Directory}, using a system face");
         return SKTypeface.FromFamilyName("DejaVu Sans", style) ?? SKTypeface.Default;
     }
 }

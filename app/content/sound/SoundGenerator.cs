@@ -1,3 +1,4 @@
+using Mela.Engine.Diagnostics;
 using System.Text;
 
 namespace Mela.Content;
@@ -66,7 +67,7 @@ public static class SoundGenerator
             catch (Exception ex)
             {
                 Interlocked.Increment(ref failed);
-                ContentLog.Warn($"sound {entry.Name} failed: {ex.Message}");
+                Log.Warn($"sound {entry.Name} failed: {ex.Message}");
             }
         });
         if (failed == 0)

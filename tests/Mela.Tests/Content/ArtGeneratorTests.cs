@@ -104,9 +104,7 @@ public class ArtGeneratorTests(ArtFixture art) : IClassFixture<ArtFixture>
     {
         var dir = Path.Combine(art.Dir, "failing");
         var logged = new List<string>();
-        var sink = ContentLog.Sink;
-        ContentLog.Sink = m => { lock (logged) logged.Add(m); };
-        try
+        using (Mela.Engine.Diagnostics.Log.AddSink((_, m) => { lock (logged) logged.Add(m); }))
         {
             ArtGenerator.EnsureGenerated(dir, [
                 new ArtEntry("test/broken.png", 8, 8, (_, _, _) => throw new InvalidOperationException("boom")),
@@ -116,7 +114,6 @@ public class ArtGeneratorTests(ArtFixture art) : IClassFixture<ArtFixture>
             Assert.True(File.Exists(Path.Combine(dir, "test/fine.png")));
             Assert.False(File.Exists(Path.Combine(dir, ArtGenerator.StampFile)));
         }
-        finally { ContentLog.Sink = sink; }
     }
 
     [Fact]
