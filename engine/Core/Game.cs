@@ -58,7 +58,6 @@ public sealed class Game
         var renderer = new Renderer(options);
         var game = new Game(new SystemClock(), new RaylibInput(), renderer) { Options = options };
         AudioSystem.Backend = RaylibAudioBackend.TryCreate();
-        TextInput.ClipboardReader = RaylibInput.ReadClipboard;
         Current = game;
         return game;
     }

@@ -15,12 +15,6 @@ internal sealed class RaylibInput : IInputSource
         (KeyboardKey.V, Key.V), (KeyboardKey.C, Key.C), (KeyboardKey.X, Key.X), (KeyboardKey.A, Key.A), (KeyboardKey.F12, Key.F12),
     };
 
-    public static string? ReadClipboard()
-    {
-        try { return Raylib.GetClipboardText_(); }
-        catch { return null; }
-    }
-
     public void Poll(InputState state)
     {
         state.PointerPosition = Screen.WindowToCanvas(Raylib.GetMousePosition());

@@ -13,9 +13,6 @@ public sealed class TextInput : Component, IPointerTarget
 {
     public const char PasswordDot = '•';
 
-    /// <summary>Where pasted text comes from; the window sets it to the system clipboard.</summary>
-    public static Func<string?> ClipboardReader { get; set; } = () => null;
-
     private string _text = "";
 
     public UiEvent<string> OnValueChanged { get; } = new();
@@ -105,7 +102,7 @@ public sealed class TextInput : Component, IPointerTarget
         if (ReadOnly) return;
         if (Keyboard.WasPressed(Key.Backspace) && CaretPosition > 0) Replace(CaretPosition - 1, 1, "");
         if (Keyboard.WasPressed(Key.Delete) && CaretPosition < _text.Length) Replace(CaretPosition, 1, "");
-        if (Keyboard.Control && Keyboard.WasPressed(Key.V)) Insert(ClipboardReader() ?? "");
+        if (Keyboard.Control && Keyboard.WasPressed(Key.V)) Insert(Platform.Clipboard.GetText() ?? "");
         else if (Keyboard.Characters.Count > 0) Insert(new string(Keyboard.Characters.ToArray()));
     }
 

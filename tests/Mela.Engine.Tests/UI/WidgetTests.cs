@@ -78,7 +78,8 @@ public class WidgetTests
     [Fact]
     public void Text_input_types_pastes_masks_filters_tabs_and_submits()
     {
-        TextInput.ClipboardReader = () => "12ab34";
+        Platform.Clipboard = new Mela.Engine.Device.MemoryClipboard();
+        Platform.Clipboard.SetText("12ab34");
         var name = Box("name", new Vector2(300, 100), new Vector2(200, 40)).AddComponent<TextInput>();
         var pass = Box("pass", new Vector2(300, 160), new Vector2(200, 40)).AddComponent<TextInput>();
         var pin = Box("pin", new Vector2(300, 220), new Vector2(200, 40)).AddComponent<TextInput>();
