@@ -63,7 +63,7 @@ internal sealed class Renderer
         Raylib.ClearBackground(RlColor.Black);
         var camera = OrthoCamera.Main;
         var canvas = new RectF(0, 0, Screen.CanvasWidth, Screen.CanvasHeight);
-        FillRect(canvas, camera?.Background ?? Colour.Hex("#0B1F1A"), 0);
+        FillRounded(canvas, camera?.Background ?? Colour.Hex("#0B1F1A"), 0);
         SetScissor(canvas);
         DrawWorld(camera);
         DrawUi();
@@ -221,7 +221,7 @@ internal sealed class Renderer
         var col = (int)label.Align % 3;
         var start = col switch { 0 => box.X, 1 => box.X + (box.Width - full) / 2, _ => box.Right - full };
         var h = label.FontSize * 1.1f;
-        FillRect(new RectF(start + before + 1, box.Y + (box.Height - h) / 2, 2, h), label.Colour with { A = alpha }, 0);
+        FillRounded(new RectF(start + before + 1, box.Y + (box.Height - h) / 2, 2, h), label.Colour with { A = alpha }, 0);
     }
 
     private void DrawToast()
@@ -351,8 +351,6 @@ internal sealed class Renderer
         var end = start + (clockwise ? 360f : -360f) * Math.Clamp(amount, 0, 1);
         Raylib.DrawCircleSector(centre, r, Math.Min(start, end), Math.Max(start, end), 64, ToRl(tint));
     }
-
-    private static void FillRect(RectF box, Colour colour, float radius) => FillRounded(box, colour, radius);
 
     private static void FillRounded(RectF box, Colour colour, float radius)
     {
