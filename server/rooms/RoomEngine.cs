@@ -18,6 +18,10 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     private const string UserItem = "rooms.user";
     private const string GoneItem = "rooms.gone";
     private const string PendingItem = "rooms.pending";
+    private const string LogBudgetItem = "rooms.logbudget";
+
+    /// <summary>A chip lands inside the table's world area (the felt is 12.8 × 7.2 units round the centre).</summary>
+    private const double MaxX = 6.4, MaxY = 3.6, MaxZ = 1;
 
     private sealed class PendingCounter
     {
@@ -38,6 +42,8 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     private readonly SerialQueue _queue;
     private readonly ConcurrentDictionary<Task, byte> _pending = new();
     private readonly List<IDisposable> _timers = new();
+    /// <summary>Shared by sockets that never passed the connect, which carry no budget of their own.</summary>
+    private readonly LogBudget _strangers = new();
 
     private readonly Dictionary<string, (ISocket Socket, long UserId)> _joined = new();
     private readonly List<Stake> _stakes = new();
@@ -48,6 +54,8 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     private long _crowdWin;
     private TOutcome? _outcome;
     private bool _stopped;
+    /// <summary>Set once the round's winnings are credited; the phase stays Revealed until the wait.</summary>
+    private bool _paidOut;
 
     public RoomEngine(ISocketNamespace ns, ITableRules<TOutcome> rules, RoomSettings settings, IWallet wallet,
         ISessionValidator sessions, RoomStore store, IRoomClock clock, IRandomSource random,
@@ -160,7 +168,12 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
             });
         };
         _ns.On("RegisterPlayer", (s, args, ack) => Handle(s, args, JoinAsync));
-        _ns.On("OnChipMove", (s, args, ack) => Handle(s, args, ChipAsync));
+        _ns.On("OnChipMove", (s, args, ack) =>
+        {
+            var answer = Once(ack);
+            Handle(s, args, (so, user, payload) => ChipAsync(so, user, payload, answer),
+                answer is null ? null : () => answer(ChipAck.Refused(ChipAck.Busy)));
+        });
         _ns.On("onleaveRoom", (s, args, ack) => Handle(s, args, LeaveAsync));
         _ns.On("OnHistoryRecord", (s, args, ack) => Handle(s, args, HistoryAsync));
     }
@@ -170,6 +183,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         var token = TokenOf(socket);
         var validation = ValidateAsync(socket, token);
         socket.Items[PendingItem] = new PendingCounter();
+        socket.Items[LogBudgetItem] = new LogBudget();
         socket.Items[UserItem] = validation;
         Track(validation);
     }
@@ -201,39 +215,61 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         return string.IsNullOrWhiteSpace(token) ? null : token;
     }
 
-    private void Handle(ISocket socket, IReadOnlyList<JsonElement> args, Func<ISocket, SessionUser, JsonElement?, Task> work) =>
-        Track(HandleAsync(socket, args, work));
+    /// <summary>Runs an event's work in the room's queue; <paramref name="dropped"/> answers an event whose work never ran.</summary>
+    private void Handle(ISocket socket, IReadOnlyList<JsonElement> args, Func<ISocket, SessionUser, JsonElement?, Task> work,
+        Action? dropped = null) =>
+        Track(HandleAsync(socket, args, work, dropped));
 
-    private async Task HandleAsync(ISocket socket, IReadOnlyList<JsonElement> args, Func<ISocket, SessionUser, JsonElement?, Task> work)
+    private async Task HandleAsync(ISocket socket, IReadOnlyList<JsonElement> args, Func<ISocket, SessionUser, JsonElement?, Task> work,
+        Action? dropped)
     {
         if (socket.Items.TryGetValue(UserItem, out var v) is false || v is not Task<SessionUser?> validation ||
             socket.Items.TryGetValue(PendingItem, out var c) is false || c is not PendingCounter pending)
         {
-            _log.LogWarning("{Table}: event from unauthenticated socket {Socket} dropped", _rules.Key, socket.Id);
+            Warn(socket, "{Table}: event from unauthenticated socket {Socket} dropped", socket.Id);
+            dropped?.Invoke();
             return;
         }
         // Counted from arrival, so a flood waiting on the session check or the queue stays bounded too.
         if (Interlocked.Increment(ref pending.Count) > _settings.MaxPendingPerSocket)
         {
             Interlocked.Decrement(ref pending.Count);
-            _log.LogWarning("{Table}: socket {Socket} sends faster than the room works; event dropped", _rules.Key, socket.Id);
+            Warn(socket, "{Table}: socket {Socket} sends faster than the room works; event dropped", socket.Id);
+            dropped?.Invoke();
             return;
         }
         try
         {
             var user = await validation;
-            if (user is null) return;
+            if (user is null)
+            {
+                dropped?.Invoke();
+                return;
+            }
             var payload = args.Count > 0 ? PayloadOf(args[0]) : null;
             await _queue.Enqueue(() => work(socket, user, payload));
         }
         catch (Exception e)
         {
             _log.LogError(e, "{Table}: handler failed", _rules.Key);
+            // Answers are sent once: a chip already answered keeps its answer.
+            dropped?.Invoke();
         }
         finally
         {
             Interlocked.Decrement(ref pending.Count);
         }
+    }
+
+    /// <summary>A warning caused by what a socket sent, within that socket's budget of lines per minute.</summary>
+    private void Warn(ISocket socket, string message, params object?[] args)
+    {
+        if (!_log.IsEnabled(LogLevel.Warning)) return;
+        var budget = socket.Items.TryGetValue(LogBudgetItem, out var b) && b is LogBudget own ? own : _strangers;
+        if (budget.Take(_clock.Now) is not { } note) return;
+#pragma warning disable CA2254 // the templates are this class's own constants
+        _log.LogWarning(message + note, [_rules.Key, .. args]);
+#pragma warning restore CA2254
     }
 
     /// <summary>Some clients send the record as JSON text instead of an object.</summary>
@@ -256,13 +292,29 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         var claimed = ReadString(payload, "playerId");
         if (claimed != user.UserId.ToString(CultureInfo.InvariantCulture))
         {
-            _log.LogWarning("{Table}: join refused, playerId {Claimed} is not the signed-in user {User}", _rules.Key, claimed, user.UserId);
+            Warn(socket, "{Table}: join refused, playerId {Claimed} is not the signed-in user {User}", claimed, user.UserId);
             return;
         }
         if (socket.Items.ContainsKey(GoneItem)) return;
         _joined[socket.Id] = (socket, user.UserId);
         var balance = await _wallet.GetBalanceAsync(user.UserId) ?? 0;
-        socket.Emit("OnCurrentTimer", _rules.Snapshot(_history, BotsJson(), balance));
+        var snapshot = _rules.Snapshot(_history, BotsJson(), balance);
+        // A player who comes back mid-round sees the stakes the room holds for them, not what the client remembers.
+        snapshot["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture);
+        snapshot["playerStakes"] = StakesOf(user.UserId);
+        socket.Emit("OnCurrentTimer", snapshot);
+    }
+
+    /// <summary>The player's stakes of the current round per spot; zeros once the round is paid out.</summary>
+    private JsonArray StakesOf(long userId)
+    {
+        var perSpot = new long[_rules.SpotCount];
+        if (!_paidOut)
+            foreach (var s in _stakes)
+                if (s.UserId == userId) perSpot[s.Spot] += s.Chip;
+        var list = new JsonArray();
+        foreach (var v in perSpot) list.Add(v);
+        return list;
     }
 
     private Task LeaveAsync(ISocket socket, SessionUser user, JsonElement? payload)
@@ -277,12 +329,13 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         return Task.CompletedTask;
     }
 
-    private async Task ChipAsync(ISocket socket, SessionUser user, JsonElement? payload)
+    private async Task ChipAsync(ISocket socket, SessionUser user, JsonElement? payload, Action<JsonObject>? answer)
     {
         var refusal = CheckChip(user, payload, out var chip, out var spot, out var position);
-        if (refusal is not null)
+        if (refusal is { } r)
         {
-            _log.LogWarning("{Table}: chip of user {User} refused: {Reason}", _rules.Key, user.UserId, refusal);
+            Warn(socket, "{Table}: chip of user {User} refused: {Reason}", user.UserId, r.Detail);
+            await RefuseAsync(answer, r.Reason, user.UserId);
             return;
         }
         var seq = _seqs.GetValueOrDefault(user.UserId) + 1;
@@ -294,10 +347,14 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         if (!debit.Ok)
         {
             await _store.DeleteStakeAsync(stake.BetKey);
-            _log.LogWarning("{Table}: chip of user {User} refused by the wallet: {Error}", _rules.Key, user.UserId, debit.Error);
+            // A refused debit wrote no ledger row, so its number is free and it does not count against the limit.
+            _seqs[user.UserId] = seq - 1;
+            Warn(socket, "{Table}: chip of user {User} refused by the wallet: {Error}", user.UserId, debit.Error);
+            answer?.Invoke(ChipAck.Refused(ChipAck.Balance, debit.Balance));
             return;
         }
         _stakes.Add(stake);
+        answer?.Invoke(ChipAck.Accepted(debit.Balance));
         var relay = new JsonObject
         {
             ["playerId"] = user.UserId.ToString(CultureInfo.InvariantCulture),
@@ -308,24 +365,42 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         _ns.EmitAllExcept(socket, "OnChipMove", relay);
     }
 
-    private string? CheckChip(SessionUser user, JsonElement? payload, out long chip, out int spot, out JsonObject position)
+    private async Task RefuseAsync(Action<JsonObject>? answer, string reason, long userId)
+    {
+        if (answer is null) return;
+        answer(ChipAck.Refused(reason, await _wallet.GetBalanceAsync(userId)));
+    }
+
+    /// <summary>Why a chip cannot be staked: the reason code for the player and a detail for the log; null when it can.</summary>
+    private (string Reason, string Detail)? CheckChip(SessionUser user, JsonElement? payload, out long chip, out int spot, out JsonObject position)
     {
         chip = 0;
         spot = -1;
         position = new JsonObject();
-        if (Phase != RoomPhase.Betting) return "betting is closed";
-        if (_seqs.GetValueOrDefault(user.UserId) >= _settings.MaxChipsPerRound) return "too many chips this round";
-        if (payload is not { ValueKind: JsonValueKind.Object } p) return "payload is not an object";
-        if (ReadString(p, "playerId") != user.UserId.ToString(CultureInfo.InvariantCulture)) return "playerId is not the signed-in user";
-        if (!p.TryGetProperty("chip", out var c) || !c.TryGetInt64(out chip) || !Chips.IsValid(chip)) return "not one of the six chips";
-        if (!p.TryGetProperty("spot", out var s) || !s.TryGetInt32(out spot) || spot < 0 || spot >= _rules.SpotCount) return "not a spot of this table";
+        if (Phase != RoomPhase.Betting) return (ChipAck.Closed, "betting is closed");
+        if (_seqs.GetValueOrDefault(user.UserId) >= _settings.MaxChipsPerRound) return (ChipAck.Limit, "too many chips this round");
+        if (payload is not { ValueKind: JsonValueKind.Object } p) return (ChipAck.Invalid, "payload is not an object");
+        if (ReadString(p, "playerId") != user.UserId.ToString(CultureInfo.InvariantCulture))
+            return (ChipAck.Invalid, "playerId is not the signed-in user");
+        // A chip or spot sent as text, a boolean or null is bad input, not a fault of the room.
+        if (!p.TryGetProperty("chip", out var c) || c.ValueKind != JsonValueKind.Number || !c.TryGetInt64(out chip) || !Chips.IsValid(chip))
+            return (ChipAck.Invalid, "not one of the six chips");
+        if (!p.TryGetProperty("spot", out var s) || s.ValueKind != JsonValueKind.Number || !s.TryGetInt32(out spot) ||
+            spot < 0 || spot >= _rules.SpotCount)
+            return (ChipAck.Invalid, "not a spot of this table");
         double x = 0, y = 0, z = 0;
         if (p.TryGetProperty("position", out var pos))
         {
             if (pos.ValueKind != JsonValueKind.Object || !Coord(pos, "x", out x) || !Coord(pos, "y", out y) || !Coord(pos, "z", out z))
-                return "position is not a point";
+                return (ChipAck.Invalid, "position is not a point");
         }
-        position = new JsonObject { ["x"] = x, ["y"] = y, ["z"] = z };
+        // Relayed to every other player: a point off the table would draw a chip outside their felt.
+        position = new JsonObject
+        {
+            ["x"] = Math.Clamp(x, -MaxX, MaxX),
+            ["y"] = Math.Clamp(y, -MaxY, MaxY),
+            ["z"] = Math.Clamp(z, -MaxZ, MaxZ),
+        };
         return null;
     }
 
@@ -360,6 +435,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         RoundNo++;
         _outcome = _rules.Draw();
         _stakes.Clear();
+        _paidOut = false;
         _seqs.Clear();
         Array.Clear(_crowdStakes);
         _crowdWin = 0;
@@ -443,6 +519,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         var outcome = _outcome!;
         var results = await CreditAsync(RoundNo, outcome, _stakes, CancellationToken.None);
         await _store.CloseRoundAsync(_rules.Key, RoundNo, RoomStore.Settled);
+        _paidOut = true;
         foreach (var (userId, (returned, balance)) in results)
             foreach (var (socket, joinedUser) in _joined.Values)
                 if (joinedUser == userId) socket.Emit("OnPlayerWin", _rules.PlayerWin(returned, balance));
@@ -559,6 +636,17 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     }
 
     private const double StepRetrySeconds = 2;
+
+    /// <summary>An acknowledgement that sends its first answer only.</summary>
+    private static Action<JsonObject>? Once(Action<object?[]>? ack)
+    {
+        if (ack is null) return null;
+        var sent = 0;
+        return answer =>
+        {
+            if (Interlocked.Exchange(ref sent, 1) == 0) ack([answer]);
+        };
+    }
 
     private void Post(Func<Task> work) => Track(_queue.Enqueue(work));
 

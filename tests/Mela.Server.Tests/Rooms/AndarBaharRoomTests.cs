@@ -46,7 +46,7 @@ public class AndarBaharRoomTests
         await room.StartAsync();
         var a = await room.JoinAsync(3);
         Assert.Equal("{\"botsBetsDetails\":[],\"previousWins\":[],\"historyCards\":[],\"historyPercent\":[50,50]," +
-                     "\"pridictionPercent\":[50,50],\"balance\":\"1000\"}", a.Last("OnCurrentTimer"));
+                     "\"pridictionPercent\":[50,50],\"balance\":\"1000\",\"roundId\":\"1\",\"playerStakes\":[0,0,0,0,0,0,0,0,0,0]}", a.Last("OnCurrentTimer"));
         await room.BetAsync(a, 3, 100, 1);
         await room.BetAsync(a, 3, 10, 2);
         await room.BetAsync(a, 3, 50, 0);

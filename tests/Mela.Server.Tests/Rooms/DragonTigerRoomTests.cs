@@ -29,7 +29,7 @@ public class DragonTigerRoomTests
         var a = await room.JoinAsync(1);
         var b = await room.JoinAsync(2);
 
-        Assert.Equal("{\"previousWins\":[],\"botsBetsDetails\":[],\"RandomWinAmount\":0,\"balance\":\"10000\"}", a.Last("OnCurrentTimer"));
+        Assert.Equal("{\"previousWins\":[],\"botsBetsDetails\":[],\"RandomWinAmount\":0,\"balance\":\"10000\",\"roundId\":\"1\",\"playerStakes\":[0,0,0]}", a.Last("OnCurrentTimer"));
         await room.BetAsync(a, 1, 500, 0);
         Assert.Equal(9_500, room.Wallet.Balance(1));
         Assert.DoesNotContain("OnChipMove", a.Names);
@@ -185,7 +185,7 @@ public class DragonTigerRoomTests
         await room.AdvanceAsync(18);
         Assert.Equal(1_100, room.Wallet.Balance(1));
         var again = await room.JoinAsync(1);
-        Assert.Equal("{\"previousWins\":[0],\"botsBetsDetails\":[],\"RandomWinAmount\":0,\"balance\":\"1100\"}", again.Last("OnCurrentTimer"));
+        Assert.Equal("{\"previousWins\":[0],\"botsBetsDetails\":[],\"RandomWinAmount\":0,\"balance\":\"1100\",\"roundId\":\"1\",\"playerStakes\":[0,0,0]}", again.Last("OnCurrentTimer"));
     }
 
     [Fact]
@@ -200,7 +200,7 @@ public class DragonTigerRoomTests
         room.Ns.Receive(a, "OnHistoryRecord");
         await room.Engine.IdleAsync();
         Assert.Equal("{\"matrixRecord\":[0,2],\"slotRecord\":[{\"D\":2,\"T\":9},{\"D\":13,\"T\":5}]}", a.Last("OnHistoryRecord"));
-        Assert.Equal("{\"previousWins\":[2,0],\"botsBetsDetails\":[],\"RandomWinAmount\":0,\"balance\":\"0\"}", a.Last("OnCurrentTimer"));
+        Assert.Equal("{\"previousWins\":[2,0],\"botsBetsDetails\":[],\"RandomWinAmount\":0,\"balance\":\"0\",\"roundId\":\"2\",\"playerStakes\":[0,0,0]}", a.Last("OnCurrentTimer"));
     }
 
     [Fact]
@@ -213,7 +213,7 @@ public class DragonTigerRoomTests
         await room.StartAsync();
         var a = await room.JoinAsync(1);
         Assert.Equal("{\"previousWins\":[],\"botsBetsDetails\":[{\"name\":\"Aarav\",\"left\":0,\"middle\":0,\"right\":0," +
-                     "\"balance\":20000,\"win\":0,\"avatarNumber\":3}],\"RandomWinAmount\":0,\"balance\":\"0\"}", a.Last("OnCurrentTimer"));
+                     "\"balance\":20000,\"win\":0,\"avatarNumber\":3}],\"RandomWinAmount\":0,\"balance\":\"0\",\"roundId\":\"1\",\"playerStakes\":[0,0,0]}", a.Last("OnCurrentTimer"));
         await room.AdvanceAsync(10);
         var own = Enumerable.Range(0, room.Placements.Count).First(i => room.Placements[i].SpawnNo == 1);
         Assert.Equal($"{{\"onlinePlayersBets\":[7],\"botsBets\":[{{\"botIndex\":0,\"dataIndex\":{own}}}]}}", a.Last("OnBotsData"));

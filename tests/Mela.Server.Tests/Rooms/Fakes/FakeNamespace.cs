@@ -30,10 +30,15 @@ public sealed class FakeNamespace : ISocketNamespace
         return socket;
     }
 
-    public void Receive(FakeSocket socket, string eventName, string? json = null)
+    /// <summary>An event as a client sends it; with <paramref name="answers"/> it asks for an acknowledgement, whose answers land there.</summary>
+    public void Receive(FakeSocket socket, string eventName, string? json = null, List<string>? answers = null)
     {
         var args = json is null ? Array.Empty<JsonElement>() : new[] { JsonDocument.Parse(json).RootElement.Clone() };
-        if (_handlers.TryGetValue(eventName, out var h)) h(socket, args, null);
+        Action<object?[]>? ack = answers is null ? null : a =>
+        {
+            lock (answers) answers.Add(a.Length == 0 ? "" : JsonSerializer.Serialize(a[0]));
+        };
+        if (_handlers.TryGetValue(eventName, out var h)) h(socket, args, ack);
     }
 
     public void Drop(FakeSocket socket, string reason)

@@ -1,4 +1,5 @@
 using Mela.Server.Rooms;
+using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Mela.Server.Tests.Rooms.Fakes;
@@ -9,7 +10,7 @@ public sealed class RoomHarness<T> : IDisposable where T : class
     private readonly bool _ownsDb;
 
     public RoomHarness(ITableRules<T> rules, RoomSettings settings, string betSpotFile,
-        FakeWallet? wallet = null, SqliteTestDatabase? db = null, ScriptedRandom? botRandom = null)
+        FakeWallet? wallet = null, SqliteTestDatabase? db = null, ScriptedRandom? botRandom = null, ILogger? log = null)
     {
         _ownsDb = db is null;
         Db = db ?? new SqliteTestDatabase();
@@ -18,7 +19,7 @@ public sealed class RoomHarness<T> : IDisposable where T : class
         Store = new RoomStore(Db);
         Placements = BetSpotList.Load(Path.Combine(TestPaths.Tables, betSpotFile));
         Engine = new RoomEngine<T>(Ns, rules, settings, Wallet, new FakeSessions(), Store, Clock, botRandom ?? new ScriptedRandom(),
-            Placements, NullLogger.Instance);
+            Placements, log ?? NullLogger.Instance);
     }
 
     public FakeNamespace Ns { get; }
@@ -49,6 +50,15 @@ public sealed class RoomHarness<T> : IDisposable where T : class
         Ns.Receive(socket, "OnChipMove",
             $"{{\"playerId\":\"{userId}\",\"chip\":{chip},\"spot\":{spot},\"position\":{{\"x\":-1.5,\"y\":0.25,\"z\":0.0}}}}");
         await Engine.IdleAsync();
+    }
+
+    /// <summary>A chip sent with an acknowledgement request; returns the room's one answer.</summary>
+    public async Task<string> BetAnsweredAsync(FakeSocket socket, string json)
+    {
+        var answers = new List<string>();
+        Ns.Receive(socket, "OnChipMove", json, answers);
+        await Engine.IdleAsync();
+        return Assert.Single(answers);
     }
 
     public Task AdvanceAsync(double seconds) => Clock.AdvanceAsync(TimeSpan.FromSeconds(seconds), Engine.IdleAsync);

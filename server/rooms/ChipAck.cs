@@ -1,0 +1,37 @@
+using System.Text.Json.Nodes;
+
+namespace Mela.Server.Rooms;
+
+/// <summary>
+/// The acknowledgement of a player's "OnChipMove": accepted with the wallet balance after the chip, or refused
+/// with a reason code, a text the player can read and the balance when the room knows it.
+/// </summary>
+public static class ChipAck
+{
+    public const string Closed = "closed";
+    public const string Limit = "limit";
+    public const string Balance = "balance";
+    public const string Invalid = "invalid";
+    public const string Busy = "busy";
+
+    public static JsonObject Accepted(long balance) => Answer(true, "", "", balance);
+
+    public static JsonObject Refused(string reason, long? balance = null) => Answer(false, reason, MessageOf(reason), balance);
+
+    public static string MessageOf(string reason) => reason switch
+    {
+        Closed => "Betting is closed",
+        Limit => "No more chips this round",
+        Balance => "Not enough balance",
+        Busy => "The table is busy, please try again",
+        _ => "This chip could not be placed",
+    };
+
+    private static JsonObject Answer(bool accepted, string reason, string message, long? balance) => new()
+    {
+        ["accepted"] = accepted,
+        ["reason"] = reason,
+        ["message"] = message,
+        ["balance"] = balance,
+    };
+}
