@@ -31,13 +31,26 @@ public sealed class SocketIOTableSocket : ITableSocket, IDisposable
         {
             // Closed while the connection was still being made: end it now that it exists.
             if (_closed) _ = Run(Close, "close");
-            else Post(TableSocketEvents.Open, "");
+            else
+            {
+                Post(TableSocketEvents.Open, "");
+                PostLink(false);
+            }
         };
-        _client.OnDisconnected += (_, reason) => Post(TableSocketEvents.Disconnected, reason ?? "");
+        _client.OnDisconnected += (_, reason) =>
+        {
+            Post(TableSocketEvents.Disconnected, reason ?? "");
+            PostLink(true);
+        };
         _client.OnError += (_, message) => Post(TableSocketEvents.Error, message ?? "");
+        // Also raised when the first connection cannot be made: the table is as cut off as after a drop.
+        _client.OnReconnectAttempt += (_, _) => PostLink(true);
     }
 
     public bool Connected => _client.Connected;
+
+    /// <summary>Set and cleared on the main thread, together with its notification.</summary>
+    public bool LinkDown { get; private set; }
 
     /// <summary>Raised on the client's own thread as each room event arrives, before it is posted (for waiting on the wire).</summary>
     public event Action<string>? Arrived;
@@ -53,6 +66,25 @@ public sealed class SocketIOTableSocket : ITableSocket, IDisposable
 
     public void Emit(string eventName, object payload) =>
         Send(eventName, JsonSerializer.SerializeToElement(payload, payload.GetType(), WireJson.Options));
+
+    public void Emit(string eventName, object payload, Action<string> answered)
+    {
+        if (!_client.Connected || _closed)
+        {
+            Log.Info($"room socket not connected: \"{eventName}\" not sent");
+            MainThread.Post(() => answered(ChipAnswer.NotSent));
+            return;
+        }
+        var element = JsonSerializer.SerializeToElement(payload, payload.GetType(), WireJson.Options);
+        _ = Run(() => _client.EmitAsync(eventName, response =>
+        {
+            var json = FirstArgument(response);
+            MainThread.Post(() =>
+            {
+                if (!_closed) answered(json);
+            });
+        }, element), eventName);
+    }
 
     public void Connect()
     {
@@ -105,8 +137,22 @@ public sealed class SocketIOTableSocket : ITableSocket, IDisposable
         Arrived?.Invoke(eventName);
     }
 
+    /// <summary>Raises "link down" or "link back" when the state changes; the property moves with the notification.</summary>
+    private void PostLink(bool down)
+    {
+        if (_closed) return;
+        MainThread.Post(() =>
+        {
+            if (_closed || LinkDown == down) return;
+            LinkDown = down;
+            Log.Info(down ? $"room link to {_address} down" : $"room link to {_address} back");
+            _handlers.Raise(down ? TableSocketEvents.LinkDown : TableSocketEvents.LinkBack, "");
+        });
+    }
+
     private static bool IsOwnEvent(string name) =>
-        name is TableSocketEvents.Open or TableSocketEvents.Disconnected or TableSocketEvents.Error;
+        name is TableSocketEvents.Open or TableSocketEvents.Disconnected or TableSocketEvents.Error
+            or TableSocketEvents.LinkDown or TableSocketEvents.LinkBack;
 
     private static string FirstArgument(SocketIOResponse response)
     {
