@@ -19,9 +19,9 @@ var rowsFile = Arg("--rows", "");
 var oursOnly = args.Contains("--ours-only");
 const double waitSeconds = 1;
 
-var root = FindRoot();
+var root = BenchSetup.FindRoot();
 var scripts = Path.Combine(root, "bench", "fanout");
-EnsureNodeModules(scripts);
+BenchSetup.EnsureNodeModules(scripts);
 
 // Each N in a fresh process, like the Node server: no GC heap left over from an earlier N in the RSS figure.
 if (rowsFile.Length == 0 && clients.Count > 1)
@@ -93,7 +93,7 @@ void Finish(List<ResultRow> rows)
     Console.WriteLine(ratios);
     if (writeReadme)
     {
-        var machine = $"{Environment.ProcessorCount} logical cores, {GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 30} GiB, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}, {NodeVersion()}";
+        var machine = $"{Environment.ProcessorCount} logical cores, {GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 30} GiB, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}, {BenchSetup.NodeVersion()}";
         var results = $"Run of {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on {machine}:\n\n{table}\nRatio ours / Node (below 1: we are ahead):\n\n{ratios}";
         Report.WriteReadme(Path.Combine(root, "bench", "README.md"), results,
             "`bench/Mela.Bench.FanOut` measures room broadcasts to N clients, ours against Node socket.io.\n\n    dotnet run -c Release --project bench/Mela.Bench.FanOut -- --clients 1000,5000,10000");
@@ -121,28 +121,4 @@ string Arg(string name, string fallback)
 {
     var i = Array.IndexOf(args, name);
     return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
-}
-
-static string FindRoot()
-{
-    foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Mela.slnx"))) return d.FullName;
-    throw new InvalidOperationException("run from inside the repository: Mela.slnx not found");
-}
-
-static void EnsureNodeModules(string dir)
-{
-    if (Directory.Exists(Path.Combine(dir, "node_modules", "socket.io"))) return;
-    Console.WriteLine("npm ci in bench/fanout ...");
-    using var npm = Process.Start(new ProcessStartInfo("npm", "ci --no-audit --no-fund") { WorkingDirectory = dir })
-        ?? throw new InvalidOperationException("npm could not be started");
-    npm.WaitForExit();
-    if (npm.ExitCode != 0) throw new InvalidOperationException($"npm ci failed in {dir} (exit {npm.ExitCode})");
-}
-
-static string NodeVersion()
-{
-    using var p = Process.Start(new ProcessStartInfo("node", "--version") { RedirectStandardOutput = true });
-    return p is null ? "node ?" : "Node " + p.StandardOutput.ReadToEnd().Trim();
 }

@@ -34,21 +34,8 @@ public static class Report
         return sb.ToString();
     }
 
-    /// <summary>Replaces the results block between the markers of this section, or appends the section.</summary>
-    public static void WriteReadme(string path, string results, string sectionBody)
-    {
-        const string begin = "<!-- fanout-results -->";
-        const string end = "<!-- /fanout-results -->";
-        var text = File.Exists(path) ? File.ReadAllText(path) : "";
-        var block = $"{begin}\n{results.TrimEnd()}\n{end}";
-        var at = text.IndexOf(begin, StringComparison.Ordinal);
-        var stop = text.IndexOf(end, StringComparison.Ordinal);
-        if (at >= 0 && stop > at)
-            text = text[..at] + block + text[(stop + end.Length)..];
-        else
-            text = text.TrimEnd() + "\n\n" + SectionTitle + "\n\n" + sectionBody.Trim() + "\n\n" + block + "\n";
-        File.WriteAllText(path, text);
-    }
+    public static void WriteReadme(string path, string results, string sectionBody) =>
+        ReadmeSection.Write(path, "fanout-results", results, SectionTitle, sectionBody);
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

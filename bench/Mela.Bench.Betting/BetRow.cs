@@ -1,0 +1,11 @@
+namespace Mela.Bench.Betting;
+
+/// <summary>
+/// One measured run: G players betting for some rounds on one server. Latencies are chip-to-acknowledgement;
+/// the win spread is the last "OnPlayerWin" receipt minus the first "OnWinNo" receipt of a round (worst round).
+/// </summary>
+public sealed record BetRow(
+    int Players, string Server, long Sent, long Accepted, Dictionary<string, long> Refused, long Late, long Unanswered,
+    double AckP50, double AckP99, double AckMax, double WinSpreadMs, double PayoutDelayMs, long Wins, long WinsExpected,
+    double RelayedPerClientSecond, double TotalsPerClientSecond, Dictionary<string, long> Dropped, double CpuCores,
+    double RssMiB, string Ledger);
