@@ -35,6 +35,11 @@ public sealed class PackageManifest
         {
             throw Bad("it is not valid JSON (" + e.Message + ")");
         }
+        catch (InvalidOperationException e)
+        {
+            // Text that is not UTF-8, or an escaped half of a surrogate pair, shows up only when a string is read.
+            throw Bad("its text is not valid UTF-8 (" + e.Message + ")");
+        }
     }
 
     private static List<string> Strings(JsonElement root, string property, bool required)

@@ -45,10 +45,18 @@ public sealed class TablePackage
             if (archive is null) throw new PackageException($"Package '{Name}' is unloaded.");
             var entry = Find(archive, name);
             if (entry is null) return null;
-            using var stream = entry.Open();
-            using var copy = new MemoryStream();
-            stream.CopyTo(copy);
-            return copy.ToArray();
+            try
+            {
+                using var stream = entry.Open();
+                using var copy = new MemoryStream();
+                stream.CopyTo(copy);
+                return copy.ToArray();
+            }
+            catch (InvalidDataException e)
+            {
+                // Only the central directory is checked on open; a damaged entry shows up when it is read.
+                throw new PackageException($"Package '{Name}' holds a damaged file '{name}': {e.Message}", e);
+            }
         }
     }
 

@@ -175,9 +175,10 @@ public sealed class SettingsStore
         }
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, string>>(bytes)
+            var read = JsonSerializer.Deserialize<Dictionary<string, string?>>(bytes)
                        ?? throw new JsonException("the file holds null");
-            return new(read, StringComparer.Ordinal);
+            // A hand-edited null reads as absent: callers take every value as text.
+            return new(read.Where(p => p.Value is not null).Select(p => KeyValuePair.Create(p.Key, p.Value!)), StringComparer.Ordinal);
         }
         catch (JsonException e)
         {

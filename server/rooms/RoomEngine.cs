@@ -272,16 +272,18 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
 #pragma warning restore CA2254
     }
 
-    /// <summary>Some clients send the record as JSON text instead of an object.</summary>
+    /// <summary>Some clients send the record as JSON text instead of an object; text that does not read as JSON gives null.</summary>
     private static JsonElement? PayloadOf(JsonElement arg)
     {
         if (arg.ValueKind != JsonValueKind.String) return arg;
         try
         {
-            using var doc = JsonDocument.Parse(arg.GetString() ?? "");
-            return doc.RootElement.Clone();
+            var text = arg.GetString() ?? "";
+            using var doc = JsonDocument.Parse(text);
+            return JsonText.IsReadable(doc.RootElement, JsonText.MayHoldEscapes(text)) ? doc.RootElement.Clone() : null;
         }
-        catch (JsonException)
+        // Invalid operation or argument: the text holds half of a surrogate pair, escaped or not.
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             return null;
         }

@@ -76,9 +76,15 @@ internal sealed record SocketPacket(SocketPacketType Type, string Namespace, lon
             try
             {
                 using var document = JsonDocument.Parse(text.AsMemory(i));
+                if (!JsonText.IsReadable(document.RootElement, JsonText.MayHoldEscapes(text.AsSpan(i))))
+                {
+                    error = "invalid JSON";
+                    return false;
+                }
                 data = document.RootElement.Clone();
             }
-            catch (JsonException)
+            // ArgumentException: the text itself holds a lone surrogate, which cannot be read as UTF-8.
+            catch (Exception e) when (e is JsonException or ArgumentException)
             {
                 error = "invalid JSON";
                 return false;

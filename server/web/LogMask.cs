@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
+using System.Text;
 
 namespace Mela.Server.Web;
 
@@ -15,22 +15,34 @@ public static class LogMask
 
     public static bool IsSecret(string field) => Secret.Contains(field);
 
+    /// <summary>The body with secret fields masked, element by element, so repeated names are kept as sent.</summary>
     public static string Json(string text)
     {
         try
         {
-            var node = JsonNode.Parse(text);
-            Mask(node);
-            return node?.ToJsonString() ?? "null";
+            using var doc = JsonDocument.Parse(text);
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer)) Write(doc.RootElement, writer);
+            return Encoding.UTF8.GetString(buffer.ToArray());
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return $"<{text.Length} characters, not JSON>";
         }
     }
 
+    /// <summary>Outside text for a log line: control characters escaped, so no one can forge a line.</summary>
+    public static string Text(string text)
+    {
+        if (!text.Any(char.IsControl)) return text;
+        var escaped = new StringBuilder(text.Length + 8);
+        foreach (var c in text)
+            escaped.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
+        return escaped.ToString();
+    }
+
     public static string Form(IEnumerable<KeyValuePair<string, string>> fields) =>
-        string.Join('&', fields.Select(f => $"{f.Key}={(IsSecret(f.Key) ? Hidden : f.Value)}"));
+        string.Join('&', fields.Select(f => $"{Text(f.Key)}={(IsSecret(f.Key) ? Hidden : Text(f.Value))}"));
 
     /// <summary>A session token as the logs show it: a short prefix to tell sessions apart, never the whole.</summary>
     public static string Token(string? token) =>
@@ -40,19 +52,27 @@ public static class LogMask
     public static string Mobile(string mobile) =>
         mobile.Length <= 4 ? new string('*', mobile.Length) : mobile[..2] + new string('*', mobile.Length - 4) + mobile[^2..];
 
-    private static void Mask(JsonNode? node)
+    private static void Write(JsonElement element, Utf8JsonWriter writer)
     {
-        switch (node)
+        switch (element.ValueKind)
         {
-            case JsonObject o:
-                foreach (var key in o.Select(p => p.Key).ToList())
+            case JsonValueKind.Object:
+                writer.WriteStartObject();
+                foreach (var property in element.EnumerateObject())
                 {
-                    if (IsSecret(key)) o[key] = Hidden;
-                    else Mask(o[key]);
+                    writer.WritePropertyName(property.Name);
+                    if (IsSecret(property.Name)) writer.WriteStringValue(Hidden);
+                    else Write(property.Value, writer);
                 }
+                writer.WriteEndObject();
                 break;
-            case JsonArray a:
-                foreach (var item in a) Mask(item);
+            case JsonValueKind.Array:
+                writer.WriteStartArray();
+                foreach (var item in element.EnumerateArray()) Write(item, writer);
+                writer.WriteEndArray();
+                break;
+            default:
+                element.WriteTo(writer);
                 break;
         }
     }

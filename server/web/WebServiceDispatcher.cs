@@ -99,6 +99,8 @@ public sealed class WebServiceDispatcher(
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new ApiException("The request must be a JSON object", StatusCodes.Status400BadRequest);
+            if (!JsonText.IsReadable(doc.RootElement, JsonText.MayHoldEscapes(bytes)))
+                throw new ApiException("The request is not valid JSON", StatusCodes.Status400BadRequest);
             return (doc.RootElement.Clone(), LogMask.Json(Encoding.UTF8.GetString(bytes)));
         }
         catch (JsonException)
@@ -124,5 +126,5 @@ public sealed class WebServiceDispatcher(
         return (JsonSerializer.SerializeToElement(fields), LogMask.Form(pairs));
     }
 
-    private static string Truncate(string s) => s.Length <= 40 ? s : s[..40];
+    private static string Truncate(string s) => LogMask.Text(s.Length <= 40 ? s : s[..40]);
 }

@@ -14,7 +14,7 @@ public static class LobbyJson
         {
             return JsonSerializer.Deserialize<T>(text ?? "", WireJson.Options);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
             Log.Warn($"{typeof(T).Name}: the answer is not a readable record ({e.Message})");
             return null;
@@ -28,7 +28,7 @@ public static class LobbyJson
         {
             return JsonNode.Parse(text)?["response"]?["data"]?["token"] is JsonValue v && v.TryGetValue(out string? token) ? token : null;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return null;
         }
@@ -43,7 +43,7 @@ public static class LobbyJson
             if (root?["response"]?["data"] is JsonObject data) data.Remove("token");
             return root?.ToJsonString() ?? text;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return text;
         }

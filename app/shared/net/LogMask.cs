@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
+using System.Text;
 using Mela.Engine.Diagnostics;
 
 namespace Com.Jaxolt.WebUtils;
@@ -12,32 +12,50 @@ public static class LogMask
     public static string Body(string? text)
     {
         if (string.IsNullOrEmpty(text)) return "";
-        JsonNode? node;
-        try { node = JsonNode.Parse(text); }
-        catch (JsonException) { return $"({text.Length} chars, not JSON)"; }
-        if (node is null) return text;
-        Mask(node);
-        return node.ToJsonString();
+        try
+        {
+            // Element by element, so an answer that repeats a name is logged as sent, every copy masked.
+            using var doc = JsonDocument.Parse(text);
+            using var buffer = new MemoryStream();
+            using (var writer = new Utf8JsonWriter(buffer)) Write(doc.RootElement, writer);
+            return Encoding.UTF8.GetString(buffer.ToArray());
+        }
+        // Invalid operation or argument: half of a surrogate pair, which no log line can carry.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+        {
+            return $"({text.Length} chars, not JSON)";
+        }
     }
 
     public static bool IsSecretName(string name) =>
         SecretNameParts.Any(part => name.Contains(part, StringComparison.OrdinalIgnoreCase));
 
-    private static void Mask(JsonNode node)
+    private static void Write(JsonElement element, Utf8JsonWriter writer)
     {
-        switch (node)
+        switch (element.ValueKind)
         {
-            case JsonObject obj:
-                foreach (var (name, value) in obj.ToArray())
+            case JsonValueKind.Object:
+                writer.WriteStartObject();
+                foreach (var property in element.EnumerateObject())
                 {
-                    if (value is null) continue;
-                    if (IsSecretName(name)) obj[name] = value is JsonValue ? Log.Mask(value.ToString()).PadLeft(4, '*') : "****";
-                    else Mask(value);
+                    writer.WritePropertyName(property.Name);
+                    if (!IsSecretName(property.Name) || property.Value.ValueKind == JsonValueKind.Null) Write(property.Value, writer);
+                    else writer.WriteStringValue(property.Value.ValueKind switch
+                    {
+                        JsonValueKind.String => Log.Mask(property.Value.GetString()).PadLeft(4, '*'),
+                        JsonValueKind.Object or JsonValueKind.Array => "****",
+                        _ => Log.Mask(property.Value.GetRawText()).PadLeft(4, '*'),
+                    });
                 }
+                writer.WriteEndObject();
                 break;
-            case JsonArray array:
-                foreach (var item in array)
-                    if (item is not null) Mask(item);
+            case JsonValueKind.Array:
+                writer.WriteStartArray();
+                foreach (var item in element.EnumerateArray()) Write(item, writer);
+                writer.WriteEndArray();
+                break;
+            default:
+                element.WriteTo(writer);
                 break;
         }
     }

@@ -83,4 +83,13 @@ public class EnvelopeTests
         Assert.Contains("9000000001", masked);
         await Task.CompletedTask;
     }
+
+    [Fact]
+    public void Logs_mask_every_copy_of_a_repeated_secret_and_escape_line_breaks_in_outside_text()
+    {
+        var masked = Mela.Server.Web.LogMask.Json("""{"password":"one","password":"two","name":"a"}""");
+        Assert.Equal("""{"password":"***","password":"***","name":"a"}""", masked);
+        var form = Mela.Server.Web.LogMask.Form([new("name\nforged", "x\r\nINFO: forged line"), new("otp", "123456")]);
+        Assert.Equal("name\\u000aforged=x\\u000d\\u000aINFO: forged line&otp=***", form);
+    }
 }

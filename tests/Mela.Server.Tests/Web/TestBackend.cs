@@ -56,6 +56,12 @@ public sealed class TestBackend : IAsyncDisposable
             Content = new StringContent(body, Encoding.UTF8, contentType),
         };
         if (token is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+        return await SendRawAsync(request);
+    }
+
+    /// <summary>Sends a request as built by the caller; answers the status and the envelope's <c>response</c>.</summary>
+    public async Task<(int Status, JsonElement Response)> SendRawAsync(HttpRequestMessage request)
+    {
         using var answer = await Http.SendAsync(request);
         var text = await answer.Content.ReadAsStringAsync();
         Assert.NotEqual(500, (int)answer.StatusCode);
