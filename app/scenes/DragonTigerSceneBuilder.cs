@@ -126,6 +126,12 @@ public static class DragonTigerSceneBuilder
             var px = TableSpace.ToCanvas(new Vector3(centre, 0));
             var w = half.X * 200;
             var h = half.Y * 200;
+            chips.spotAreas[spot] = (new Vector3(centre, 0), half);
+            // Under the labels, so totals stay legible while betting is paused.
+            var shade = Ui.At(canvas, name + "PausedShade", px.X, px.Y, w, h);
+            Ui.Image(shade, null, new Colour(0, 0, 0, 0.5f), 18).RaycastTarget = false;
+            shade.SetActive(false);
+            hud.spotShades.Add(shade);
             var total = Ui.At(canvas, name + "Total", px.X, px.Y - h / 2 + 20, 130, 28);
             Ui.Image(total, null, Dim, 14).RaycastTarget = false;
             var totalLabel = Ui.TextChild(total, "Text", "0", 18, Ink, bold: true);
@@ -342,24 +348,26 @@ public static class DragonTigerSceneBuilder
 
     private static void BuildSelector(SceneObject canvas, PlayAreaScript play, UiHandler hud)
     {
-        var tray = Ui.At(canvas, "ChipSelector", 640, 660, 560, 96);
+        var group = Ui.At(canvas, "ChipSelectorGroup", 640, 660, 560, 96);
+        hud.chipSelector = group.AddComponent<CanvasGroup>();
+        var tray = Ui.At(group, "ChipSelector", 640, 660, 560, 96);
         Ui.Image(tray, null, new Colour(0, 0, 0, 0.55f), 40);
         for (var i = 0; i < ChipValues.Length; i++)
         {
             var value = ChipValues[i];
             var index = i;
             var x = 640 - 225 + i * 90;
-            var glow = Ui.At(canvas, "ChipHighlight" + value, x, 660, 88, 88);
+            var glow = Ui.At(group, "ChipHighlight" + value, x, 660, 88, 88);
             Ui.Image(glow, DragonAssets.Picture("chips/highlight.png"), Gold, 44).RaycastTarget = false;
             play.chipimg.Add(glow);
             var picture = DragonAssets.Picture($"chips/{value}.png");
-            Ui.Button(canvas, "Chip" + value, x, 660, 72, 72, picture == null ? value.ToString() : "", picture,
+            hud.chipButtons.Add(Ui.Button(group, "Chip" + value, x, 660, 72, 72, picture == null ? value.ToString() : "", picture,
                 picture == null ? Colour.Hex("#3949AB") : null, 18, () =>
                 {
                     play.BetValueSelect(value);
                     play.ChipImgSelect(index);
                     UtilitySound.Instance?.PlaySound(UtilitySound.Instance.ButtonSound, true, 1f);
-                });
+                }));
         }
         play.ChipImgSelect(0);
     }
@@ -396,6 +404,13 @@ public static class DragonTigerSceneBuilder
         hud.placeBets.PreserveAspect = true;
         hud.startBetting = DragonAssets.Picture("banners/start_betting.png");
         hud.stopBetting = DragonAssets.Picture("banners/stop_betting.png");
+
+        // Over the round clock, which means nothing while the room cannot be heard.
+        var reconnecting = Ui.At(overlay, "ReconnectingBanner", 640, 545, 420, 56);
+        Ui.Image(reconnecting, null, new Colour(0.55f, 0.1f, 0.08f, 1f), 28).RaycastTarget = false;
+        Ui.TextChild(reconnecting, "Text", ChipAnswer.OfflineMessage, 24, Colour.White, bold: true);
+        reconnecting.SetActive(false);
+        hud.reconnectingBanner = reconnecting;
 
         var message = Ui.At(overlay, "MessagePopUp", 640, 400, 560, 80);
         Ui.Image(message, DragonAssets.Picture("ui/panel.png", 100, Borders.All(20)), new Colour(1, 1, 1, 0.96f));

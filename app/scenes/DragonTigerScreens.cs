@@ -30,6 +30,7 @@ public static class DragonTigerScreens
         yield return new Screenshot("DragonTiger_betting", SceneName, () => Play(Betting()), 110);
         yield return new Screenshot("DragonTiger_result", SceneName, () => Play(Result()), 300);
         yield return new Screenshot("DragonTiger_history", SceneName, () => Play(History()), 40);
+        yield return new Screenshot("DragonTiger_reconnecting", SceneName, () => Play(Reconnecting()), 110);
     }
 
     public static string Snapshot(string balance = "25000") =>
@@ -64,6 +65,14 @@ public static class DragonTigerScreens
             "\"winningSpot\":0,\"botsBetsDetails\":" + BotResults() + ",\"RandomWinAmount\":18450}");
         yield return new WaitSeconds(2.7f);
         Socket.Inject("OnPlayerWin", "{\"winAmount\":1200,\"balance\":25600}");
+    }
+
+    /// <summary>Bets on the felt, then the link drops: betting pauses until it is back.</summary>
+    private static IEnumerator Reconnecting()
+    {
+        yield return Betting();
+        yield return new WaitSeconds(0.5f);
+        Socket.DropLink();
     }
 
     private static IEnumerator History()

@@ -55,7 +55,8 @@ public sealed class LiveDragonTable : IAsyncDisposable
     public Timer Clock => Timer.Instance!;
     public Dragon.Gameplay.RoundWinningHandler Result => Dragon.Gameplay.RoundWinningHandler.Instance!;
 
-    public static async Task<LiveDragonTable> StartAsync()
+    /// <summary>A backend with short rounds; <paramref name="bettingSeconds"/> lengthens betting for steps within one round.</summary>
+    public static async Task<LiveDragonTable> StartAsync(double? bettingSeconds = null)
     {
         var db = Path.Combine(Path.GetTempPath(), "mela-e2e-" + Guid.NewGuid().ToString("N") + ".db");
         var args = new List<string>
@@ -64,6 +65,7 @@ public sealed class LiveDragonTable : IAsyncDisposable
             "--Logging:LogLevel:Default=Warning", "--Otp:MaxSignInsPerAddressPerMinute=100000",
         };
         args.AddRange(ShortRounds);
+        if (bettingSeconds is { } b) args.Add($"--Rooms:DragonTiger:BettingSeconds={b.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
         return new LiveDragonTable(await MelaBackend.StartAsync(args.ToArray()), db);
     }
 

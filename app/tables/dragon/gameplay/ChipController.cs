@@ -31,6 +31,16 @@ public sealed class ChipController : Component
 
     public bool isTimeUp;
 
+    /// <summary>Centre and half size of each spot in world units, where chips shown from a snapshot are laid.</summary>
+    public Dictionary<Spot, (Vector3 Centre, Vector2 Half)> spotAreas = new();
+
+    /// <summary>The player's chips sent to the room and not answered yet.</summary>
+    private readonly StakesInFlight<OwnChip> _inFlight = new();
+
+    private sealed record OwnChip(SceneObject? Made, Spot Spot, Chip Value);
+
+    public int ChipsInFlight => _inFlight.Count;
+
     public event Action<SceneObject, Vector3>? OnUserInput;
 
     protected override void Awake() => Instance = this;
@@ -47,7 +57,12 @@ public sealed class ChipController : Component
         var timer = Timer.Instance;
         if (timer == null) return;
         timer.onTimeUp += () => isTimeUp = true;
-        timer.onCountDownStart += () => isTimeUp = false;
+        timer.onCountDownStart += () =>
+        {
+            isTimeUp = false;
+            // A round joined midway is never collected: each betting phase starts on a clear felt.
+            ClearFelt();
+        };
     }
 
     public void RaiseUserInput(SceneObject hit, Vector3 point) => OnUserInput?.Invoke(hit, point);
@@ -55,6 +70,8 @@ public sealed class ChipController : Component
     public void CreatePlayerChip(ChipDate chipData)
     {
         if (isTimeUp) return;
+        // The link may have dropped during the seat's delay: nothing is staked that cannot be sent.
+        if (!(ServerStuff.ServerRequest.instance?.CanSend ?? false)) return;
         var hud = UiHandler.Instance;
         if (hud == null || !IsKnown(chipData.chip, chipData.spot)) return;
         // The stake is the chip selected at the tap, also when the selection changed during the seat's delay.
@@ -71,7 +88,7 @@ public sealed class ChipController : Component
     public void CreateChip(SceneObject bettingSpot, Vector3 target)
     {
         var marker = bettingSpot.GetComponent<BettingSpot>();
-        if (marker == null || isTimeUp) return;
+        if (marker == null || isTimeUp || !(ServerStuff.ServerRequest.instance?.CanSend ?? false)) return;
         var hud = UiHandler.Instance;
         if (hud == null || !hud.IsEnoughBalancePresent()) return;
         PlacePlayerChip(hud, marker.spotType, hud.currentChip, target);
@@ -82,7 +99,7 @@ public sealed class ChipController : Component
         if (isTimeUp) return;
         var move = Utility.Utility.GetObjectOfType<OnChipMove>(data);
         if (move == null || !IsKnown(move.chip, move.spot)) return;
-        if (MakeAndFly(0, move.chip, move.spot, move.position)) UiHandler.Instance?.UpDateBets(move.spot, move.chip);
+        if (MakeAndFly(0, move.chip, move.spot, move.position) != null) UiHandler.Instance?.UpDateBets(move.spot, move.chip);
     }
 
     public void CreateBotsChips(ChipDate chipData)
@@ -97,23 +114,91 @@ public sealed class ChipController : Component
 
     public int ChipCount(Spot spot) => Container(spot)?.Transform.ChildCount ?? 0;
 
+    /// <summary>
+    /// The room's snapshot replaces what the felt shows: every chip goes, answers still due are stale, and the
+    /// player's stakes of the round as the room holds them are laid on their spots.
+    /// </summary>
+    public void OnCurrentTimer(string data)
+    {
+        var snapshot = Utility.Utility.GetObjectOfType<InitialData>(data);
+        if (snapshot == null) return;
+        ClearFelt();
+        _inFlight.Forget();
+        var hud = UiHandler.Instance;
+        hud?.ResetUi();
+        for (var i = 0; i < snapshot.playerStakes.Count && i < 3; i++)
+        {
+            var spot = (Spot)i;
+            var stake = (int)Math.Max(0, Math.Round(snapshot.playerStakes[i]));
+            if (stake == 0) continue;
+            hud?.ShowStake(spot, stake);
+            LayStake(spot, stake);
+        }
+    }
+
     private void PlacePlayerChip(UiHandler hud, Spot spot, Chip chip, Vector3 target)
     {
         hud.AddBets(spot);
-        ServerStuff.ServerRequest.instance?.OnChipMove(target, chip, spot);
         hud.UpDateBets(spot, chip);
-        MakeAndFly(0, chip, spot, target);
+        var made = MakeAndFly(0, chip, spot, target);
+        var ticket = _inFlight.Add(new OwnChip(made, spot, chip), (int)chip);
+        var request = ServerStuff.ServerRequest.instance;
+        if (request != null) request.OnChipMove(target, chip, spot, answer => OnChipAnswer(ticket, answer));
+        else OnChipAnswer(ticket, ChipAnswer.NotSent);
     }
 
-    private bool MakeAndFly(int seat, Chip chip, Spot spot, Vector3 target)
+    /// <summary>An accepted chip takes the room's balance; a refused one leaves the felt and gives its stake back.</summary>
+    private void OnChipAnswer(long ticket, string json)
+    {
+        if (!_inFlight.TryAnswer(ticket, out var own, out var stake)) return;
+        var answer = ChipAnswer.Read(json);
+        var hud = UiHandler.Instance;
+        if (hud == null) return;
+        if (answer.accepted)
+        {
+            if (answer.balance is { } wallet) hud.SetBalance((float)_inFlight.Shown(wallet));
+            return;
+        }
+        Log.Info($"chip of {(int)own.Value} on {own.Spot} refused: {answer.reason}");
+        if (own.Made is { IsDestroyed: false } made) SceneObject.Destroy(made);
+        hud.TakeBackBet(own.Spot, (int)own.Value);
+        hud.SetBalance(answer.balance is { } w ? (float)_inFlight.Shown(w) : hud.balance + (float)stake);
+        hud.ShowNotice(answer.Text);
+    }
+
+    /// <summary>A stake shown from a snapshot: the fewest chips that make it, laid on the spot without a flight.</summary>
+    private void LayStake(Spot spot, int stake)
     {
         var container = Container(spot);
         var spawner = ChipSpawner.Instance;
-        if (container == null || spawner == null) return false;
+        if (container == null || spawner == null || !spotAreas.TryGetValue(spot, out var area)) return;
+        var n = 0;
+        foreach (var value in Enum.GetValues<Chip>().OrderByDescending(v => (int)v))
+            for (; stake >= (int)value && n < 40; stake -= (int)value, n++)
+            {
+                var made = spawner.Spawn(0, value, container);
+                if (made == null) continue;
+                var offset = new Vector3((n % 5 - 2) * area.Half.X * 0.3f, (n / 5 % 3 - 1) * area.Half.Y * 0.3f, 0);
+                made.Transform.Position = area.Centre + offset;
+            }
+    }
+
+    private void ClearFelt()
+    {
+        foreach (var spot in new[] { Spot.left, Spot.middle, Spot.right })
+            if (Container(spot) is { } container)
+                foreach (var chip in container.Transform.Children.ToList()) SceneObject.Destroy(chip.SceneObject);
+    }
+
+    private SceneObject? MakeAndFly(int seat, Chip chip, Spot spot, Vector3 target)
+    {
+        var container = Container(spot);
+        var spawner = ChipSpawner.Instance;
+        if (container == null || spawner == null) return null;
         var made = spawner.Spawn(seat, chip, container);
-        if (made == null) return false;
+        if (made == null) return null;
         StartRoutine(FlyOn(made, target));
-        return true;
+        return made;
     }
 
     private IEnumerator FlyOn(SceneObject chip, Vector3 target)

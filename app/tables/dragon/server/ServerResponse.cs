@@ -23,6 +23,8 @@ public sealed class ServerResponse : SocketHandler
         }
         s.On(TableSocketEvents.Open, OnConnected);
         s.On(TableSocketEvents.Disconnected, OnDisconnected);
+        s.On(TableSocketEvents.LinkDown, _ => UiHandler.Instance?.SetBettingPaused(true));
+        s.On(TableSocketEvents.LinkBack, _ => UiHandler.Instance?.SetBettingPaused(false));
         s.On(Events.OnChipMove, OnChipMove);
         s.On(Events.OnGameStart, OnGameStart);
         s.On(Events.OnAddNewPlayer, OnAddNewPlayer);
@@ -35,6 +37,7 @@ public sealed class ServerResponse : SocketHandler
         s.On(Events.OnBotsData, OnBotsData);
         s.On(Events.OnPlayerWin, OnPlayerWin);
         s.On(Events.OnHistoryRecord, OnHistoryRecord);
+        UiHandler.Instance?.SetBettingPaused(s.LinkDown);
         serverRequest?.JoinGame();
     }
 
@@ -94,6 +97,7 @@ public sealed class ServerResponse : SocketHandler
         Log.Info("currunt data " + data);
         BotsManager.Instance?.UpdateBotData(data);
         RoundWinningHandler.Instance?.SetWinNumbers(data);
+        ChipController.Instance?.OnCurrentTimer(data);
         Timer.Instance?.OnCurrentTime(data);
     }
 

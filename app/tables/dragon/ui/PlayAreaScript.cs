@@ -52,6 +52,11 @@ public sealed class PlayAreaScript : Component
         if (isTimeUp || (Timer.Instance?.is_a_FirstRound ?? true)) return;
         var hud = UiHandler.Instance;
         if (hud == null) return;
+        if (!(ServerStuff.ServerRequest.instance?.CanSend ?? false))
+        {
+            hud.ShowNotice(ChipAnswer.OfflineMessage);
+            return;
+        }
         MainPlayer.Instance?.AddBet(0, hud.currentChip, spot, target);
     }
 }

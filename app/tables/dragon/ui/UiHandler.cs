@@ -8,6 +8,7 @@ using Mela.Engine.Input;
 using Mela.Engine.Rendering;
 using Mela.Engine.Routines;
 using Mela.Engine.Scenes;
+using Mela.Engine.UI;
 using Dragon.player;
 using Shared;
 using Timer = Dragon.Gameplay.Timer;
@@ -37,6 +38,17 @@ public sealed class UiHandler : Component
     public SceneObject? messagePopUP;
     public Label? msgTxt;
 
+    /// <summary>How long a notice (a refused chip, a tap while reconnecting) stays in the message pop-up.</summary>
+    public float noticeTime = 2.5f;
+
+    /// <summary>While the room link is down: the banner, the selector faded and not clickable, the spots shaded.</summary>
+    public SceneObject? reconnectingBanner;
+    public CanvasGroup? chipSelector;
+    public List<Button> chipButtons = new();
+    public List<SceneObject> spotShades = new();
+    public float pausedAlpha = 0.4f;
+    public bool bettingPaused;
+
     public SceneObject? loadingpnel;
     public UiImage? loadingImag;
     public List<Picture?> loadingFrames = new();
@@ -52,6 +64,8 @@ public sealed class UiHandler : Component
     public Picture? TigerSelect, TigerUnSelect, DragonSelect, DragonUnSelect;
 
     private int _loadingFrame;
+    private Routine? _notice;
+    private (bool Active, string Text) _underNotice;
 
     protected override void Awake() => Instance = this;
 
@@ -123,6 +137,55 @@ public sealed class UiHandler : Component
 
     public bool IsEnoughBalancePresent() => balance - (int)currentChip > 0;
 
+    public void SetBalance(float amount)
+    {
+        balance = amount;
+        UpdateUi();
+    }
+
+    /// <summary>A refused chip's stake comes off the player's and the table's totals of its spot.</summary>
+    public void TakeBackBet(Spot spot, int chip)
+    {
+        switch (spot)
+        {
+            case Spot.left: dragonBets -= chip; leftTotalBets -= chip; break;
+            case Spot.middle: tieBetsBets -= chip; middleTotalBets -= chip; break;
+            case Spot.right: tigerBets -= chip; rightTotalBets -= chip; break;
+        }
+        UpdateUi();
+    }
+
+    /// <summary>The player's stake on a spot as the room holds it (after a snapshot): the player's and the table's total.</summary>
+    public void ShowStake(Spot spot, int stake)
+    {
+        switch (spot)
+        {
+            case Spot.left: dragonBets = stake; leftTotalBets = stake; break;
+            case Spot.middle: tieBetsBets = stake; middleTotalBets = stake; break;
+            case Spot.right: tigerBets = stake; rightTotalBets = stake; break;
+        }
+        UpdateUi();
+    }
+
+    /// <summary>Says something in the message pop-up for <see cref="noticeTime"/>, then shows what was there before.</summary>
+    public void ShowNotice(string text)
+    {
+        if (_notice == null) _underNotice = (messagePopUP?.ActiveSelf ?? false, msgTxt?.Text ?? "");
+        StopRoutine(_notice);
+        ShowMessage(text);
+        _notice = StartRoutine(EndNotice(text));
+    }
+
+    /// <summary>Betting pauses while the room cannot hear the table, and resumes when the link is back.</summary>
+    public void SetBettingPaused(bool paused)
+    {
+        bettingPaused = paused;
+        reconnectingBanner?.SetActive(paused);
+        if (chipSelector != null) chipSelector.Alpha = paused ? pausedAlpha : 1f;
+        foreach (var button in chipButtons) button.Interactable = !paused;
+        foreach (var shade in spotShades) shade.SetActive(paused);
+    }
+
     public void UpDateBalance(float amount)
     {
         Log.Info("balance updated");
@@ -149,6 +212,16 @@ public sealed class UiHandler : Component
         SetText(tieBetsTxt, tieBetsBets.ToString(CultureInfo.InvariantCulture));
         SetText(tigerBetsTxt, tigerBets.ToString(CultureInfo.InvariantCulture));
         SetText(usernameTxt, LocalPlayer.deviceId ?? "");
+    }
+
+    private System.Collections.IEnumerator EndNotice(string text)
+    {
+        yield return new WaitSeconds(noticeTime);
+        _notice = null;
+        // A message set meanwhile (the waiting note of a snapshot) stays.
+        if (msgTxt != null && msgTxt.Text != text) yield break;
+        if (_underNotice.Active) ShowMessage(_underNotice.Text);
+        else HideMessage();
     }
 
     public void ShowMessage(string msg)
