@@ -9,8 +9,8 @@ using Mela.Scenes;
 namespace Mela;
 
 /// <summary>
-/// The development start "--table dragon": a guest sign-in against the configured (or embedded) backend, the
-/// Dragon Tiger package through the package cache, then the table, without the lobby. Any failure is logged
+/// The development start "--table dragon" or "--table updown7": a guest sign-in against the configured (or
+/// embedded) backend, then the table without the lobby (Dragon Tiger through the package cache). Any failure is logged
 /// and ends in the lobby or in the table with its bundled content; nothing throws out of the frame loop.
 /// </summary>
 public static class DevTableLaunch
@@ -18,21 +18,28 @@ public static class DevTableLaunch
     /// <summary>The cache version the lobby asks for the same package with, so both share one download.</summary>
     public const int PackageCacheVersion = 2;
 
+    /// <summary>The tables that open directly, and how each opens once the guest is signed in.</summary>
+    private static readonly Dictionary<string, Action> Tables = new(StringComparer.Ordinal)
+    {
+        ["dragon"] = () => _ = FetchPackageAsync(),
+        ["updown7"] = () => SceneManager.LoadScene(UpDown7SceneBuilder.SceneName),
+    };
+
     public static int Run(Game game, string table)
     {
-        if (table != "dragon")
+        if (!Tables.TryGetValue(table, out var open))
         {
-            Log.Warn($"--table {table}: only the Dragon Tiger table opens directly; showing the lobby");
+            Log.Warn($"--table {table}: only {string.Join(", ", Tables.Keys)} open directly; showing the lobby");
             SceneManager.LoadScene(SceneCatalog.Lobby);
         }
         else
         {
             var web = new SceneObject("DevTableLaunch").AddComponent<WebRequestHandler>();
             SceneObject.DontDestroyOnLoad(web.SceneObject);
-            Log.Info("signing in as a guest for the Dragon Tiger table");
+            Log.Info($"signing in as a guest for the {table} table");
             DevGuestSignIn.Start(web, Platform.Device.DeviceId, ok =>
             {
-                if (ok) _ = FetchPackageAsync();
+                if (ok) open();
                 else
                 {
                     Log.Error("guest sign-in failed; showing the lobby");

@@ -41,8 +41,8 @@ public static class DragonPackageContent
             new("marks/dragon.png", 64, 64, (c, w, h) => Mark(c, w, Palette.DragonRed, "D")),
             new("marks/tie.png", 64, 64, (c, w, h) => Mark(c, w, Palette.TieGreen, "=")),
             new("marks/tiger.png", 64, 64, (c, w, h) => Mark(c, w, Palette.TigerBlue, "T")),
-            new("banners/start_betting.png", 600, 110, (c, w, h) => Banner(c, w, h, "PLACE YOUR BETS", Palette.TieGreen)),
-            new("banners/stop_betting.png", 600, 110, (c, w, h) => Banner(c, w, h, "STOP BETTING", Palette.DragonRed)),
+            new("banners/start_betting.png", 600, 110, (c, w, h) => UiPainter.TitleBanner(c, w, h, "PLACE YOUR BETS", Palette.TieGreen)),
+            new("banners/stop_betting.png", 600, 110, (c, w, h) => UiPainter.TitleBanner(c, w, h, "STOP BETTING", Palette.DragonRed)),
             new("history/dragon_select.png", 108, 32, (c, w, h) => Side(c, w, h, Palette.DragonRed, true)),
             new("history/dragon_unselect.png", 108, 32, (c, w, h) => Side(c, w, h, Palette.DragonRed, false)),
             new("history/tiger_select.png", 108, 32, (c, w, h) => Side(c, w, h, Palette.TigerBlue, true)),
@@ -96,18 +96,6 @@ public static class DragonPackageContent
         using var rim = ArtKit.Stroke(Palette.GoldLight, 3);
         c.DrawCircle(r, r, r - 3.5f, rim);
         ArtKit.Text(c, letter, r, r, size * 0.5f, SKColors.White);
-    }
-
-    private static void Banner(SKCanvas c, int w, int h, string text, SKColor colour)
-    {
-        var box = new SKRect(6, 10, w - 6, h - 10);
-        using var path = ArtKit.RoundRect(box, 26);
-        ArtKit.Shadow(c, path, 8, 4);
-        using var fill = ArtKit.Vertical(box, Palette.Lighter(colour, 0.25f), colour);
-        c.DrawPath(path, fill);
-        using var rim = ArtKit.Stroke(Palette.Gold, 4);
-        c.DrawPath(path, rim);
-        ArtKit.ShadowText(c, text, w / 2f, h / 2f, 46, SKColors.White, w - 60);
     }
 
     private static void Side(SKCanvas c, int w, int h, SKColor colour, bool selected)

@@ -15,7 +15,6 @@ public static class LobbyScreenshots
         yield return new Screenshot("lobby_reset", SceneCatalog.Lobby, Reset);
         yield return new Screenshot("lobby_home", SceneCatalog.Lobby, Home, 90);
         yield return new Screenshot("lobby_download", SceneCatalog.Lobby, Download);
-        yield return new Screenshot("table_7updown", UpDown7PlaceholderBuilder.SceneName);
     }
 
     /// <summary>The lobby as it opens: the splash with its ring two thirds full, held there whatever the frame rate of the run.</summary>

@@ -12,7 +12,8 @@ public static class SceneCatalog
         SceneManager.Register(Lobby, MainSceneBuilder.Build);
         SceneManager.Register(DragonTigerSceneBuilder.SceneName, DragonTigerSceneBuilder.Build);
         SceneManager.Register(DragonTigerScreens.SceneName, DragonTigerScreens.Build);
-        SceneManager.Register(UpDown7PlaceholderBuilder.SceneName, UpDown7PlaceholderBuilder.Build);
+        SceneManager.Register(UpDown7SceneBuilder.SceneName, UpDown7SceneBuilder.Build);
+        SceneManager.Register(UpDown7Screens.SceneName, UpDown7Screens.Build);
         SceneManager.Register(AndarBaharPlaceholderBuilder.SceneName, AndarBaharPlaceholderBuilder.Build);
     }
 
@@ -20,5 +21,6 @@ public static class SceneCatalog
     {
         foreach (var shot in LobbyScreenshots.All()) yield return shot;
         foreach (var shot in DragonTigerScreens.Screenshots()) yield return shot;
+        foreach (var shot in UpDown7Screens.Screenshots()) yield return shot;
     }
 }

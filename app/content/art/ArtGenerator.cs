@@ -8,7 +8,7 @@ namespace Mela.Content;
 public static class ArtGenerator
 {
     /// <summary>Bump when any painter changes, so caches are rendered again.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
     public const string StampFile = "art.stamp";
 
     static readonly object gate = new();
@@ -45,6 +45,7 @@ public static class ArtGenerator
         IconPainter.Register(list);
         TablePainter.Register(list);
         FigurePainter.Register(list);
+        UpDown7Painter.Register(list);
         return catalog = list;
     }
 

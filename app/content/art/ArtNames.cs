@@ -40,7 +40,7 @@ public static class ArtNames
     public static readonly string[] Icons =
     [
         "history", "exit", "menu", "back", "close", "sound", "music", "shop", "profile",
-        "rank", "refer", "mail", "notice", "support", "settings", "withdraw", "locker",
+        "rank", "refer", "mail", "notice", "support", "settings", "withdraw", "locker", "sound_off", "music_off",
     ];
 
     public const string DragonFelt = "tables/dragon_felt.png";
@@ -48,6 +48,10 @@ public static class ArtNames
     public const string AndarBaharFelt = "tables/andarbahar_felt.png";
     public const string LobbyBackground = "tables/lobby_bg.png";
     public const string DiceJar = "tables/dice_jar.png";
+    public const int JarFrames = 8;
+
+    /// <summary>tables/dice_jar_{frame}.png, frame 0 (closed) to <see cref="JarFrames"/> − 1 (open).</summary>
+    public static string JarFrame(int frame) => $"tables/dice_jar_{frame}.png";
     public const string Seat = "tables/seat.png";
 
     public const string Dragon = "figures/dragon.png";

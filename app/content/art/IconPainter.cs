@@ -14,7 +14,18 @@ public static class IconPainter
         ["sound"] = Sound, ["music"] = Music, ["shop"] = Shop, ["profile"] = Profile, ["rank"] = Rank,
         ["refer"] = Refer, ["mail"] = Mail, ["notice"] = Notice, ["support"] = Support, ["settings"] = Settings,
         ["withdraw"] = Withdraw, ["locker"] = Locker,
+        ["sound_off"] = (c, s, f) => Off(c, s, f, Sound), ["music_off"] = (c, s, f) => Off(c, s, f, Music),
     };
+
+    /// <summary>A switched-off icon: the glyph dimmed under a slash.</summary>
+    static void Off(SKCanvas c, SKPaint s, SKPaint f, Action<SKCanvas, SKPaint, SKPaint> glyph)
+    {
+        using var dim = new SKPaint { Color = SKColors.White.WithAlpha(130) };
+        c.SaveLayer(dim);
+        glyph(c, s, f);
+        c.Restore();
+        c.DrawLine(10, 54, 54, 10, s);
+    }
 
     public static void Register(List<ArtEntry> list)
     {

@@ -12,7 +12,12 @@ public static class TablePainter
         list.Add(new(ArtNames.UpDown7Felt, w, h, UpDownFelt));
         list.Add(new(ArtNames.AndarBaharFelt, w, h, AndarBaharFelt));
         list.Add(new(ArtNames.LobbyBackground, w, h, Lobby));
-        list.Add(new(ArtNames.DiceJar, 256, 256, DiceJar));
+        list.Add(new(ArtNames.DiceJar, 256, 256, (c, w, h) => DiceJar(c, w, 0)));
+        for (int f = 0; f < ArtNames.JarFrames; f++)
+        {
+            float lift = f / (float)(ArtNames.JarFrames - 1);
+            list.Add(new(ArtNames.JarFrame(f), 256, 256, (c, w, h) => DiceJar(c, w, lift)));
+        }
         list.Add(new(ArtNames.Seat, 140, 60, Seat));
     }
 
@@ -27,9 +32,10 @@ public static class TablePainter
     static void UpDownFelt(SKCanvas c, int w, int h)
     {
         Felt(c, w, h, "SEVEN PAYS 4 TO 1");
-        Spot(c, FeltLayout.DownSpot, Palette.TigerBlue, "2-6", "1:1", 76, subtitle: "7 DOWN");
-        Spot(c, FeltLayout.SevenSpot, new SKColor(0xC8, 0x82, 0x0A), "7", "4:1", 96, subtitle: "LUCKY 7");
-        Spot(c, FeltLayout.UpSpot, Palette.DragonRed, "8-12", "1:1", 76, subtitle: "7 UP");
+        // The spots wear the colours the results history gives their sums: below 7 red, 7 blue, above 7 green.
+        Spot(c, FeltLayout.DownSpot, Palette.DragonRed, "2-6", "1:1", 76, subtitle: "7 DOWN");
+        Spot(c, FeltLayout.SevenSpot, Palette.TigerBlue, "7", "4:1", 96, subtitle: "LUCKY 7");
+        Spot(c, FeltLayout.UpSpot, Palette.TieGreen, "8-12", "1:1", 76, subtitle: "7 UP");
     }
 
     static void AndarBaharFelt(SKCanvas c, int w, int h)
@@ -182,7 +188,8 @@ public static class TablePainter
         c.DrawRect(all, vignette);
     }
 
-    static void DiceJar(SKCanvas c, int w, int h)
+    /// <summary>The jar on its plate; <paramref name="lift"/> 0 is closed, 1 has the dome raised and tipped off the plate.</summary>
+    static void DiceJar(SKCanvas c, int w, float lift)
     {
         c.Save();
         c.Scale(w / 256f);
@@ -191,6 +198,16 @@ public static class TablePainter
         ArtKit.Shadow(c, base_, 8, 6);
         using (var plate = ArtKit.Vertical(new SKRect(22, 196, 234, 240), Palette.GoldLight, Palette.GoldDark))
             c.DrawPath(base_, plate);
+        if (lift > 0)
+        {
+            // The inside of the plate shows as the dome comes off.
+            using var well = ArtKit.Radial(new(128, 214), 96, [Palette.Felt, Palette.FeltDeep], [0, 1]);
+            c.DrawOval(new SKRect(34, 200, 222, 232), well);
+        }
+        c.Save();
+        c.Translate(lift * 60, -lift * 80);
+        c.RotateDegrees(lift * 25, 128, 214);
+        if (lift > 0) c.Scale(1 - lift * 0.25f, 1 - lift * 0.25f, 128, 214);
 
         using var dome = new SKPath();
         dome.MoveTo(38, 214);
@@ -228,6 +245,7 @@ public static class TablePainter
             c.DrawRoundRect(new SKRect(112, 40, 144, 58), 6, 6, knob);
             c.DrawCircle(128, 34, 15, knob);
         }
+        c.Restore();
         c.Restore();
     }
 

@@ -118,6 +118,19 @@ public static class UiPainter
         c.DrawCircle(centre, radius - 11, rim);
     }
 
+    /// <summary>A rounded gold-rimmed plate with one line of large text, for the tables' start and stop banners.</summary>
+    public static void TitleBanner(SKCanvas c, int w, int h, string text, SKColor colour)
+    {
+        var box = new SKRect(6, 10, w - 6, h - 10);
+        using var path = ArtKit.RoundRect(box, 26);
+        ArtKit.Shadow(c, path, 8, 4);
+        using var fill = ArtKit.Vertical(box, Palette.Lighter(colour, 0.25f), colour);
+        c.DrawPath(path, fill);
+        using var rim = ArtKit.Stroke(Palette.Gold, 4);
+        c.DrawPath(path, rim);
+        ArtKit.ShadowText(c, text, w / 2f, h / 2f, 46, SKColors.White, w - 60);
+    }
+
     static void Banner(SKCanvas c, int w, int h)
     {
         // Tails behind, folded ends, then the main ribbon.

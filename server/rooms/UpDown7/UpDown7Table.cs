@@ -59,8 +59,8 @@ public sealed class UpDown7Table : ITableRules<UpDown7Outcome>
         ["balance"] = balance.ToString(CultureInfo.InvariantCulture),
     };
 
-    /// <summary>The client adds <c>winAmount</c> to a balance it already lowered by the stakes.</summary>
-    public JsonObject PlayerWin(long returned, long balance) => new() { ["winAmount"] = returned };
+    /// <summary>The amount returned, and the settled balance so the table shows what the wallet holds.</summary>
+    public JsonObject PlayerWin(long returned, long balance) => new() { ["winAmount"] = returned, ["balance"] = balance };
 
     public JsonObject? History(IReadOnlyList<UpDown7Outcome> history) => null;
 

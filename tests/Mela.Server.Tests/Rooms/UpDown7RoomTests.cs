@@ -30,7 +30,7 @@ public class UpDown7RoomTests
         Assert.Equal(new[] { "OnCurrentTimer", "OnTimeUp", "OnWinNo", "OnPlayerWin", "OnWait", "OnTimerStart" }, a.Names);
         Assert.Equal("{\"diceWinNos\":[3,4],\"wins\":[1],\"previousWins\":[7],\"botsBetsDetails\":[],\"RandomWinAmount\":0," +
                      "\"roundId\":\"1\"}", a.Last("OnWinNo"));
-        Assert.Equal("{\"winAmount\":500}", a.Last("OnPlayerWin"));
+        Assert.Equal("{\"winAmount\":500,\"balance\":2400}", a.Last("OnPlayerWin"));
         Assert.Equal(2_400, room.Wallet.Balance(5));
     }
 
@@ -53,7 +53,7 @@ public class UpDown7RoomTests
         await room.BetAsync(a, 5, chip, spot);
         await room.AdvanceAsync(21);
         Assert.Equal(5_000 - chip + returned, room.Wallet.Balance(5));
-        Assert.Equal($"{{\"winAmount\":{returned}}}", a.Last("OnPlayerWin"));
+        Assert.Equal($"{{\"winAmount\":{returned},\"balance\":{5_000 - chip + returned}}}", a.Last("OnPlayerWin"));
     }
 
     [Fact]

@@ -1,0 +1,97 @@
+using System.Collections;
+using Mela.Engine.Routines;
+using Mela.Engine.Scenes;
+using Shared;
+using Updown7.Gameplay;
+
+namespace Mela.Scenes;
+
+/// <summary>The 7 Up Down table driven by scripted room events through a fake socket, for the screenshot run and tests.</summary>
+public static class UpDown7Screens
+{
+    public const string SceneName = "7updown.Scripted";
+
+    public static FakeTableSocket Socket { get; private set; } = new();
+
+    public static readonly string[] BotNames = ["Aarav", "Priya", "Rohan", "Kavya", "Vikram", "Meera"];
+
+    public static void Build(Scene scene)
+    {
+        Socket = new FakeTableSocket();
+        var previous = UpDown7SceneBuilder.SocketFactory;
+        UpDown7SceneBuilder.SocketFactory = () => Socket;
+        try { UpDown7SceneBuilder.Build(scene); }
+        finally { UpDown7SceneBuilder.SocketFactory = previous; }
+    }
+
+    public static IEnumerable<Screenshot> Screenshots()
+    {
+        yield return new Screenshot("UpDown7_waiting", SceneName, () => Play(Waiting()), 30);
+        yield return new Screenshot("UpDown7_betting", SceneName, () => Play(Betting()), 110);
+        yield return new Screenshot("UpDown7_jar", SceneName, () => Play(Result()), 190);
+        yield return new Screenshot("UpDown7_result", SceneName, () => Play(Result()), 345);
+    }
+
+    /// <summary>A room snapshot with six seated bots, a full history and the player's balance.</summary>
+    public static string Snapshot(string balance = "25000") =>
+        "{\"previousWins\":[7,9,4,11,6,7,8,3,10,5,7,12,2,8,6,9,4,7,10,5],\"botsBetsDetails\":" + Bots(i => 12000 + i * 3710.5, _ => 0) +
+        $",\"RandomWinAmount\":0,\"balance\":\"{balance}\"}}";
+
+    /// <summary>The seated bots' entries, with balances and wins by seat.</summary>
+    public static string Bots(Func<int, double> balance, Func<int, int> win) =>
+        "[" + string.Join(",", Enumerable.Range(0, 6).Select(i =>
+            $"{{\"name\":\"{BotNames[i]}\",\"left\":0,\"middle\":0,\"right\":0,\"balance\":{balance(i).ToString(System.Globalization.CultureInfo.InvariantCulture)}," +
+            $"\"win\":{win(i)},\"avatarNumber\":{(i + 2) % 8}}}")) + "]";
+
+    private static void Play(IEnumerator script) => RoutineRunner.StartDetached(script);
+
+    private static IEnumerator Waiting()
+    {
+        Socket.Inject("OnCurrentTimer", Snapshot());
+        yield break;
+    }
+
+    private static IEnumerator Betting()
+    {
+        Socket.Inject("OnCurrentTimer", Snapshot());
+        Socket.Inject("OnTimerStart", "{}");
+        yield return null;
+        Socket.Inject("OnBotsData", BotsBatch());
+        PlayerBets();
+        Socket.Inject("OnChipMove", "{\"playerId\":\"9\",\"chip\":1000,\"spot\":2,\"position\":{\"x\":3.1,\"y\":0.3,\"z\":0}}");
+    }
+
+    private static IEnumerator Result()
+    {
+        yield return Betting();
+        yield return new WaitSeconds(1.6f);
+        Socket.Inject("OnTimeUp", "{}");
+        yield return new WaitSeconds(0.2f);
+        Socket.Inject("OnWinNo", "{\"diceWinNos\":[5,4],\"wins\":[2],\"previousWins\":[9,7,9,4,11,6,7,8,3,10,5,7,12,2,8,6,9,4,7,10]," +
+            "\"botsBetsDetails\":" + Bots(i => 12500 + i * 3710, i => i % 3 == 0 ? 1000 : i % 3 == 1 ? -500 : 0) + ",\"RandomWinAmount\":18450}");
+        yield return new WaitSeconds(3.7f);
+        Socket.Inject("OnPlayerWin", "{\"winAmount\":2000,\"balance\":25400}");
+    }
+
+    private static string BotsBatch()
+    {
+        var crowd = string.Join(",", Enumerable.Range(0, 60).Select(i => (i * 37) % 300));
+        var bots = string.Join(",", Enumerable.Range(0, 14).Select(i => $"{{\"botIndex\":{i % 6},\"dataIndex\":{(i * 53 + 11) % 300}}}"));
+        return $"{{\"onlinePlayersBets\":[{crowd}],\"botsBets\":[{bots}]}}";
+    }
+
+    // The player's own taps: a 500 on 2-6, a 100 on 7 and a 1000 on 8-12.
+    private static void PlayerBets()
+    {
+        var chips = Mela.Engine.Core.SceneObject.FindObjectOfType<_7updown_ChipController>();
+        var hud = Mela.Engine.Core.SceneObject.FindObjectOfType<Updown7.UI._7updown_UiHandler>();
+        if (chips == null || hud == null) return;
+        foreach (var (chip, spot, x, y) in new[] { (Chip.Chip500, "LowSpot", -3.9f, -0.4f), (Chip.Chip100, "SevenSpot", 0.3f, -0.2f), (Chip.Chip1000, "HighSpot", 3.3f, -0.5f) })
+        {
+            hud.currentChip = chip;
+            var area = Mela.Engine.Core.SceneObject.Find(spot);
+            if (area != null) chips.CreateChip(area, new(x, y, 0));
+        }
+        hud.currentChip = Chip.Chip10;
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Mela.Engine.Core;
+using Mela.Engine.Input;
+using Mela.Engine.Physics;
+using Mela.Engine.Rendering;
+using Mela.Engine.UI;
+
+namespace Updown7.Gameplay;
+
+/// <summary>Turns a press on the table into a tap on whatever collider lies under it.</summary>
+public sealed class _7updown_InputManager : Component
+{
+    public OrthoCamera? camera;
+    public _7updown_ChipController? chipController;
+    public _7updown_Timer? timer;
+    public SceneObject? mainUnite;
+    public bool isTimeUp;
+
+    protected override void Start()
+    {
+        chipController ??= mainUnite?.GetComponent<_7updown_ChipController>();
+        timer ??= mainUnite?.GetComponent<_7updown_Timer>();
+        if (timer == null) return;
+        timer.onTimeUp += () => isTimeUp = true;
+        timer.onCountDownStart += () => isTimeUp = false;
+    }
+
+    protected override void Update()
+    {
+        // A press on a button or panel is theirs, not a bet through them.
+        if (!Pointer.Pressed || UiEvents.IsPointerOverUi) return;
+        var cam = camera ?? OrthoCamera.Main;
+        if (cam == null || chipController == null) return;
+        var world = cam.ScreenToWorld(Pointer.Position);
+        var hit = Physics2D.OverlapPoint(world);
+        if (hit != null) chipController.RaiseUserInput(hit.SceneObject, new Vector3(world.X, world.Y, 0));
+    }
+}

@@ -1,0 +1,23 @@
+namespace UpDown7.Utility;
+
+/// <summary>The room's event names.</summary>
+public static class Events
+{
+    public const string OnChipMove = "OnChipMove";
+    public const string OnTest = "test";
+    public const string OnPlayerExit = "OnPlayerExit";
+    public const string OnJoinRoom = "OnJoinRoom";
+    public const string OnTimeUp = "OnTimeUp";
+    public const string OnWait = "OnWait";
+    public const string OnTimerStart = "OnTimerStart";
+    public const string OnDrawCompleted = "OnDrawCompleted";
+    public const string RegisterPlayer = "RegisterPlayer";
+    public const string OnGameStart = "OnGameStart";
+    public const string OnAddNewPlayer = "OnAddNewPlayer";
+    public const string OnCurrentTimer = "OnCurrentTimer";
+    public const string OnBetsPlaced = "OnBetsPlaced";
+    public const string OnWinNo = "OnWinNo";
+    public const string OnBotsData = "OnBotsData";
+    public const string OnPlayerWin = "OnPlayerWin";
+    public const string onleaveRoom = "onleaveRoom";
+}
