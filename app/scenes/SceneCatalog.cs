@@ -20,6 +20,7 @@ public static class SceneCatalog
     public static IEnumerable<Screenshot> Screenshots()
     {
         foreach (var shot in LobbyScreenshots.All()) yield return shot;
+        foreach (var shot in LobbyPanelScreenshots.All()) yield return shot;
         foreach (var shot in DragonTigerScreens.Screenshots()) yield return shot;
         foreach (var shot in UpDown7Screens.Screenshots()) yield return shot;
     }

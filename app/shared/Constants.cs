@@ -36,6 +36,12 @@ public static class Constants
     public static string TransactionHistory = "";
     public static string UpiWithdraw = "";
 
+    /// <summary>The pages a browser finished for one payment order, as the payment site reports them.</summary>
+    public static string PaymentPagesURL = "";
+
+    /// <summary>Ends the signed-in session on the web service.</summary>
+    public static string LogoutURL = "";
+
     /// <summary>Direct-download link of the Dragon Tiger table package.</summary>
     public static string PackageURL = "";
 
@@ -103,6 +109,8 @@ public static class Constants
         WithdrawHistory = BaseURL + "withdrawHistory";
         TransactionHistory = BaseURL + "transactionHistory";
         UpiWithdraw = BaseURL + "addWithdrawRequest";
+        PaymentPagesURL = BaseURL + "paymentPages";
+        LogoutURL = BaseURL + "logout";
 
         PackageURL = package;
         DragonTigerRoomURL = dragon;

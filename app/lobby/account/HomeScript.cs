@@ -192,18 +192,18 @@ public sealed class HomeScript : Component
 
     public void TeenPattiBtn() => AndroidToastMsg.ShowAndroidToastMessage(ComingSoon);
 
-    public void ShopBtn() => OpenPanel(nameof(ShopBtn));
+    public void ShopBtn() => ShopScript.Instance?.ShowShopUI();
     public void ProfileBtn() => OpenPanel(nameof(ProfileBtn));
-    public void SafeBtn() => OpenPanel(nameof(SafeBtn));
-    public void WithdrawBtn() => OpenPanel(nameof(WithdrawBtn));
-    public void DiamondBtn() => OpenPanel(nameof(DiamondBtn));
-    public void AgentBtn() => OpenPanel(nameof(AgentBtn));
-    public void RankBtn() => OpenPanel(nameof(RankBtn));
-    public void ShareBtn() => OpenPanel(nameof(ShareBtn));
-    public void NoticeBtn() => OpenPanel(nameof(NoticeBtn));
-    public void MailBtn() => OpenPanel(nameof(MailBtn));
-    public void SupportBtn() => OpenPanel(nameof(SupportBtn));
-    public void settingBtn() => OpenPanel(nameof(settingBtn));
+    public void SafeBtn() => SafeScript.Instance?.ShowSafeUI();
+    public void WithdrawBtn() => WithDrawScript.Instance?.ShowWithDrawUI();
+    public void DiamondBtn() => DiamondOffer.Instance?.ShowDiamondUI();
+    public void AgentBtn() => AgentScript.Instance?.ShowDiamondUI();
+    public void RankBtn() => RankScript.Instance?.ShowRankUI();
+    public void ShareBtn() => ReferAndEarnScript.Instance?.ShowReferAndEarnUI();
+    public void NoticeBtn() => NoticeScript.Instance?.ShowNoticeUI();
+    public void MailBtn() => MailScript.Instance?.ShowMailUI();
+    public void SupportBtn() => SupportScript.Instance?.ShowSupportUI();
+    public void settingBtn() => SettingScript.Instance?.ShowSettingUI();
 
     private static void OpenPanel(string button)
     {

@@ -24,6 +24,7 @@ public sealed class LobbyKeyboard : Component
 
     public static void CloseTopPanel()
     {
+        if (Dismissable.DismissFront()) return;
         if (ForgetPasswordScript.Instance is { IsOpen: true } reset) reset.CloseForgetPasswordUI();
         else if (LoginScript.Instance is { } login && login.LoginPanel1.ActiveSelf) login.CloseUI();
     }

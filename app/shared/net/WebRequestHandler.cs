@@ -63,6 +63,40 @@ public sealed class WebRequestHandler : Component
         Run(token => PostRoutine(address, json, PostRetries, token), result => callback(result.Text, result.Success));
     }
 
+    /// <summary>
+    /// Ends a session on the backend. It outlives this component, since signing out reloads the scene at once;
+    /// the outcome is only logged.
+    /// </summary>
+    public static void EndSession(string address, string token)
+    {
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !IsBackend(uri)) return;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = new StringContent("{}", Encoding.UTF8, "application/json") };
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+                using var response = await (SessionEndClient ?? SharedClient).SendAsync(request);
+                Log.Info("session ended: " + (int)response.StatusCode);
+            }
+            catch (Exception e) when (e is HttpRequestException or IOException or TaskCanceledException)
+            {
+                Log.Info("the session could not be ended on the service: " + e.Message);
+            }
+        });
+    }
+
+    /// <summary>The client <see cref="EndSession"/> uses; tests route it to a stub.</summary>
+    internal static HttpClient? SessionEndClient { get; set; }
+
+    /// <summary>Posts URL-encoded form fields once: no reachability test and no retry, so a save is never sent twice.</summary>
+    public void PostForm(string address, IEnumerable<KeyValuePair<string, string>> fields, Action<string, bool> callback)
+    {
+        var list = fields.ToList();
+        Log.Info("PostForm " + address + " fields: " + string.Join(", ", list.Select(f => f.Key)));
+        Run(token => FormRoutine(address, list, token), result => callback(result.Text, result.Success));
+    }
+
     /// <summary>Plain GET without retry; an HTTP error status counts as a failure.</summary>
     public void Get(string address, Action<string, bool> callback)
     {
@@ -134,6 +168,24 @@ public sealed class WebRequestHandler : Component
                 Log.Error($"request to '{address}' not sent: {e.Message}");
                 return (e.Message, false);
             }
+        }
+    }
+
+    private async Task<(string Text, bool Success)> FormRoutine(string address, List<KeyValuePair<string, string>> fields, CancellationToken token)
+    {
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = new FormUrlEncodedContent(fields) };
+            if (SessionToken is { Length: > 0 } session && IsBackend(request.RequestUri))
+                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", session);
+            using var response = await Http.SendAsync(request, token);
+            var body = Encoding.UTF8.GetString(await response.Content.ReadAsByteArrayAsync(token));
+            Log.Info(address + " form response: " + LogMask.Body(body));
+            return (body, true);
+        }
+        catch (Exception e) when (!token.IsCancellationRequested && e is HttpRequestException or IOException or TaskCanceledException or InvalidOperationException or UriFormatException)
+        {
+            return (e.Message, false);
         }
     }
 

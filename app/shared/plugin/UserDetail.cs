@@ -15,6 +15,16 @@ public static class UserDetail
     public static int Safechip;
     public static string? Upi;
 
+    /// <summary>Forgets the signed-in player (sign-out).</summary>
+    public static void Clear()
+    {
+        UserId = 0;
+        ID = Name = refer_id = MobileNo = Upi = null;
+        ProfileId = 0;
+        Balance = 0;
+        Safechip = 0;
+    }
+
     /// <summary>The balance as labels show it: 7 significant digits, exponent form from ten million up.</summary>
     public static string BalanceText => Balance.ToString("G7", CultureInfo.CurrentCulture);
 }

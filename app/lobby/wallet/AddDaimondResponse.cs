@@ -1,0 +1,7 @@
+namespace LobbyScripts;
+
+/// <summary>Diamond request answer; only logged.</summary>
+public sealed class AddDaimondResponse
+{
+    public OfferResponse? response;
+}

@@ -1,0 +1,7 @@
+namespace LobbyScripts;
+
+/// <summary>Diamond purchase answer.</summary>
+public sealed class DiamondPurchaseResponse
+{
+    public DiamondPurchaseRes? response;
+}

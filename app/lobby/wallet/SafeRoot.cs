@@ -1,0 +1,7 @@
+namespace LobbyScripts;
+
+/// <summary>Safe-locker answer.</summary>
+public sealed class SafeRoot
+{
+    public SafeResponse? response;
+}

@@ -1,0 +1,99 @@
+using System.Globalization;
+using Com.Jaxolt.WebUtils;
+using Mela.Engine.Core;
+using Mela.Engine.Rendering;
+using Mela.Engine.UI;
+using QuindlePlugin;
+using Shared;
+
+namespace LobbyScripts;
+
+/// <summary>
+/// The safe locker: moves chips between the playable balance and the safe; every answer carries both amounts,
+/// which become the player's on the device. Opening sends a deposit of "0" to fetch them.
+/// </summary>
+public sealed class SafeScript : Component
+{
+    public const string Deposit = "DEPOSITE";
+    public const string Take = "TAKE";
+
+    public static SafeScript? Instance;
+
+    public SceneObject SafePanel = null!;
+    public string SafeURL = Constants.BaseURL + "safeLocker";
+    public SceneObject Arrow = null!;
+    public SceneObject DepositBG = null!;
+    public SceneObject TakeoutBG = null!;
+    public Label Currentchip = null!;
+    public Label Safechip = null!;
+    public TextInput depositechip = null!;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The arrow shows the mode: exactly 0° is deposit, anything else take-out.</summary>
+    public bool IsDeposit => Arrow.Transform.LocalRotation == 0f;
+
+    public void ShowSafeUI()
+    {
+        depositechip.Text = "";
+        Safechip.Text = UserDetail.Safechip.ToString(CultureInfo.CurrentCulture);
+        Currentchip.Text = UserDetail.BalanceText;
+        SafePanel.SetActive(true);
+        Send(Deposit, "0");
+    }
+
+    public void CloseSafeUI() => SafePanel.SetActive(false);
+
+    public void DepositeBtn() => SetMode(0f);
+
+    public void TakeBtn() => SetMode(180f);
+
+    private void SetMode(float rotation)
+    {
+        depositechip.Text = "";
+        Arrow.Transform.LocalRotation = rotation;
+        DepositBG.SetActive(rotation == 0f);
+        TakeoutBG.SetActive(rotation != 0f);
+    }
+
+    public void ResetBtn() => depositechip.Text = "";
+
+    public void YesBtn()
+    {
+        var text = depositechip.Text.Trim();
+        // Empty, zero or not a whole number: nothing to move.
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var amount) || amount == 0) return;
+        if (IsDeposit)
+        {
+            if (UserDetail.Balance < amount) return;
+            Send(Deposit, text);
+        }
+        else
+        {
+            if (UserDetail.Safechip < amount) return;
+            Send(Take, text);
+        }
+    }
+
+    private void Send(string action, string amount)
+    {
+        var form = new SafeForm { user_id = UserDetail.UserId.ToString(CultureInfo.InvariantCulture), action = action, amount = amount };
+        WebRequestHandler.instance?.Post(SafeURL, WireJson.Write(form), OnSafeRequestProcessed);
+    }
+
+    internal void OnSafeRequestProcessed(string text, bool success)
+    {
+        if (!success || LobbyJson.Read<SafeRoot>(text)?.response is not { status: true, data: { } data }) return;
+        UserDetail.Safechip = (int)Math.Clamp(data.safe_balance, 0, int.MaxValue);
+        UserDetail.Balance = data.chip_balance;
+        if (HomeScript.Instance is { } home) home.Balance.Text = UserDetail.BalanceText;
+        depositechip.Text = "";
+        Safechip.Text = UserDetail.Safechip.ToString(CultureInfo.CurrentCulture);
+        Currentchip.Text = UserDetail.BalanceText;
+    }
+}

@@ -1,0 +1,7 @@
+namespace LobbyScripts;
+
+/// <summary>Past withdrawals answer.</summary>
+public sealed class WithdrawRecordDataResponce
+{
+    public WithdrawRecordResponse? response;
+}

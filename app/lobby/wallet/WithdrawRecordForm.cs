@@ -1,0 +1,7 @@
+namespace LobbyScripts;
+
+/// <summary>Past withdrawals request.</summary>
+public sealed class WithdrawRecordForm
+{
+    public string user_id = "";
+}

@@ -1,0 +1,8 @@
+namespace LobbyScripts;
+
+/// <summary>Envelope of the withdrawal request.</summary>
+public sealed class WithdrawRes
+{
+    public bool status;
+    public string message = "";
+}

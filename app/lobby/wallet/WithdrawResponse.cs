@@ -1,0 +1,7 @@
+namespace LobbyScripts;
+
+/// <summary>Withdrawal request answer.</summary>
+public sealed class WithdrawResponse
+{
+    public WithdrawRes? response;
+}
