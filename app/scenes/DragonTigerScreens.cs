@@ -39,7 +39,8 @@ public static class DragonTigerScreens
             $"{{\"name\":\"{BotNames[i]}\",\"left\":0,\"middle\":0,\"right\":0,\"balance\":{12000 + i * 3710.5},\"win\":0,\"avatarNumber\":{(i + 2) % 8}}}")) +
         $"],\"RandomWinAmount\":0,\"balance\":\"{balance}\"}}";
 
-    public static readonly string[] BotNames = ["Aarav", "Priya", "Rohan", "Kavya", "Vikram", "Meera"];
+    // Named as the shared bot roster names avatars 2 to 7, which they wear.
+    public static readonly string[] BotNames = ["Ramesh", "Meera", "Ishaan", "Vikram", "Kavya", "Harpreet"];
 
     private static void Play(IEnumerator script) => RoutineRunner.StartDetached(script);
 

@@ -39,6 +39,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     private readonly IReadOnlyList<ChipPlacement> _placements;
     private readonly List<int>[] _seatPlacements;
     private readonly ILogger _log;
+    private readonly BotRoster _roster;
     private readonly SerialQueue _queue;
     private readonly ConcurrentDictionary<Task, byte> _pending = new();
     private readonly List<IDisposable> _timers = new();
@@ -59,8 +60,9 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
 
     public RoomEngine(ISocketNamespace ns, ITableRules<TOutcome> rules, RoomSettings settings, IWallet wallet,
         ISessionValidator sessions, RoomStore store, IRoomClock clock, IRandomSource random,
-        IReadOnlyList<ChipPlacement> placements, ILogger log)
+        IReadOnlyList<ChipPlacement> placements, ILogger log, BotRoster? roster = null)
     {
+        _roster = roster ?? BotRoster.Empty;
         _ns = ns;
         _rules = rules;
         _settings = settings;
@@ -452,7 +454,9 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         start["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture);
         _ns.EmitAll("OnTimerStart", start);
         var round = RoundNo;
-        for (var t = _settings.BotBatchSeconds; t > 0 && t < _settings.BettingSeconds; t += _settings.BotBatchSeconds)
+        // The last batch leaves the clients time to fly every chip in before time-up.
+        var lastBatch = _settings.BettingSeconds - _settings.BotLeadSeconds;
+        for (var t = _settings.BotBatchSeconds; t > 0 && t <= lastBatch; t += _settings.BotBatchSeconds)
             After(t, round, BotBatchAsync);
         After(_settings.BettingSeconds, round, TimeUpAsync);
     }
@@ -563,14 +567,9 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
 
     private void SeatBots()
     {
-        var names = _settings.Names;
         var count = Math.Clamp(_settings.BotCount, 0, BetSpotGenerator.SeatCount);
-        var offset = names.Count == 0 ? 0 : _random.Next(names.Count);
-        for (var i = 0; i < count; i++)
-        {
-            var name = names.Count == 0 ? $"Player {i + 1}" : names[(offset + i) % names.Count];
-            _bots.Add(new SeatedBot(name, _random.Next(Math.Max(1, _settings.AvatarCount)), NextBotBalance(), _rules.SpotCount));
-        }
+        foreach (var (name, avatar) in _roster.Seat(count, _settings.AvatarCount, _settings.Names, _random))
+            _bots.Add(new SeatedBot(name, avatar, NextBotBalance(), _rules.SpotCount));
     }
 
     private long NextBotBalance()

@@ -14,6 +14,8 @@ public class RoomSettings
     /// <summary>From "OnWait" to the next "OnTimerStart".</summary>
     public double WaitSeconds { get; set; } = 3;
     public double BotBatchSeconds { get; set; } = 2;
+    /// <summary>No bot batch within this time of time-up: a client delays and flies each chip for up to about a second.</summary>
+    public double BotLeadSeconds { get; set; } = 2;
     public int BotCount { get; set; } = 6;
     public int AvatarCount { get; set; } = 8;
     public long BotMinBalance { get; set; } = 20_000;

@@ -34,12 +34,15 @@ public sealed class RoomsHostedService : IHostedService
         var clock = new SystemRoomClock();
         var random = new CryptoRandomSource();
         var content = ContentLocator.Find(_settings.ContentPath, AppContext.BaseDirectory);
+        var roster = BotRoster.Load(Path.Combine(content, BotRoster.FileName));
+        if (ReferenceEquals(roster, BotRoster.Empty))
+            _logs.CreateLogger<RoomsHostedService>().LogWarning("no bot roster in {Folder}; bots take the fallback names", content);
 
         RoomEngine<T> Room<T>(ITableRules<T> rules, RoomSettings s, string file) where T : class
         {
             var placements = BetSpotList.Load(Path.Combine(content, file));
             return new RoomEngine<T>(server.Of(s.Namespace), rules, s, wallet, sessions, store, clock, random, placements,
-                _logs.CreateLogger($"Mela.Server.Rooms.{rules.Key}"));
+                _logs.CreateLogger($"Mela.Server.Rooms.{rules.Key}"), roster);
         }
 
         var dragon = Room(new DragonTigerTable(_settings.DragonTiger, random), _settings.DragonTiger, BetSpotGenerator.DragonFile);

@@ -207,13 +207,14 @@ public class DragonTigerRoomTests
     public async Task Bots_and_crowd_bet_from_the_preset_list_during_betting()
     {
         var settings = new DragonTigerSettings { Namespace = "/dragon", BotCount = 1, CrowdMaxChips = 1, BotBatchSeconds = 10 };
-        // Seating: name offset, avatar, balance step; first batch: one crowd chip at index 7, the bot bets its first own entry.
-        var bots = new ScriptedRandom(0, 3, 0, 1, 7, 0, 0);
+        // Seating: seven swaps of the avatar shuffle (avatar 1 comes first), name offset, balance step;
+        // first batch: one crowd chip at index 7, the bot bets its first own entry.
+        var bots = new ScriptedRandom(0, 0, 0, 0, 0, 0, 0, 0, 0, 1, 7, 0, 0);
         using var room = Room(Cards(13, 5), settings, bots: bots);
         await room.StartAsync();
         var a = await room.JoinAsync(1);
         Assert.Equal("{\"previousWins\":[],\"botsBetsDetails\":[{\"name\":\"Aarav\",\"left\":0,\"middle\":0,\"right\":0," +
-                     "\"balance\":20000,\"win\":0,\"avatarNumber\":3}],\"RandomWinAmount\":0,\"balance\":\"0\",\"roundId\":\"1\",\"playerStakes\":[0,0,0]}", a.Last("OnCurrentTimer"));
+                     "\"balance\":20000,\"win\":0,\"avatarNumber\":1}],\"RandomWinAmount\":0,\"balance\":\"0\",\"roundId\":\"1\",\"playerStakes\":[0,0,0]}", a.Last("OnCurrentTimer"));
         await room.AdvanceAsync(10);
         var own = Enumerable.Range(0, room.Placements.Count).First(i => room.Placements[i].SpawnNo == 1);
         Assert.Equal($"{{\"onlinePlayersBets\":[7],\"botsBets\":[{{\"botIndex\":0,\"dataIndex\":{own}}}]}}", a.Last("OnBotsData"));

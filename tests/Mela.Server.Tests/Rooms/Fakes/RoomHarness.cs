@@ -10,7 +10,8 @@ public sealed class RoomHarness<T> : IDisposable where T : class
     private readonly bool _ownsDb;
 
     public RoomHarness(ITableRules<T> rules, RoomSettings settings, string betSpotFile,
-        FakeWallet? wallet = null, SqliteTestDatabase? db = null, ScriptedRandom? botRandom = null, ILogger? log = null)
+        FakeWallet? wallet = null, SqliteTestDatabase? db = null, IRandomSource? botRandom = null, ILogger? log = null,
+        BotRoster? roster = null)
     {
         _ownsDb = db is null;
         Db = db ?? new SqliteTestDatabase();
@@ -19,7 +20,7 @@ public sealed class RoomHarness<T> : IDisposable where T : class
         Store = new RoomStore(Db);
         Placements = BetSpotList.Load(Path.Combine(TestPaths.Tables, betSpotFile));
         Engine = new RoomEngine<T>(Ns, rules, settings, Wallet, new FakeSessions(), Store, Clock, botRandom ?? new ScriptedRandom(),
-            Placements, log ?? NullLogger.Instance);
+            Placements, log ?? NullLogger.Instance, roster);
     }
 
     public FakeNamespace Ns { get; }
