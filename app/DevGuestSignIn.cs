@@ -29,7 +29,7 @@ public static class DevGuestSignIn
             Log.Warn("guest sign-in refused or without a session token");
             return false;
         }
-        LocalPlayer.balance = UserDetail.Balance.ToString(CultureInfo.CurrentCulture);
+        LocalPlayer.balance = UserDetail.Balance.ToString(CultureInfo.InvariantCulture);
         Log.Info($"signed in as guest {data.user_id}");
         return true;
     }

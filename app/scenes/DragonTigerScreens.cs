@@ -36,7 +36,7 @@ public static class DragonTigerScreens
     public static string Snapshot(string balance = "25000") =>
         "{\"previousWins\":[0,2,2,1,0,0,2,0,2,2,0,1,2,0,0,2,2,0,1,2],\"botsBetsDetails\":[" +
         string.Join(",", Enumerable.Range(0, 6).Select(i =>
-            $"{{\"name\":\"{BotNames[i]}\",\"left\":0,\"middle\":0,\"right\":0,\"balance\":{12000 + i * 3710.5},\"win\":0,\"avatarNumber\":{(i + 2) % 8}}}")) +
+            FormattableString.Invariant($"{{\"name\":\"{BotNames[i]}\",\"left\":0,\"middle\":0,\"right\":0,\"balance\":{12000 + i * 3710.5},\"win\":0,\"avatarNumber\":{(i + 2) % 8}}}"))) +
         $"],\"RandomWinAmount\":0,\"balance\":\"{balance}\"}}";
 
     // Named as the shared bot roster names avatars 2 to 7, which they wear.

@@ -19,7 +19,7 @@ public static class LocalPlayer
     public static string? profilePic { get => _profilePic; set => _profilePic = value; }
     public static string? userName { get => _userName; set => _userName = value; }
 
-    /// <summary>The balance as text, in the device's number format.</summary>
+    /// <summary>The balance as text, in the invariant number form ("2500.5" on every machine).</summary>
     public static string? balance { get => _balance; set => _balance = value; }
 
     public static void LoadGame()

@@ -26,5 +26,5 @@ public static class UserDetail
     }
 
     /// <summary>The balance as labels show it: 7 significant digits, exponent form from ten million up.</summary>
-    public static string BalanceText => Balance.ToString("G7", CultureInfo.CurrentCulture);
+    public static string BalanceText => Balance.ToString("G7", CultureInfo.InvariantCulture);
 }

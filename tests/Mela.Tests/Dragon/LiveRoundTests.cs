@@ -43,7 +43,7 @@ public sealed class LiveRoundTests
         Assert.True(ShowsRank(table, cards![0], second: false));
         var settled = await table.WalletBalanceAsync();
         Assert.Equal(settled, (long)table.Hud.balance);
-        Assert.Equal(((float)settled).ToString(CultureInfo.CurrentCulture), table.Hud.balanceTxt!.Text);
+        Assert.Equal(((float)settled).ToString(CultureInfo.InvariantCulture), table.Hud.balanceTxt!.Text);
     }
 
     /// <summary>Ace is 1 and king 13 on the wire; the card shows that rank in one of the four suits.</summary>

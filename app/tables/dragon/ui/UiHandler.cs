@@ -107,7 +107,7 @@ public sealed class UiHandler : Component
 
     protected override void OnApplicationQuit()
     {
-        LocalPlayer.balance = balance.ToString(CultureInfo.CurrentCulture);
+        LocalPlayer.balance = balance.ToString(CultureInfo.InvariantCulture);
         LocalPlayer.SaveGame();
     }
 
@@ -207,7 +207,7 @@ public sealed class UiHandler : Component
         SetText(leftBets, leftTotalBets.ToString(CultureInfo.InvariantCulture));
         SetText(middleBets, middleTotalBets.ToString(CultureInfo.InvariantCulture));
         SetText(rightBets, rightTotalBets.ToString(CultureInfo.InvariantCulture));
-        SetText(balanceTxt, balance.ToString(CultureInfo.CurrentCulture));
+        SetText(balanceTxt, balance.ToString(CultureInfo.InvariantCulture));
         SetText(dragonBetsTxt, dragonBets.ToString(CultureInfo.InvariantCulture));
         SetText(tieBetsTxt, tieBetsBets.ToString(CultureInfo.InvariantCulture));
         SetText(tigerBetsTxt, tigerBets.ToString(CultureInfo.InvariantCulture));
@@ -318,8 +318,10 @@ public sealed class UiHandler : Component
             SetText(side.Transform.GetChild(0).SceneObject.GetComponent<Label>(), CardRank.Label(cardNumber));
     }
 
+    /// <summary>Stored in the invariant form; an older build wrote the machine's culture, which still reads.</summary>
     private static float ParseBalance(string? text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out var value) ? value : 0f;
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ||
+        float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out value) ? value : 0f;
 
     private static void SetText(Label? label, string text)
     {
