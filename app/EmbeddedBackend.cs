@@ -26,6 +26,8 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             $"--Storage:SqlitePath={Path.Combine(dataDir, "mela.db")}",
             "--Logging:LogLevel:Default=Warning",
             "--Logging:LogLevel:Mela=Information",
+            // The app's own backend runs the development stand-ins (SMS outbox, identity provider, payment page).
+            "--Web:DevPages=true",
         };
         if (extraArgs != null) args.AddRange(extraArgs);
         var backend = MelaBackend.StartAsync(args.ToArray()).GetAwaiter().GetResult();

@@ -108,7 +108,10 @@ public sealed class MelaBackend : IAsyncDisposable
         s.AddSingleton<PaymentStore>();
 
         s.AddSingleton<PasswordHashing>();
+        s.AddSingleton<SessionSockets>();
         s.AddSingleton<SessionService>();
+        s.AddHostedService<SessionSweeper>();
+        s.AddSingleton<SignInGuard>();
         s.AddSingleton<ISessionValidator>(p => p.GetRequiredService<SessionService>());
         s.AddSingleton<RateLimiter>();
         s.TryAddSingleton<ISmsSender, DevSmsSender>();

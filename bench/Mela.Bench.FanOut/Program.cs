@@ -38,7 +38,7 @@ var log = new RoundLog();
 var backendArgs = new[]
 {
     "--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", $"--Storage:SqlitePath={Path.Combine(work, "bench.db")}",
-    "--Otp:MaxSignInsPerMinute=100000000", "--Otp:MaxSignInsPerAddressPerMinute=100000000",
+    "--Otp:MaxSignInsPerAddressPerMinute=100000000",
     // A short round with a bot batch every second; the cadence is what the fan-out has to keep up with.
     "--Rooms:DragonTiger:BettingSeconds=8", "--Rooms:DragonTiger:BotBatchSeconds=1", "--Rooms:DragonTiger:ResultDelaySeconds=0.5",
     "--Rooms:DragonTiger:PayoutDelaySeconds=0.5", "--Rooms:DragonTiger:TimeUpSeconds=2",

@@ -31,7 +31,7 @@ async Task RunAsync(string label, string? server)
 {
     string? folder = null, dbName = null;
     var args = new List<string> { "--urls", "http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning",
-        "--Otp:MaxSignInsPerMinute=100000000", "--Otp:MaxSignInsPerAddressPerMinute=100000000" };
+        "--Otp:MaxSignInsPerAddressPerMinute=100000000" };
     if (server is null)
     {
         folder = Directory.CreateTempSubdirectory("mela-bench-").FullName;

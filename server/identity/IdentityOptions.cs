@@ -8,6 +8,4 @@ public sealed class IdentityOptions
 
     public double TokenLifetimeMinutes { get; set; } = 10;
 
-    /// <summary>Serve /dev/identity (loopback callers only).</summary>
-    public bool Enabled { get; set; } = true;
 }

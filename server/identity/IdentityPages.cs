@@ -12,9 +12,9 @@ public static class IdentityPages
 {
     public static void Map(WebApplication app)
     {
-        app.MapGet("/dev/identity", (HttpContext http, IOptions<IdentityOptions> o) =>
+        app.MapGet("/dev/identity", (HttpContext http, IOptions<WebOptions> o) =>
         {
-            if (!o.Value.Enabled || !DevGuard.IsLoopback(http)) return Results.NotFound();
+            if (!o.Value.DevPages || !DevGuard.IsLoopback(http)) return Results.NotFound();
             return Results.Content(DevGuard.Page("Development identity provider",
                 """
                 <p>Stands in for Google and Facebook sign-in. It signs a token for the account you type.</p>
@@ -28,9 +28,9 @@ public static class IdentityPages
                 """), "text/html; charset=utf-8");
         });
 
-        app.MapPost("/dev/identity/token", async (HttpContext http, DevIdentityProvider idp, IOptions<IdentityOptions> o) =>
+        app.MapPost("/dev/identity/token", async (HttpContext http, DevIdentityProvider idp, IOptions<WebOptions> o) =>
         {
-            if (!o.Value.Enabled || !DevGuard.IsLoopback(http)) return Results.NotFound();
+            if (!o.Value.DevPages || !DevGuard.IsLoopback(http)) return Results.NotFound();
             Dictionary<string, string> f;
             if (http.Request.HasFormContentType)
                 f = (await http.Request.ReadFormAsync(http.RequestAborted)).ToDictionary(p => p.Key, p => p.Value.ToString());

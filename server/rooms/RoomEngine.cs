@@ -19,6 +19,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     private const string GoneItem = "rooms.gone";
     private const string PendingItem = "rooms.pending";
     private const string LogBudgetItem = "rooms.logbudget";
+    private const string WatchItem = "rooms.session-watch";
 
     /// <summary>A chip lands inside the table's world area (the felt is 12.8 × 7.2 units round the centre).</summary>
     private const double MaxX = 6.4, MaxY = 3.6, MaxZ = 1;
@@ -163,6 +164,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         {
             // Marked at once: a join already waiting in the queue must not add a socket that has left.
             socket.Items[GoneItem] = true;
+            StopWatching(socket);
             Post(() =>
             {
                 _joined.Remove(socket.Id);
@@ -205,8 +207,18 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         {
             _log.LogWarning("{Table}: socket {Socket} refused, token {Token} not valid", _rules.Key, socket.Id, LogMask.Token(token));
             socket.Disconnect();
+            return null;
         }
+        // Ending the session (sign-out, password reset, expiry) closes this socket too.
+        socket.Items[WatchItem] = _sessions.Watch(token!, user, socket.Disconnect);
+        if (socket.Items.ContainsKey(GoneItem)) StopWatching(socket);
         return user;
+    }
+
+    private static void StopWatching(ISocket socket)
+    {
+        if (socket.Items.TryGetValue(WatchItem, out var w) && w is IDisposable watch && socket.Items.Remove(WatchItem))
+            watch.Dispose();
     }
 
     private static string? TokenOf(ISocket socket)

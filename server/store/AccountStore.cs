@@ -66,13 +66,16 @@ public sealed class AccountStore(IDatabase db, Wallet wallet, TimeProvider clock
         }
     }
 
-    /// <summary>Binds a number and password to an account that has none yet; false when the number is taken.</summary>
+    /// <summary>
+    /// Binds a number and password to an account that has none yet; false when the number is taken. The account
+    /// stops being a guest: its device id no longer signs it in, the number and password do.
+    /// </summary>
     public async Task<bool> BindMobileAsync(long id, string mobile, string passwordHash, CancellationToken ct = default)
     {
         await using var c = await db.OpenAsync(ct);
         try
         {
-            return await c.ExecAsync("UPDATE accounts SET mobile = @m, password_hash = @p WHERE id = @id AND mobile IS NULL",
+            return await c.ExecAsync("UPDATE accounts SET mobile = @m, password_hash = @p, guest_device_id = NULL WHERE id = @id AND mobile IS NULL",
                 null, ct, ("@m", mobile), ("@p", passwordHash), ("@id", id)) == 1;
         }
         catch (Exception e) when (Sql.IsUniqueViolation(e))

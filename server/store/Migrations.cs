@@ -91,6 +91,20 @@ public sealed class Migrations(IDatabase db, ILogger<Migrations> log)
         );
         CREATE INDEX ix_withdrawals_user ON withdrawals (user_id, id);
         """,
+        // 2: one pending code per number, purpose and requester, so one request never replaces another's code.
+        // Pending codes live five minutes; the few in flight at the upgrade are dropped.
+        """
+        DROP TABLE otp_codes;
+        CREATE TABLE otp_codes (
+            mobile TEXT NOT NULL,
+            purpose TEXT NOT NULL,
+            requester TEXT NOT NULL,
+            code_hash TEXT NOT NULL,
+            expires_at BIGINT NOT NULL,
+            attempts INTEGER NOT NULL DEFAULT 0,
+            PRIMARY KEY (mobile, purpose, requester)
+        );
+        """,
     ];
 
     public static int LatestVersion => Scripts.Length;

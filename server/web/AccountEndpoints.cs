@@ -8,7 +8,7 @@ namespace Mela.Server.Web;
 /// <summary>Sign-ins (mobile, guest, social), registration of a mobile number and the password reset.</summary>
 public sealed class AccountEndpoints(
     AccountStore accounts, SessionService sessions, PasswordHashing passwords, OtpService otp, RateLimiter limiter,
-    DevIdentityProvider identity, TimeProvider clock, IOptions<AccountOptions> accountOptions, IOptions<OtpOptions> otpOptions)
+    SignInGuard guard, DevIdentityProvider identity, TimeProvider clock, IOptions<AccountOptions> accountOptions, IOptions<OtpOptions> otpOptions)
 {
     public const string SendResetOtp = "sendResetOtp";
 
@@ -21,11 +21,14 @@ public sealed class AccountEndpoints(
         r.Add("signup", true, SignupAsync);
         r.Add(SendResetOtp, false, SendResetCodeAsync);
         r.Add("forgotPassword", false, ResetAsync);
+        r.Add(Logout, true, LogoutAsync);
     }
 
-    private AccountOptions Options => accountOptions.Value;
+    public const string Logout = "logout";
+    public const string BadSignIn = "Invalid mobile number or password";
+    public const string TooManyAttempts = "Too many attempts, please try again later";
 
-    private void Throttle(string key) => Throttle(key, otpOptions.Value.MaxSignInsPerMinute);
+    private AccountOptions Options => accountOptions.Value;
 
     private void ThrottleAddress(ApiRequest q, string kind) =>
         Throttle($"{kind}-ip:{q.ClientAddress}", otpOptions.Value.MaxSignInsPerAddressPerMinute);
@@ -33,7 +36,7 @@ public sealed class AccountEndpoints(
     private void Throttle(string key, int limit)
     {
         if (!limiter.TryAcquire(key, limit, TimeSpan.FromMinutes(1)))
-            throw new ApiException("Too many attempts, please try again later", StatusCodes.Status429TooManyRequests);
+            throw new ApiException(TooManyAttempts, StatusCodes.Status429TooManyRequests);
     }
 
     private async Task<ApiResult> LoginAsync(ApiRequest q)
@@ -42,10 +45,18 @@ public sealed class AccountEndpoints(
         var password = q.Text("password", 128);
         if (mobile.Length == 0 || password.Length == 0) throw new ApiException("Enter mobile number and password");
         ThrottleAddress(q, "login");
-        Throttle($"login:{mobile}");
+        var address = q.ClientAddress;
+        if (guard.Wait(mobile, address) > TimeSpan.Zero)
+            throw new ApiException(TooManyAttempts, StatusCodes.Status429TooManyRequests);
         var a = await accounts.FindByMobileAsync(mobile, q.Aborted);
-        if (a is null || !passwords.Verify(password, a.PasswordHash))
-            throw new ApiException("Invalid mobile number or password");
+        // An unknown number costs the same hashing as a known one, so the time taken tells nothing either.
+        var verified = a is null ? passwords.VerifyDecoy(password) : passwords.Verify(password, a.PasswordHash);
+        if (a is null || !verified)
+        {
+            guard.Failed(mobile, address);
+            throw new ApiException(BadSignIn);
+        }
+        guard.Succeeded(mobile, address);
         return new ApiResult("Login successful", SignInData(a, await sessions.IssueAsync(a.Id, q.Aborted)));
     }
 
@@ -101,9 +112,11 @@ public sealed class AccountEndpoints(
         var user = q.User;
         if (user.Mobile is not null)
             throw new ApiException("A mobile number is already registered on this account");
-        if (await accounts.FindByMobileAsync(mobile, q.Aborted) is not null)
-            throw new ApiException("This mobile number is already registered");
-        await otp.SendAsync(mobile, OtpService.Register, user.Id, q.Aborted);
+        // A number that already has an account gets a notice instead of a code, and the answer stays the same,
+        // so asking for codes does not tell which numbers are registered.
+        var taken = await accounts.FindByMobileAsync(mobile, q.Aborted) is not null;
+        await otp.SendAsync(mobile, OtpService.Register, Requester(user.Id), user.Id, q.ClientAddress,
+            taken ? "Someone asked to register this number at Mela, which already has an account. Nothing has changed." : null, q.Aborted);
         var now = Stamp(clock.GetUtcNow());
         return new ApiResult("OTP sent successfully", new
         {
@@ -128,7 +141,7 @@ public sealed class AccountEndpoints(
         var user = q.User;
         if (user.Mobile is not null)
             throw new ApiException("A mobile number is already registered on this account");
-        await otp.VerifyAsync(mobile, OtpService.Register, user.Id, code, q.Aborted);
+        await otp.VerifyAsync(mobile, OtpService.Register, Requester(user.Id), code, q.Aborted);
         if (!await accounts.BindMobileAsync(user.Id, mobile, passwords.Hash(password), q.Aborted))
             throw new ApiException("This mobile number is already registered");
         var a = (await accounts.FindByIdAsync(user.Id, q.Aborted))!;
@@ -138,9 +151,11 @@ public sealed class AccountEndpoints(
     private async Task<ApiResult> SendResetCodeAsync(ApiRequest q)
     {
         var mobile = TenDigits(q.Text("mobile_number", 20));
-        // The same answer whether or not the number has an account, so the endpoint reveals nothing.
-        if (await accounts.FindByMobileAsync(mobile, q.Aborted) is not null)
-            await otp.SendAsync(mobile, OtpService.Reset, null, q.Aborted);
+        // The same answer and the same work whether or not the number has an account, so the endpoint reveals nothing:
+        // an unknown number gets a notice, and a code that nobody receives.
+        var known = await accounts.FindByMobileAsync(mobile, q.Aborted) is not null;
+        await otp.SendAsync(mobile, OtpService.Reset, "", null, q.ClientAddress,
+            known ? null : "Someone asked to reset a Mela password for this number, which has no account. Nothing has changed.", q.Aborted);
         return new ApiResult("If this number is registered, an OTP has been sent to it");
     }
 
@@ -149,11 +164,22 @@ public sealed class AccountEndpoints(
         var mobile = TenDigits(q.Text("mobile_number", 20));
         var password = NewPassword(q.Text("password", 128));
         var code = q.Text("otp", 12);
-        await otp.VerifyAsync(mobile, OtpService.Reset, null, code, q.Aborted);
-        if (!await accounts.SetPasswordAsync(mobile, passwords.Hash(password), q.Aborted))
-            throw new ApiException("No account uses this mobile number");
+        await otp.VerifyAsync(mobile, OtpService.Reset, "", code, q.Aborted);
+        if (await accounts.FindByMobileAsync(mobile, q.Aborted) is not { } a || !await accounts.SetPasswordAsync(mobile, passwords.Hash(password), q.Aborted))
+            throw new ApiException(OtpService.Refused);
+        // Whoever knew the old password is signed out everywhere.
+        await sessions.EndAllAsync(a.Id, q.Aborted);
         return new ApiResult("Password changed successfully");
     }
+
+    /// <summary>Sign-out ends every session of the account, on this device and any other.</summary>
+    private async Task<ApiResult> LogoutAsync(ApiRequest q)
+    {
+        await sessions.EndAllAsync(q.User.Id, q.Aborted);
+        return new ApiResult("Signed out");
+    }
+
+    private static string Requester(long accountId) => "account:" + accountId.ToString(CultureInfo.InvariantCulture);
 
     private static object SignInData(Account a, string token) => new
     {

@@ -12,7 +12,10 @@ public sealed class AccountOptions
     public double SessionLifetimeHours { get; set; } = 720;
     public int PasswordIterations { get; set; } = 100_000;
     public int MaxNameLength { get; set; } = 30;
-    public int MinPasswordLength { get; set; } = 4;
+    public int MinPasswordLength { get; set; } = 8;
+
+    /// <summary>How often expired sessions are removed and their connections closed.</summary>
+    public double SessionSweepSeconds { get; set; } = 60;
 
     // Profile answer extras.
     public string VersionCode { get; set; } = "1";

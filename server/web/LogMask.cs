@@ -3,13 +3,18 @@ using System.Text;
 
 namespace Mela.Server.Web;
 
-/// <summary>Masks passwords, codes and tokens before anything reaches the log.</summary>
+/// <summary>Masks passwords, codes, tokens, device ids and mobile numbers before anything reaches the log.</summary>
 public static class LogMask
 {
     private static readonly HashSet<string> Secret = new(StringComparer.OrdinalIgnoreCase)
     {
         "password", "c_password", "current_password", "otp", "token", "access_token", "id_token", "account_no", "account_number",
     };
+
+    /// <summary>Fields shown like session tokens: enough to tell two devices apart, never the whole id.</summary>
+    private static readonly HashSet<string> DeviceIds = new(StringComparer.OrdinalIgnoreCase) { "device_id", "guest_device_id" };
+
+    private static readonly HashSet<string> Mobiles = new(StringComparer.OrdinalIgnoreCase) { "mobile_number", "mobile", "phone" };
 
     public const string Hidden = "***";
 
@@ -42,7 +47,10 @@ public static class LogMask
     }
 
     public static string Form(IEnumerable<KeyValuePair<string, string>> fields) =>
-        string.Join('&', fields.Select(f => $"{Text(f.Key)}={(IsSecret(f.Key) ? Hidden : Text(f.Value))}"));
+        string.Join('&', fields.Select(f => $"{Text(f.Key)}={Masked(f.Key, f.Value)}"));
+
+    private static string Masked(string field, string value) =>
+        IsSecret(field) ? Hidden : DeviceIds.Contains(field) ? Token(value) : Mobiles.Contains(field) ? Mobile(value) : Text(value);
 
     /// <summary>A session token as the logs show it: a short prefix to tell sessions apart, never the whole.</summary>
     public static string Token(string? token) =>
@@ -62,6 +70,8 @@ public static class LogMask
                 {
                     writer.WritePropertyName(property.Name);
                     if (IsSecret(property.Name)) writer.WriteStringValue(Hidden);
+                    else if (property.Value.ValueKind == JsonValueKind.String && (DeviceIds.Contains(property.Name) || Mobiles.Contains(property.Name)))
+                        writer.WriteStringValue(Masked(property.Name, property.Value.GetString()!));
                     else Write(property.Value, writer);
                 }
                 writer.WriteEndObject();

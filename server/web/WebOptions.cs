@@ -5,6 +5,9 @@ public sealed class WebOptions
 {
     public int MaxBodyBytes { get; set; } = 64 * 1024;
 
-    /// <summary>The development pages (/dev/...) answer loopback callers only, and only while this is on.</summary>
-    public bool DevPages { get; set; } = true;
+    /// <summary>
+    /// The development stand-ins (SMS outbox, identity provider, payment pages) answer loopback callers only, and
+    /// only while this is on. Off unless turned on: a deployed backend never serves them by accident.
+    /// </summary>
+    public bool DevPages { get; set; }
 }

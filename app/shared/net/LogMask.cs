@@ -4,10 +4,25 @@ using Mela.Engine.Diagnostics;
 
 namespace Com.Jaxolt.WebUtils;
 
-/// <summary>Makes request and answer bodies fit for the log: secret fields masked, non-JSON reduced to its length.</summary>
+/// <summary>
+/// Makes request and answer bodies fit for the log: secret fields masked, device ids cut to a prefix, mobile
+/// numbers to their first and last two digits, non-JSON reduced to its length.
+/// </summary>
 public static class LogMask
 {
     private static readonly string[] SecretNameParts = ["password", "otp", "code", "token"];
+
+    private static readonly string[] DeviceIdNames = ["device_id", "guest_device_id"];
+    private static readonly string[] MobileNames = ["mobile_number", "mobile", "phone", "MobileNo"];
+
+    /// <summary>A mobile number as the logs show it: the first and last two digits.</summary>
+    public static string Mobile(string? mobile) =>
+        string.IsNullOrEmpty(mobile) ? "" : mobile.Length <= 4 ? new string('*', mobile.Length)
+            : mobile[..2] + new string('*', mobile.Length - 4) + mobile[^2..];
+
+    /// <summary>A device id as the logs show it: a short prefix, never the whole.</summary>
+    public static string DeviceId(string? id) =>
+        string.IsNullOrEmpty(id) ? "" : id.Length <= 4 ? "****" : id[..4] + "****";
 
     public static string Body(string? text)
     {
@@ -30,6 +45,8 @@ public static class LogMask
     public static bool IsSecretName(string name) =>
         SecretNameParts.Any(part => name.Contains(part, StringComparison.OrdinalIgnoreCase));
 
+    private static bool Named(string name, string[] names) => names.Any(n => n.Equals(name, StringComparison.OrdinalIgnoreCase));
+
     private static void Write(JsonElement element, Utf8JsonWriter writer)
     {
         switch (element.ValueKind)
@@ -39,7 +56,11 @@ public static class LogMask
                 foreach (var property in element.EnumerateObject())
                 {
                     writer.WritePropertyName(property.Name);
-                    if (!IsSecretName(property.Name) || property.Value.ValueKind == JsonValueKind.Null) Write(property.Value, writer);
+                    if (property.Value.ValueKind == JsonValueKind.String && Named(property.Name, DeviceIdNames))
+                        writer.WriteStringValue(DeviceId(property.Value.GetString()));
+                    else if (property.Value.ValueKind == JsonValueKind.String && Named(property.Name, MobileNames))
+                        writer.WriteStringValue(Mobile(property.Value.GetString()));
+                    else if (!IsSecretName(property.Name) || property.Value.ValueKind == JsonValueKind.Null) Write(property.Value, writer);
                     else writer.WriteStringValue(property.Value.ValueKind switch
                     {
                         JsonValueKind.String => Log.Mask(property.Value.GetString()).PadLeft(4, '*'),

@@ -29,16 +29,16 @@ public class AccountTests
         var code = t.LastCode(mobile);
         var wrong = code == "000000" ? "111111" : "000000";
 
-        var refused = await t.PostAsync("signup", new { mobile_number = mobile, otp = wrong, password = "pw1234", language = "en", user_id = id }, token);
+        var refused = await t.PostAsync("signup", new { mobile_number = mobile, otp = wrong, password = "pw123456", language = "en", user_id = id }, token);
         Assert.False(refused.GetProperty("status").GetBoolean());
-        Assert.Equal("Invalid OTP", TestBackend.Message(refused));
+        Assert.Equal("Invalid or expired OTP", TestBackend.Message(refused));
 
-        var created = await t.OkAsync("signup", new { mobile_number = mobile, otp = code, password = "pw1234", language = "en", user_id = id }, token);
+        var created = await t.OkAsync("signup", new { mobile_number = mobile, otp = code, password = "pw123456", language = "en", user_id = id }, token);
         Assert.Equal(mobile, created.GetProperty("phone").GetString());
         Assert.Equal("", created.GetProperty("password").GetString());
         Assert.Equal("", created.GetProperty("c_password").GetString());
 
-        var login = await t.OkAsync("loginPassword", new { mobile_number = mobile, password = "pw1234", language = "en" });
+        var login = await t.OkAsync("loginPassword", new { mobile_number = mobile, password = "pw123456", language = "en" });
         Assert.Equal(id, login.GetProperty("user_id").GetInt64());
         Assert.Equal(mobile, login.GetProperty("mobile_number").GetString());
         Assert.False(string.IsNullOrEmpty(login.GetProperty("token").GetString()));
@@ -56,15 +56,15 @@ public class AccountTests
         var mobile = TestBackend.NewMobile();
         await t.OkAsync("sendOtp", new { mobile_number = mobile, language = "en", device_id = "d" }, token);
         t.Clock.Advance(TimeSpan.FromMinutes(5));
-        var expired = await t.PostAsync("signup", new { mobile_number = mobile, otp = t.LastCode(mobile), password = "pw1234", language = "en", user_id = id }, token);
+        var expired = await t.PostAsync("signup", new { mobile_number = mobile, otp = t.LastCode(mobile), password = "pw123456", language = "en", user_id = id }, token);
         Assert.Contains("expired", TestBackend.Message(expired));
 
         await t.OkAsync("sendOtp", new { mobile_number = mobile, language = "en", device_id = "d" }, token);
         var code = t.LastCode(mobile);
         var wrong = code == "000000" ? "111111" : "000000";
         for (var i = 0; i < 5; i++)
-            await t.PostAsync("signup", new { mobile_number = mobile, otp = wrong, password = "pw1234", language = "en", user_id = id }, token);
-        var late = await t.PostAsync("signup", new { mobile_number = mobile, otp = code, password = "pw1234", language = "en", user_id = id }, token);
+            await t.PostAsync("signup", new { mobile_number = mobile, otp = wrong, password = "pw123456", language = "en", user_id = id }, token);
+        var late = await t.PostAsync("signup", new { mobile_number = mobile, otp = code, password = "pw123456", language = "en", user_id = id }, token);
         Assert.False(late.GetProperty("status").GetBoolean());
 
         // Three sends per number within the window; the fourth is refused.
@@ -77,30 +77,33 @@ public class AccountTests
     public async Task Password_reset_needs_the_code_sent_to_the_number(string db)
     {
         await using var t = await TestBackend.StartAsync(db);
-        var (_, _, mobile) = await t.RegisteredAsync("oldpass");
+        var (_, _, mobile) = await t.RegisteredAsync("oldpass1");
         await t.OkAsync("sendResetOtp", new { mobile_number = mobile, language = "en" });
         var code = t.LastCode(mobile);
-        var refused = await t.PostAsync("forgotPassword", new { mobile_number = mobile, password = "newpass", language = "en", otp = code == "123456" ? "654321" : "123456" });
+        var refused = await t.PostAsync("forgotPassword", new { mobile_number = mobile, password = "newpass1", language = "en", otp = code == "123456" ? "654321" : "123456" });
         Assert.False(refused.GetProperty("status").GetBoolean());
 
-        await t.OkAsync("forgotPassword", new { mobile_number = mobile, password = "newpass", language = "en", otp = code });
-        await t.OkAsync("loginPassword", new { mobile_number = mobile, password = "newpass", language = "en" });
-        var old = await t.PostAsync("loginPassword", new { mobile_number = mobile, password = "oldpass", language = "en" });
+        await t.OkAsync("forgotPassword", new { mobile_number = mobile, password = "newpass1", language = "en", otp = code });
+        await t.OkAsync("loginPassword", new { mobile_number = mobile, password = "newpass1", language = "en" });
+        var old = await t.PostAsync("loginPassword", new { mobile_number = mobile, password = "oldpass1", language = "en" });
         Assert.False(old.GetProperty("status").GetBoolean());
     }
 
     [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
-    public async Task Sign_in_attempts_per_number_are_rate_limited(string db)
+    public async Task Failed_sign_ins_back_off_and_a_success_clears_the_count(string db)
     {
         await using var t = await TestBackend.StartAsync(db);
-        var (_, _, mobile) = await t.RegisteredAsync("right1");
-        for (var i = 0; i < 10; i++)
-            await t.PostAsync("loginPassword", new { mobile_number = mobile, password = "wrong", language = "en" });
-        var (status, r) = await t.PostRawAsync("loginPassword", $$"""{"mobile_number":"{{mobile}}","password":"right1","language":"en"}""");
+        var (_, _, mobile) = await t.RegisteredAsync("right123");
+        string Body(string pw) => $$"""{"mobile_number":"{{mobile}}","password":"{{pw}}","language":"en"}""";
+        for (var i = 0; i < 5; i++) Assert.Equal(200, (await t.PostRawAsync("loginPassword", Body("wrong-pw"))).Status);
+        // The sixth try waits 2 s even with the right password, then works and clears the failures.
+        var (status, r) = await t.PostRawAsync("loginPassword", Body("right123"));
         Assert.Equal(429, status);
         Assert.False(r.GetProperty("status").GetBoolean());
-        t.Clock.Advance(TimeSpan.FromMinutes(1));
-        await t.OkAsync("loginPassword", new { mobile_number = mobile, password = "right1", language = "en" });
+        t.Clock.Advance(TimeSpan.FromSeconds(2));
+        await t.OkAsync("loginPassword", new { mobile_number = mobile, password = "right123", language = "en" });
+        Assert.Equal(200, (await t.PostRawAsync("loginPassword", Body("wrong-pw"))).Status);
+        await t.OkAsync("loginPassword", new { mobile_number = mobile, password = "right123", language = "en" });
     }
 
     [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]

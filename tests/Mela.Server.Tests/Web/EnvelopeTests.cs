@@ -74,13 +74,18 @@ public class EnvelopeTests
     }
 
     [SkippableFact]
-    public async Task Logs_mask_passwords_codes_and_tokens()
+    public async Task Logs_mask_passwords_codes_tokens_device_ids_and_numbers()
     {
-        var masked = Mela.Server.Web.LogMask.Json("""{"mobile_number":"9000000001","password":"pw","otp":"123456","nested":{"id_token":"t"}}""");
+        var masked = Mela.Server.Web.LogMask.Json("""{"mobile_number":"9000000001","password":"pw","otp":"123456","nested":{"id_token":"t"},"device_id":"device-5e1f77"}""");
         Assert.DoesNotContain("pw\"", masked);
         Assert.DoesNotContain("123456", masked);
         Assert.DoesNotContain("\"t\"", masked);
-        Assert.Contains("9000000001", masked);
+        Assert.DoesNotContain("9000000001", masked);
+        Assert.Contains("90******01", masked);
+        Assert.DoesNotContain("device-5e1f77", masked);
+        Assert.Contains("devi****", masked);
+        Assert.Equal("mobile=90******01&device_id=devi****&otp=***",
+            Mela.Server.Web.LogMask.Form([new("mobile", "9000000001"), new("device_id", "device-5e1f77"), new("otp", "123456")]));
         await Task.CompletedTask;
     }
 

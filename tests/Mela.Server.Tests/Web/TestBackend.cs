@@ -28,7 +28,9 @@ public sealed class TestBackend : IAsyncDisposable
     public static async Task<TestBackend> StartAsync(string provider, params string[] extra)
     {
         var clock = new FakeTimeProvider(new DateTimeOffset(2026, 1, 5, 10, 0, 0, TimeSpan.Zero));
-        var args = new List<string> { "--urls", "http://127.0.0.1:0", "--Accounts:PasswordIterations=1000", "--Logging:LogLevel:Default=Warning", "--Otp:MaxSignInsPerAddressPerMinute=100000" };
+        var args = new List<string> { "--urls", "http://127.0.0.1:0", "--Accounts:PasswordIterations=1000", "--Logging:LogLevel:Default=Warning", "--Otp:MaxSignInsPerAddressPerMinute=100000", "--Web:DevPages=true",
+            // Test backends share one PostgreSQL database but not one clock: no timed sweep, tests sweep themselves.
+            "--Accounts:SessionSweepSeconds=0" };
         string? folder = null;
         if (provider == "Postgres")
         {
@@ -98,7 +100,7 @@ public sealed class TestBackend : IAsyncDisposable
     public static string NewMobile() => "9" + Random.Shared.NextInt64(100_000_000, 999_999_999).ToString();
 
     /// <summary>A guest that has registered a mobile number and password.</summary>
-    public async Task<(long UserId, string Token, string Mobile)> RegisteredAsync(string password = "secret1")
+    public async Task<(long UserId, string Token, string Mobile)> RegisteredAsync(string password = "secret12")
     {
         var (id, token) = await GuestAsync();
         var mobile = NewMobile();

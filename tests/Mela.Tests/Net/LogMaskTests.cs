@@ -5,7 +5,10 @@ namespace Mela.Tests.Net;
 public sealed class LogMaskTests
 {
     [Theory]
-    [InlineData("""{"mobile":"9000011111","password":"hunter22"}""", "hunter22", "9000011111")]
+    [InlineData("""{"mobile":"9000011111","password":"hunter22"}""", "hunter22", "mobile")]
+    [InlineData("""{"mobile_number":"9000011111","device_id":"device-7f3a9c2e"}""", "9000011111", "90******11")]
+    [InlineData("""{"mobile_number":"9000011111","device_id":"device-7f3a9c2e"}""", "device-7f3a9c2e", "devi****")]
+    [InlineData("""{"response":{"data":{"phone":"9123456780","MobileNo":"9123456780"}}}""", "9123456780", "91******80")]
     [InlineData("""{"new_password":"s3cret!","otp":"123456"}""", "s3cret!", "otp")]
     [InlineData("""{"user":{"confirmPassword":"abc12345","name":"Ravi"}}""", "abc12345", "Ravi")]
     [InlineData("""[{"ifsc_code":"SBIN0000001","bank_name":"SBI"}]""", "SBIN0000001", "SBI")]

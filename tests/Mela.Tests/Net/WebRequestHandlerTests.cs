@@ -143,7 +143,7 @@ public sealed class WebRequestHandlerTests : IDisposable
     }
 
     [Fact]
-    public void Logs_mask_passwords_codes_and_tokens()
+    public void Logs_mask_passwords_codes_tokens_and_numbers()
     {
         var lines = new List<string>();
         using var sink = Log.AddSink((_, line) => { lock (lines) lines.Add(line); });
@@ -155,8 +155,8 @@ public sealed class WebRequestHandlerTests : IDisposable
 
         string all;
         lock (lines) all = string.Join("\n", lines);
-        Assert.Contains("9000011111", all);
-        foreach (var secret in new[] { "hunter22", "123456", "654321", "issued-token-zyxwvutsrq", "bearer-secret-abcdefghijkl" })
+        Assert.Contains("90******11", all);
+        foreach (var secret in new[] { "9000011111", "hunter22", "123456", "654321", "issued-token-zyxwvutsrq", "bearer-secret-abcdefghijkl" })
             Assert.DoesNotContain(secret, all);
     }
 
