@@ -142,6 +142,14 @@ public static class UpDown7SceneBuilder
                 default: hud.rightBets = totalLabel; break;
             }
 
+            chips.spotAreas[spot] = (new Vector3(centre, 0), half);
+            // Under the totals, so they stay legible while betting is paused.
+            var shade = Ui.At(canvas, name + "PausedShade", px.X, px.Y, half.X * 200, half.Y * 200);
+            Ui.Image(shade, null, new Colour(0, 0, 0, 0.5f), 22).RaycastTarget = false;
+            shade.SetActive(false);
+            shade.Transform.SetAsFirstSibling();
+            hud.spotShades.Add(shade);
+
             var ring = Ui.At(canvas, name + "Ring", px.X, px.Y, half.X * 200 + 22, half.Y * 200 + 22);
             Ui.Image(ring, Art.Picture(ArtNames.Ring), Gold).RaycastTarget = false;
             ring.SetActive(false);
@@ -376,7 +384,9 @@ public static class UpDown7SceneBuilder
 
     private static void BuildSelector(SceneObject canvas, _7updown_UiHandler hud)
     {
-        var tray = Ui.At(canvas, "ChipSelector", 640, 660, 560, 96);
+        var selector = Ui.At(canvas, "ChipSelectorGroup", 640, 660, 560, 96);
+        hud.chipSelector = selector.AddComponent<CanvasGroup>();
+        var tray = Ui.At(selector, "ChipSelector", 640, 660, 560, 96);
         Ui.Image(tray, null, new Colour(0, 0, 0, 0.55f), 40);
         var group = tray.AddComponent<ToggleGroup>();
         var toggles = new List<Toggle>();
@@ -384,9 +394,9 @@ public static class UpDown7SceneBuilder
         {
             var value = ArtNames.ChipValues[i];
             var x = 640 - 225 + i * 90;
-            var glow = Ui.At(canvas, "ChipHighlight" + value, x, 660, 88, 88);
+            var glow = Ui.At(selector, "ChipHighlight" + value, x, 660, 88, 88);
             Ui.Image(glow, Art.Picture(ArtNames.ChipHighlight), Gold, 44).RaycastTarget = false;
-            var chip = Ui.At(canvas, "Chip" + value, x, 660, 72, 72);
+            var chip = Ui.At(selector, "Chip" + value, x, 660, 72, 72);
             Ui.Image(chip, Art.Picture(ArtNames.Chip(value)), Colour.White, 36);
             var toggle = chip.AddComponent<Toggle>();
             toggle.Graphic = glow;
@@ -433,6 +443,13 @@ public static class UpDown7SceneBuilder
         hud.messagePopUP = message;
         hud.msgTxt = Ui.TextChild(message, "Text", "", 24, Ink, bold: true);
         message.SetActive(false);
+
+        // Over the round clock, which means nothing while the room cannot be heard.
+        var reconnecting = Ui.At(overlay, "ReconnectingBanner", 1040, 150, 240, 56);
+        Ui.Image(reconnecting, null, new Colour(0.55f, 0.1f, 0.08f, 1f), 28).RaycastTarget = false;
+        Ui.TextChild(reconnecting, "Text", ChipAnswer.OfflineMessage, 22, Colour.White, bold: true);
+        reconnecting.SetActive(false);
+        hud.reconnectingBanner = reconnecting;
 
         var loading = Ui.At(overlay, "LoadingPanel", 640, 360, 1280, 720);
         Ui.Image(loading, Art.Picture(ArtNames.UpDown7Felt), new Colour(0.35f, 0.35f, 0.35f, 1));

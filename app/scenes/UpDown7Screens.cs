@@ -17,7 +17,8 @@ public static class UpDown7Screens
 
     public static void Build(Scene scene)
     {
-        Socket = new FakeTableSocket();
+        // The room takes every chip of the script.
+        Socket = new FakeTableSocket { AnswerWith = (_, _) => "{\"accepted\":true}" };
         var previous = UpDown7SceneBuilder.SocketFactory;
         UpDown7SceneBuilder.SocketFactory = () => Socket;
         try { UpDown7SceneBuilder.Build(scene); }
@@ -32,10 +33,10 @@ public static class UpDown7Screens
         yield return new Screenshot("UpDown7_result", SceneName, () => Play(Result()), 345);
     }
 
-    /// <summary>A room snapshot with six seated bots, a full history and the player's balance.</summary>
-    public static string Snapshot(string balance = "25000") =>
+    /// <summary>A room snapshot with six seated bots, a full history, the player's balance and, when given, stakes.</summary>
+    public static string Snapshot(string balance = "25000", string? playerStakes = null) =>
         "{\"previousWins\":[7,9,4,11,6,7,8,3,10,5,7,12,2,8,6,9,4,7,10,5],\"botsBetsDetails\":" + Bots(i => 12000 + i * 3710.5, _ => 0) +
-        $",\"RandomWinAmount\":0,\"balance\":\"{balance}\"}}";
+        $",\"RandomWinAmount\":0,\"balance\":\"{balance}\"" + (playerStakes == null ? "" : $",\"roundId\":\"4\",\"playerStakes\":{playerStakes}") + "}";
 
     /// <summary>The seated bots' entries, with balances and wins by seat.</summary>
     public static string Bots(Func<int, double> balance, Func<int, int> win) =>

@@ -83,7 +83,7 @@ public class BettingTests
         t.Inject("OnTimeUp");
         t.Inject("OnTimerStart");
         t.Tap(Spot.left, Chip.Chip10);
-        Assert.Equal(10, t.Chips.leftParent!.Transform.GetChild(1).SceneObject.GetComponent<PictureRenderer>()!.SortingOrder);
+        Assert.Equal(10, Order(t.Chips.leftParent!)); // the new round starts on a clear felt
     }
 
     [Theory]

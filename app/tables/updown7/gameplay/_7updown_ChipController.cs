@@ -36,8 +36,18 @@ public sealed class _7updown_ChipController : Component, IChipMovement
 
     public event Action<SceneObject, Vector3>? OnUserInput;
 
+    /// <summary>Centre and half size of each spot in world units, where stakes shown from a snapshot are laid.</summary>
+    public Dictionary<Spot, (Vector3 Centre, Vector2 Half)> spotAreas = new();
+
     // Chips on their way off the table: a landing flight still running must not pull them back.
     private readonly HashSet<SceneObject> _leaving = new();
+
+    // The player's chips sent to the room and not answered yet.
+    private readonly StakesInFlight<OwnChip> _inFlight = new();
+
+    private sealed record OwnChip(SceneObject? Made, Spot Spot, Chip Value);
+
+    public int ChipsInFlight => _inFlight.Count;
 
     protected override void Start()
     {
@@ -50,7 +60,13 @@ public sealed class _7updown_ChipController : Component, IChipMovement
         timer ??= mainUnite?.GetComponent<_7updown_Timer>();
         if (timer == null) return;
         timer.onTimeUp += () => isTimeUp = true;
-        timer.onCountDownStart += () => isTimeUp = false;
+        timer.onCountDownStart += () =>
+        {
+            isTimeUp = false;
+            // A round joined midway is never gathered: each betting phase starts on a clear felt.
+            ClearFelt();
+            uiHandler?.ResetUi();
+        };
     }
 
     public void RaiseUserInput(SceneObject hit, Vector3 point) => OnUserInput?.Invoke(hit, point);
@@ -67,16 +83,81 @@ public sealed class _7updown_ChipController : Component, IChipMovement
         }
         var marker = bettingSpot.GetComponent<Updown7.Utility.BettingSpot>();
         if (marker == null) return;
+        var request = ServerRequest.instance;
+        if (!(request?.CanSend ?? false))
+        {
+            hud.ShowBriefMessage(ChipAnswer.OfflineMessage);
+            return;
+        }
         if (!hud.IsEnoughBalancePresent())
         {
             hud.ShowBriefMessage(_7updown_UiHandler.NoBalanceMessage);
             return;
         }
         var chip = hud.currentChip;
+        var spot = marker.spotType;
         hud.AddPlayerBets();
-        ServerRequest.instance?.OnChipMove(target, chip, marker.spotType);
-        hud.AddBotsBets(marker.spotType, chip);
-        MakeAndFly(0, chip, marker.spotType, target);
+        hud.AddBotsBets(spot, chip);
+        var made = MakeAndFly(0, chip, spot, target);
+        var ticket = _inFlight.Add(new OwnChip(made, spot, chip), (int)chip);
+        request!.OnChipMove(target, chip, spot, answer => OnChipAnswer(ticket, answer));
+    }
+
+    /// <summary>
+    /// The room's snapshot replaces what the felt shows: every chip goes, answers still due are stale, and the
+    /// player's stakes of the round as the room holds them are laid on their spots.
+    /// </summary>
+    public void OnCurrentTimer(string data)
+    {
+        var snapshot = UpDown7.Utility.Utility.GetObjectOfType<InitialData>(data);
+        if (snapshot == null) return;
+        ClearFelt();
+        _inFlight.Forget();
+        uiHandler?.ResetUi();
+        for (var i = 0; i < snapshot.playerStakes.Count && i < 3; i++)
+        {
+            var stake = (int)Math.Max(0, Math.Min(int.MaxValue, Math.Round(snapshot.playerStakes[i])));
+            if (stake == 0) continue;
+            uiHandler?.ShowStake((Spot)i, stake);
+            LayStake((Spot)i, stake);
+        }
+    }
+
+    /// <summary>An accepted chip takes the room's balance; a refused one leaves the felt and gives its stake back.</summary>
+    private void OnChipAnswer(long ticket, string json)
+    {
+        if (!_inFlight.TryAnswer(ticket, out var own, out var stake) || uiHandler is not { } hud) return;
+        var answer = ChipAnswer.Read(json);
+        if (answer.accepted)
+        {
+            if (answer.balance is { } wallet) hud.SetBalance((float)_inFlight.Shown(wallet));
+            return;
+        }
+        Mela.Engine.Diagnostics.Log.Info($"chip of {(int)own.Value} on {own.Spot} refused: {answer.reason}");
+        if (own.Made is { IsDestroyed: false } made) SceneObject.Destroy(made);
+        hud.TakeBackBet(own.Spot, (int)own.Value);
+        hud.SetBalance(answer.balance is { } w ? (float)_inFlight.Shown(w) : hud.balance + (float)stake);
+        hud.ShowBriefMessage(answer.Text);
+    }
+
+    /// <summary>A stake shown from a snapshot: the fewest chips that make it, laid on the spot without a flight.</summary>
+    private void LayStake(Spot spot, int stake)
+    {
+        if (!chipHolder.TryGetValue(spot, out var container) || chipSpawner == null || !spotAreas.TryGetValue(spot, out var area)) return;
+        var n = 0;
+        foreach (var value in ChipStack.Fewest(stake))
+        {
+            var made = chipSpawner.Spawn(0, value, container);
+            if (made == null) continue;
+            made.Transform.Position = area.Centre + new Vector3((n % 5 - 2) * area.Half.X * 0.3f, (n / 5 % 3 - 1) * area.Half.Y * 0.3f, 0);
+            n++;
+        }
+    }
+
+    private void ClearFelt()
+    {
+        foreach (var container in chipHolder.Values)
+            foreach (var chip in container.Transform.Children.ToList()) SceneObject.Destroy(chip.SceneObject);
     }
 
     public void OnOtherPlayerMove(string data)
@@ -84,13 +165,13 @@ public sealed class _7updown_ChipController : Component, IChipMovement
         if (isTimeUp) return;
         var move = UpDown7.Utility.Utility.GetObjectOfType<OnChipMove>(data);
         if (move == null || !IsKnown(move.chip, move.spot)) return;
-        if (MakeAndFly(0, move.chip, move.spot, move.position)) uiHandler?.AddBotsBets(move.spot, move.chip);
+        if (MakeAndFly(0, move.chip, move.spot, move.position) != null) uiHandler?.AddBotsBets(move.spot, move.chip);
     }
 
     public void CreateBotsChips(ChipDate chipData)
     {
         if (isTimeUp || !IsKnown(chipData.chip, chipData.spot)) return;
-        if (MakeAndFly(chipData.spawnNo, chipData.chip, chipData.spot, chipData.target))
+        if (MakeAndFly(chipData.spawnNo, chipData.chip, chipData.spot, chipData.target) != null)
             uiHandler?.AddBotsBets(chipData.spot, chipData.chip);
     }
 
@@ -98,13 +179,12 @@ public sealed class _7updown_ChipController : Component, IChipMovement
 
     public int ChipCount(Spot spot) => chipHolder.TryGetValue(spot, out var c) ? c.Transform.ChildCount : 0;
 
-    private bool MakeAndFly(int seat, Chip chip, Spot spot, Vector3 target)
+    private SceneObject? MakeAndFly(int seat, Chip chip, Spot spot, Vector3 target)
     {
-        if (!chipHolder.TryGetValue(spot, out var container) || chipSpawner == null) return false;
+        if (!chipHolder.TryGetValue(spot, out var container) || chipSpawner == null) return null;
         var made = chipSpawner.Spawn(seat, chip, container);
-        if (made == null) return false;
-        StartRoutine(FlyOn(made, target with { Z = 0 }));
-        return true;
+        if (made != null) StartRoutine(FlyOn(made, target with { Z = 0 }));
+        return made;
     }
 
     private IEnumerator FlyOn(SceneObject chip, Vector3 target)

@@ -30,7 +30,11 @@ public sealed class ServerRequest : SocketHandler
         Socket?.Emit(Events.RegisterPlayer, player);
     }
 
-    public void OnChipMove(Vector3 position, Chip chip, Spot spot)
+    /// <summary>True while the room can hear the table: a chip placed now is sent.</summary>
+    public bool CanSend => Socket is { LinkDown: false };
+
+    /// <summary>Sends the player's chip; <paramref name="answered"/>, when given, gets the room's answer on the main thread.</summary>
+    public void OnChipMove(Vector3 position, Chip chip, Spot spot, Action<string>? answered = null)
     {
         var move = new OnChipMove
         {
@@ -39,7 +43,9 @@ public sealed class ServerRequest : SocketHandler
             spot = spot,
             position = position,
         };
-        Socket?.Emit(Events.OnChipMove, move);
+        if (answered == null) Socket?.Emit(Events.OnChipMove, move);
+        else if (Socket is { } s) s.Emit(Events.OnChipMove, move, answered);
+        else answered(ChipAnswer.NotSent);
     }
 
     public void OnTest() => Socket?.Emit(Events.OnTest);

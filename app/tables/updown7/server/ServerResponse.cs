@@ -48,6 +48,9 @@ public sealed class ServerResponse : SocketHandler
         s.On(Events.OnWinNo, OnWinNo);
         s.On(Events.OnBotsData, OnBotsData);
         s.On(Events.OnPlayerWin, OnPlayerWin);
+        s.On(TableSocketEvents.LinkDown, _ => uiHandler?.SetBettingPaused(true));
+        s.On(TableSocketEvents.LinkBack, _ => uiHandler?.SetBettingPaused(false));
+        uiHandler?.SetBettingPaused(s.LinkDown);
         // A join sent before the link is open would be lost: the table joins on every "open" instead.
         if (s.Connected) ServerRequest.instance?.JoinGame();
     }
@@ -87,6 +90,7 @@ public sealed class ServerResponse : SocketHandler
     private void OnCurrentTimer(string data)
     {
         Apply("the seated bots", () => botManager?.UpdateBotData(data));
+        Apply("the felt", () => (chipMovement as _7updown_ChipController)?.OnCurrentTimer(data));
         Apply("the round clock", () => timer?.OnCurrentTime(data));
         Apply("the results history", () => roundWinningHandler?.SetWinNumbers(data));
     }

@@ -52,6 +52,13 @@ public sealed class _7updown_UiHandler : Component
     public Transform? playerWinEnd;
     public float playerWinSpeed = 1f;
 
+    /// <summary>While the room link is down: the banner, the selector faded and not clickable, the spots shaded.</summary>
+    public SceneObject? reconnectingBanner;
+    public CanvasGroup? chipSelector;
+    public List<SceneObject> spotShades = new();
+    public float pausedAlpha = 0.4f;
+    public bool bettingPaused;
+
     private Routine? _brief;
     private System.Numerics.Vector3 _playerWinStart;
 
@@ -105,13 +112,15 @@ public sealed class _7updown_UiHandler : Component
         UpdateUi();
     }
 
-    public void AddBotsBets(Spot spot, Chip chip)
+    public void AddBotsBets(Spot spot, Chip chip) => AddToTotal(spot, (int)chip);
+
+    private void AddToTotal(Spot spot, int amount)
     {
         switch (spot)
         {
-            case Spot.left: leftTotalBets += (int)chip; break;
-            case Spot.middle: middleTotalBets += (int)chip; break;
-            case Spot.right: rightTotalBets += (int)chip; break;
+            case Spot.left: leftTotalBets += amount; break;
+            case Spot.middle: middleTotalBets += amount; break;
+            case Spot.right: rightTotalBets += amount; break;
         }
         UpdateUi();
     }
@@ -143,6 +152,38 @@ public sealed class _7updown_UiHandler : Component
         UpdateUi();
     }
 
+    public void SetBalance(float amount)
+    {
+        balance = amount;
+        UpdateUi();
+    }
+
+    /// <summary>A refused chip's stake comes off the player's stake and the spot's total.</summary>
+    public void TakeBackBet(Spot spot, int chip)
+    {
+        playerbetvalue = Math.Max(0, playerbetvalue - chip);
+        SetText(PlayerBet, Amount(playerbetvalue));
+        AddToTotal(spot, -chip);
+    }
+
+    /// <summary>The player's stake on a spot as the room holds it (after a snapshot).</summary>
+    public void ShowStake(Spot spot, int stake)
+    {
+        playerbetvalue += stake;
+        SetText(PlayerBet, Amount(playerbetvalue));
+        AddToTotal(spot, stake);
+    }
+
+    /// <summary>Betting pauses while the room cannot hear the table, and resumes when the link is back.</summary>
+    public void SetBettingPaused(bool paused)
+    {
+        bettingPaused = paused;
+        reconnectingBanner?.SetActive(paused);
+        if (chipSelector != null) chipSelector.Alpha = paused ? pausedAlpha : 1f;
+        foreach (var shade in spotShades) shade.SetActive(paused);
+        UpdateUi();
+    }
+
     public void ResetUi()
     {
         playerbetvalue = 0;
@@ -169,7 +210,7 @@ public sealed class _7updown_UiHandler : Component
         SetTotal(Spot.right, rightTotalBets);
         SetText(balanceTxt, Amount(balance));
         SetText(usernameTxt, PlayerLabel());
-        foreach (var (toggle, chip) in ChipToggles) ShowAffordable(toggle, CanAfford(chip));
+        foreach (var (toggle, chip) in ChipToggles) ShowAffordable(toggle, CanAfford(chip), bettingPaused);
     }
 
     public void ShowMessage(string msg)
@@ -267,10 +308,10 @@ public sealed class _7updown_UiHandler : Component
     private static string PlayerLabel() =>
         string.IsNullOrEmpty(UserDetail.ID) ? "000" + LocalPlayer.deviceId : "ID " + UserDetail.ID;
 
-    private static void ShowAffordable(Toggle? toggle, bool affordable)
+    private static void ShowAffordable(Toggle? toggle, bool affordable, bool paused)
     {
         if (toggle == null) return;
-        toggle.Interactable = affordable;
+        toggle.Interactable = affordable && !paused;
         var image = toggle.SceneObject.GetComponent<UiImage>();
         if (image != null) image.Colour = affordable ? Colour.White : new Colour(0.45f, 0.45f, 0.45f, 0.6f);
     }
