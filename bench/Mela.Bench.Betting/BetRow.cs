@@ -5,7 +5,7 @@ namespace Mela.Bench.Betting;
 /// the win spread is the last "OnPlayerWin" receipt minus the first "OnWinNo" receipt of a round (worst round).
 /// </summary>
 public sealed record BetRow(
-    int Players, string Server, long Sent, long Accepted, Dictionary<string, long> Refused, long Late, long Unanswered,
+    int Players, string Server, long Sent, long Accepted, Dictionary<string, long> Refused, long Late, long Crossed, long Unanswered,
     double AckP50, double AckP99, double AckMax, double WinSpreadMs, double PayoutDelayMs, long Wins, long WinsExpected,
     double RelayedPerClientSecond, double TotalsPerClientSecond, Dictionary<string, long> Dropped, double CpuCores,
-    double RssMiB, string Ledger);
+    double RssMiB, string Ledger, int RoundsDone, int Rounds);

@@ -4,9 +4,9 @@ using Mela.Bench.FanOut;
 namespace Mela.Bench.Betting;
 
 /// <summary>What the load generators saw over the betting rounds, summed, and what the server spent meanwhile.</summary>
-public sealed record BettingFigures(long Sent, long Accepted, Dictionary<string, long> Refused, long Late, long Unanswered,
+public sealed record BettingFigures(long Sent, long Accepted, Dictionary<string, long> Refused, long Late, long Crossed, long Unanswered,
     List<double> Latencies, double WinSpreadMs, long Wins, long WinsExpected, long Relayed, long Totals,
-    Dictionary<string, long> Dropped, int Connected, double CpuCores, double RssMiB, long FromRound, long ToRound);
+    Dictionary<string, long> Dropped, int Connected, double CpuCores, double RssMiB, long FromRound, long ToRound, int RoundsDone);
 
 /// <summary>
 /// G sockets from several load-generator processes join the room; after one whole round each of them stakes a chip
@@ -49,18 +49,27 @@ public sealed class BettingRun(string loadgenScript, string workDir, int process
             var cpuBefore = ProcessCpu.Used(serverPid);
             var started = DateTime.UtcNow;
             long peakRss = 0;
-            while (true)
+            var done = 0;
+            while (done < rounds)
             {
-                var wait = long.Parse((await lead.ReadAsync("wait", RoundTimeout)).GetProperty("wait").GetString()!);
+                long wait;
+                try { wait = long.Parse((await lead.ReadAsync("wait", RoundTimeout)).GetProperty("wait").GetString()!); }
+                catch (TimeoutException)
+                {
+                    // A room that stalls is a result too: report what the clients saw so far.
+                    Console.WriteLine($"  no round ended within {RoundTimeout.TotalSeconds:0} s; stopping");
+                    break;
+                }
                 peakRss = Math.Max(peakRss, ProcessMemory.Rss(serverPid));
                 Console.WriteLine($"  round {wait} done");
+                if (wait >= from) done++;
                 if (wait >= to) break;
             }
             var cpu = (ProcessCpu.Used(serverPid) - cpuBefore).TotalSeconds / (DateTime.UtcNow - started).TotalSeconds;
             // Acknowledgements still on their way when the last round ends are counted as late, not lost.
             await Task.Delay(TimeSpan.FromSeconds(2));
 
-            var f = new BettingFigures(0, 0, new(), 0, 0, new(), 0, 0, 0, 0, 0, new(), 0, cpu, peakRss / 1048576.0, from, to);
+            var f = new BettingFigures(0, 0, new(), 0, 0, 0, new(), 0, 0, 0, 0, 0, new(), 0, cpu, peakRss / 1048576.0, from, to, done);
             var firstWinNo = new Dictionary<string, double>();
             var lastWin = new Dictionary<string, double>();
             foreach (var lg in loadgens)
@@ -72,6 +81,7 @@ public sealed class BettingRun(string loadgenScript, string workDir, int process
                     Sent = f.Sent + r.GetProperty("sent").GetInt64(),
                     Accepted = f.Accepted + r.GetProperty("accepted").GetInt64(),
                     Late = f.Late + r.GetProperty("late").GetInt64(),
+                    Crossed = f.Crossed + r.GetProperty("crossed").GetInt64(),
                     Unanswered = f.Unanswered + r.GetProperty("unanswered").GetInt64(),
                     Wins = f.Wins + r.GetProperty("wins").GetInt64(),
                     WinsExpected = f.WinsExpected + r.GetProperty("winsExpected").GetInt64(),

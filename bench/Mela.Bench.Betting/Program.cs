@@ -146,10 +146,10 @@ BetRow Row(int g, string name, BettingFigures f, string ledger)
     var clientSeconds = Math.Max(1, f.Connected) * rounds * bettingSeconds;
     // Chips with no answer by the report, timed out or still waiting, count as never answered.
     var unanswered = f.Sent - f.Accepted - f.Refused.Values.Sum();
-    return new BetRow(g, name, f.Sent, f.Accepted, f.Refused, f.Late, unanswered,
+    return new BetRow(g, name, f.Sent, f.Accepted, f.Refused, f.Late, f.Crossed, unanswered,
         BettingRun.Percentile(f.Latencies, 0.50), BettingRun.Percentile(f.Latencies, 0.99), f.Latencies.Count == 0 ? double.NaN : f.Latencies[^1],
         f.WinSpreadMs, payoutSeconds * 1000, f.Wins, f.WinsExpected, f.Relayed / clientSeconds, f.Totals / clientSeconds, f.Dropped,
-        f.CpuCores, f.RssMiB, ledger);
+        f.CpuCores, f.RssMiB, ledger, f.RoundsDone, rounds);
 }
 
 async Task<BetRow?> RunChildAsync(string server, int g)
@@ -183,10 +183,10 @@ static string Table(IReadOnlyList<BetRow> rows)
     string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
     string Counts(Dictionary<string, long> d) => d.Count == 0 ? "0" : string.Join(", ", d.OrderByDescending(e => e.Value).Select(e => $"{e.Key} {e.Value}"));
     var sb = new StringBuilder();
-    sb.AppendLine("| G | server | chips sent | accepted | refused (reason count) | answered after time-up / never | ack p50 / p99 / max ms | OnWinNo → last OnPlayerWin ms (payout delay) | wins / expected | relayed chips, totals per client-second | sockets dropped | server CPU cores | server RSS MiB | ledger check |");
-    sb.AppendLine("|---:|---|---:|---:|---|---:|---:|---:|---:|---:|---|---:|---:|---|");
+    sb.AppendLine("| G | server | rounds | chips sent | accepted | refused (reason count) | answered after time-up: kept waiting / crossed it (closed) / never | ack p50 / p99 / max ms | OnWinNo → last OnPlayerWin ms (payout delay) | wins / expected | relayed chips, totals per client-second | sockets dropped | server CPU cores | server RSS MiB | ledger check |");
+    sb.AppendLine("|---:|---|---:|---:|---:|---|---:|---:|---:|---:|---:|---|---:|---:|---|");
     foreach (var r in rows)
-        sb.AppendLine(F($"| {r.Players} | {r.Server} | {r.Sent} | {r.Accepted} | {Counts(r.Refused)} | {r.Late} / {r.Unanswered} | {r.AckP50:0.0} / {r.AckP99:0.0} / {r.AckMax:0} | {r.WinSpreadMs:0} ({r.PayoutDelayMs:0}) | {r.Wins} / {r.WinsExpected} | {r.RelayedPerClientSecond:0.0}, {r.TotalsPerClientSecond:0.0} | {Counts(r.Dropped)} | {r.CpuCores:0.00} | {r.RssMiB:0} | {r.Ledger} |"));
+        sb.AppendLine(F($"| {r.Players} | {r.Server} | {r.RoundsDone}/{r.Rounds} | {r.Sent} | {r.Accepted} | {Counts(r.Refused)} | {r.Late} / {r.Crossed} / {r.Unanswered} | {r.AckP50:0.0} / {r.AckP99:0.0} / {r.AckMax:0} | {r.WinSpreadMs:0} ({r.PayoutDelayMs:0}) | {r.Wins} / {r.WinsExpected} | {r.RelayedPerClientSecond:0.0}, {r.TotalsPerClientSecond:0.0} | {Counts(r.Dropped)} | {r.CpuCores:0.00} | {r.RssMiB:0} | {r.Ledger} |"));
     return sb.ToString();
 }
 

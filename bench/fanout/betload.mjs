@@ -2,7 +2,7 @@
 // told to, has every socket stake a 10 chip on a random spot every 0.5 s while betting is open, for a number of
 // rounds. Each chip asks for the room's acknowledgement; what comes back is counted per round.
 // Protocol on stdin/stdout (one JSON line each): prints {"connected":n,"failed":f}; {"bet":{"from":a,"to":b}}
-// bets in rounds a to b; socket 0 of the process prints {"wait":round} at each "OnWait";
+// bets in rounds a to b; the process prints {"wait":round} at the first "OnWait" of each round any socket sees;
 // {"report":true} answers with {"report":{...}}; {"quit":true} closes everything.
 import { io } from "socket.io-client";
 import { readFileSync } from "node:fs";
@@ -18,13 +18,14 @@ const inFlight = Number(args.inflight || 100);
 
 const now = () => performance.timeOrigin + performance.now();
 const sockets = [];
+const waitsSeen = new Set(); // rounds whose "OnWait" this process has reported, by any of its sockets
 let failed = 0;
 let betFrom = Infinity, betTo = -Infinity; // the rounds in which this process bets
 const betting = (round) => Number(round) >= betFrom && Number(round) <= betTo;
 
 // Totals over the betting rounds of this process.
 const totals = {
-  sent: 0, accepted: 0, refused: {}, late: 0, unanswered: 0, latencies: [],
+  sent: 0, accepted: 0, refused: {}, late: 0, crossed: 0, unanswered: 0, latencies: [],
   relayed: 0, spotTotals: 0, wins: 0, winsExpected: 0, dropped: {}, winDelays: {}, firstWinNo: {}, lastWin: {},
 };
 
@@ -67,7 +68,12 @@ function connectOne(user, index) {
       const t = now();
       if (!(totals.lastWin[s.round] >= t)) totals.lastWin[s.round] = t;
     });
-    socket.on("OnWait", (p) => { if (index === 0) console.log(JSON.stringify({ wait: String(p?.roundId ?? s.round) })); });
+    socket.on("OnWait", (p) => {
+      const round = String(p?.roundId ?? s.round);
+      if (waitsSeen.has(round)) return;
+      waitsSeen.add(round);
+      console.log(JSON.stringify({ wait: round }));
+    });
     sockets.push(s);
   });
 }
@@ -90,8 +96,12 @@ function stake(s) {
     const at = now();
     totals.latencies.push(Math.round((at - sentAt) * 10) / 10);
     // Answered after this socket saw time-up: the room kept the chip waiting past the end of betting.
+    // A chip refused as "closed" crossed time-up on the wire and is counted apart.
     const timeUp = s.timeUpAt.get(round);
-    if (timeUp !== undefined && timeUp < at) totals.late++;
+    if (timeUp !== undefined && timeUp < at) {
+      if (answer && answer.reason === "closed") totals.crossed++;
+      else totals.late++;
+    }
     if (answer && answer.accepted === true) {
       totals.accepted++;
       s.staked.add(round);
