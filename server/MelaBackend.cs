@@ -99,7 +99,8 @@ public sealed class MelaBackend : IAsyncDisposable
         s.AddSingleton<IDatabase>(p => p.GetRequiredService<Database>());
         s.AddSingleton<Migrations>();
         s.AddSingleton<Wallet>();
-        s.AddSingleton<IWallet>(p => p.GetRequiredService<Wallet>());
+        s.AddSingleton<WalletWriter>();
+        s.AddSingleton<IWallet>(p => p.GetRequiredService<WalletWriter>());
         s.AddSingleton<AccountStore>();
         s.AddSingleton<SessionStore>();
         s.AddSingleton<OtpStore>();

@@ -29,6 +29,10 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         public int Count;
     }
 
+    /// <summary>A chip waiting for its batch: checked and numbered, or already refused for <see cref="Refusal"/>.</summary>
+    private sealed record PendingChip(ISocket Socket, long UserId, Stake? Stake, JsonObject? Position, Action<JsonObject>? Answer,
+        string? Refusal = null);
+
     private readonly ISocketNamespace _ns;
     private readonly ITableRules<TOutcome> _rules;
     private readonly RoomSettings _settings;
@@ -47,9 +51,22 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     /// <summary>Shared by sockets that never passed the connect, which carry no budget of their own.</summary>
     private readonly LogBudget _strangers = new();
 
-    private readonly Dictionary<string, (ISocket Socket, long UserId)> _joined = new();
+    private readonly JoinedPlayers _joined = new();
     private readonly List<Stake> _stakes = new();
+    /// <summary>Each player's accepted stakes of the round per spot, for the snapshot of a rejoin.</summary>
+    private readonly Dictionary<long, long[]> _stakesByUser = new();
+    /// <summary>The last key number given to a player's chip this round; numbers are never given twice.</summary>
     private readonly Dictionary<long, int> _seqs = new();
+    /// <summary>A player's chips of the round accepted or still in their batch, against the round's limit.</summary>
+    private readonly Dictionary<long, int> _chipCounts = new();
+    private List<PendingChip> _batch = new();
+    private bool _flushPosted;
+    /// <summary>Keys of chips whose debit may or may not have been written (the wallet failed mid-batch); settled if it was.</summary>
+    private readonly List<Stake> _uncertain = new();
+    private readonly long[] _playerStakes;
+    private bool _totalsChanged;
+    private readonly ChipRelay _relay;
+    private int _queuedChips;
     private readonly List<SeatedBot> _bots = new();
     private readonly List<TOutcome> _history = new();
     private long[] _crowdStakes;
@@ -76,6 +93,8 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         _log = log;
         _queue = new SerialQueue(log);
         _crowdStakes = new long[rules.SpotCount];
+        _playerStakes = new long[rules.SpotCount];
+        _relay = new ChipRelay(settings.RelayChipsPerSecond, settings.RelayTickSeconds);
         _seatPlacements = new List<int>[BetSpotGenerator.SeatCount];
         for (var s = 0; s < _seatPlacements.Length; s++) _seatPlacements[s] = new List<int>();
         for (var i = 0; i < placements.Count; i++)
@@ -121,12 +140,10 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
             }
             else
             {
-                foreach (var s in stakes)
-                {
-                    var r = await _wallet.ApplyAsync(s.UserId, s.Chip,
-                        $"refund:{_rules.Key}:{round.RoundNo}:{s.UserId}:{s.Seq}", "refund", ct);
-                    if (!r.Ok) _log.LogError("refund of {Key} failed: {Error}", s.BetKey, r.Error);
-                }
+                var refunds = await _wallet.ApplyManyAsync(stakes.Select(s => new WalletRequest(s.UserId, new WalletChange(s.Chip),
+                    $"refund:{_rules.Key}:{round.RoundNo}:{s.UserId}:{s.Seq}", "refund")).ToList(), ct);
+                for (var i = 0; i < stakes.Count; i++)
+                    if (!refunds[i].Ok) _log.LogError("refund of {Key} failed: {Error}", stakes[i].BetKey, refunds[i].Error);
                 await _store.CloseRoundAsync(_rules.Key, round.RoundNo, RoomStore.Refunded, ct);
                 _log.LogInformation("{Table} round {Round} refunded after restart", _rules.Key, round.RoundNo);
             }
@@ -175,8 +192,28 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         _ns.On("OnChipMove", (s, args, ack) =>
         {
             var answer = Once(ack);
-            Handle(s, args, (so, user, payload) => ChipAsync(so, user, payload, answer),
-                answer is null ? null : () => answer(ChipAck.Refused(ChipAck.Busy)));
+            // The room's backlog is bounded: past it a chip is refused at once instead of waiting past time-up.
+            if (Interlocked.Increment(ref _queuedChips) > _settings.MaxQueuedChips)
+            {
+                Interlocked.Decrement(ref _queuedChips);
+                answer?.Invoke(ChipAck.Refused(ChipAck.Busy));
+                return;
+            }
+            var arrived = _clock.Now;
+            var counted = 1;
+            void Dequeued()
+            {
+                if (Interlocked.Exchange(ref counted, 0) == 1) Interlocked.Decrement(ref _queuedChips);
+            }
+            Handle(s, args, (so, user, payload) =>
+            {
+                Dequeued();
+                return ChipAsync(so, user, payload, answer, arrived);
+            }, () =>
+            {
+                Dequeued();
+                answer?.Invoke(ChipAck.Refused(ChipAck.Busy));
+            });
         });
         _ns.On("onleaveRoom", (s, args, ack) => Handle(s, args, LeaveAsync));
         _ns.On("OnHistoryRecord", (s, args, ack) => Handle(s, args, HistoryAsync));
@@ -312,7 +349,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
             return;
         }
         if (socket.Items.ContainsKey(GoneItem)) return;
-        _joined[socket.Id] = (socket, user.UserId);
+        _joined.Add(socket, user.UserId);
         var balance = await _wallet.GetBalanceAsync(user.UserId) ?? 0;
         var snapshot = _rules.Snapshot(_history, BotsJson(), balance);
         // A player who comes back mid-round sees the stakes the room holds for them, not what the client remembers.
@@ -324,10 +361,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     /// <summary>The player's stakes of the current round per spot; zeros once the round is paid out.</summary>
     private JsonArray StakesOf(long userId)
     {
-        var perSpot = new long[_rules.SpotCount];
-        if (!_paidOut)
-            foreach (var s in _stakes)
-                if (s.UserId == userId) perSpot[s.Spot] += s.Chip;
+        var perSpot = !_paidOut && _stakesByUser.TryGetValue(userId, out var own) ? own : new long[_rules.SpotCount];
         var list = new JsonArray();
         foreach (var v in perSpot) list.Add(v);
         return list;
@@ -345,46 +379,163 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         return Task.CompletedTask;
     }
 
-    private async Task ChipAsync(ISocket socket, SessionUser user, JsonElement? payload, Action<JsonObject>? answer)
+    /// <summary>Checks and numbers a chip and puts it in the next batch; the batch writes it and answers.</summary>
+    private Task ChipAsync(ISocket socket, SessionUser user, JsonElement? payload, Action<JsonObject>? answer, DateTimeOffset arrived)
     {
         var refusal = CheckChip(user, payload, out var chip, out var spot, out var position);
+        if (refusal is null && (_clock.Now - arrived).TotalSeconds > _settings.MaxChipWaitSeconds)
+            refusal = (ChipAck.Busy, "waited too long for its turn");
         if (refusal is { } r)
         {
             Warn(socket, "{Table}: chip of user {User} refused: {Reason}", user.UserId, r.Detail);
-            await RefuseAsync(answer, r.Reason, user.UserId);
-            return;
+            if (answer is not null) AddToBatch(new PendingChip(socket, user.UserId, null, null, answer, r.Reason));
+            return Task.CompletedTask;
         }
         var seq = _seqs.GetValueOrDefault(user.UserId) + 1;
         _seqs[user.UserId] = seq;
+        _chipCounts[user.UserId] = _chipCounts.GetValueOrDefault(user.UserId) + 1;
         var stake = new Stake(user.UserId, seq, spot, chip, $"bet:{_rules.Key}:{RoundNo}:{user.UserId}:{seq}");
-        // The row goes first: a crash after the debit must still find the stake to settle or refund.
-        await _store.InsertStakeAsync(_rules.Key, RoundNo, stake);
-        var debit = await _wallet.ApplyAsync(user.UserId, -chip, stake.BetKey, "bet");
-        if (!debit.Ok)
-        {
-            await _store.DeleteStakeAsync(stake.BetKey);
-            // A refused debit wrote no ledger row, so its number is free and it does not count against the limit.
-            _seqs[user.UserId] = seq - 1;
-            Warn(socket, "{Table}: chip of user {User} refused by the wallet: {Error}", user.UserId, debit.Error);
-            answer?.Invoke(ChipAck.Refused(ChipAck.Balance, debit.Balance));
-            return;
-        }
-        _stakes.Add(stake);
-        answer?.Invoke(ChipAck.Accepted(debit.Balance));
-        var relay = new JsonObject
-        {
-            ["playerId"] = user.UserId.ToString(CultureInfo.InvariantCulture),
-            ["chip"] = chip,
-            ["spot"] = spot,
-            ["position"] = position,
-        };
-        _ns.EmitAllExcept(socket, "OnChipMove", relay);
+        AddToBatch(new PendingChip(socket, user.UserId, stake, position, answer));
+        return Task.CompletedTask;
     }
 
-    private async Task RefuseAsync(Action<JsonObject>? answer, string reason, long userId)
+    /// <summary>
+    /// The batch is written by a step queued behind the chips that are waiting now, so every chip that arrives while
+    /// one batch is being written goes into the next: a busy room writes few large batches, a quiet one at once.
+    /// </summary>
+    private void AddToBatch(PendingChip chip)
     {
-        if (answer is null) return;
-        answer(ChipAck.Refused(reason, await _wallet.GetBalanceAsync(userId)));
+        _batch.Add(chip);
+        if (_flushPosted) return;
+        _flushPosted = true;
+        Post(FlushChipsAsync);
+    }
+
+    /// <summary>
+    /// Writes the waiting chips: their stake rows first, in one transaction (a crash after a debit must still find its
+    /// stake to settle or refund), then every debit in one wallet batch; answers each chip as soon as that commits.
+    /// </summary>
+    private async Task FlushChipsAsync()
+    {
+        _flushPosted = false;
+        if (_batch.Count == 0) return;
+        var batch = _batch;
+        _batch = new List<PendingChip>();
+        var chips = batch.Where(c => c.Stake is not null).ToList();
+        var moves = chips.Count == 0 ? [] : await WriteChipsAsync(chips.Select(c => c.Stake!).ToList());
+        var refusedKeys = new List<string>();
+        for (var i = 0; i < chips.Count; i++)
+        {
+            var c = chips[i];
+            var stake = c.Stake!;
+            if (moves is not null && moves[i].Ok)
+            {
+                Accept(c, moves[i].Balance);
+                continue;
+            }
+            _chipCounts[stake.UserId]--;
+            if (moves is null)
+            {
+                c.Answer?.Invoke(ChipAck.Refused(ChipAck.Busy));
+                continue;
+            }
+            refusedKeys.Add(stake.BetKey);
+            Warn(c.Socket, "{Table}: chip of user {User} refused by the wallet: {Error}", stake.UserId, moves[i].Error);
+            c.Answer?.Invoke(ChipAck.Refused(ChipAck.Balance, moves[i].Balance));
+        }
+        await AnswerRefusedAsync(batch.Where(c => c.Refusal is not null).ToList());
+        try
+        {
+            await _store.DeleteStakesAsync(refusedKeys);
+        }
+        catch (Exception e)
+        {
+            // Harmless if left: a stake row without its debit is never settled or refunded.
+            _log.LogWarning(e, "{Table}: rows of {Count} refused chips could not be removed", _rules.Key, refusedKeys.Count);
+        }
+    }
+
+    /// <summary>The wallet's answers in chip order, or null when nothing could be written (the chips are refused as busy).</summary>
+    private async Task<WalletMove[]?> WriteChipsAsync(List<Stake> stakes)
+    {
+        try
+        {
+            await _store.InsertStakesAsync(_rules.Key, RoundNo, stakes);
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "{Table}: stake rows of {Count} chips could not be written", _rules.Key, stakes.Count);
+            return null;
+        }
+        var debits = stakes.Select(s => new WalletRequest(s.UserId, new WalletChange(-s.Chip), s.BetKey, "bet")).ToList();
+        // A failure may come after the commit; the same keys again answer what was written, or write it now.
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await _wallet.ApplyManyAsync(debits);
+            }
+            catch (Exception e) when (attempt < 2)
+            {
+                _log.LogWarning(e, "{Table}: debits of {Count} chips failed; trying once more", _rules.Key, stakes.Count);
+            }
+            catch (Exception e)
+            {
+                _log.LogError(e, "{Table}: debits of {Count} chips failed; refused as busy", _rules.Key, stakes.Count);
+                _uncertain.AddRange(stakes);
+                return null;
+            }
+        }
+    }
+
+    private void Accept(PendingChip c, long balance)
+    {
+        var stake = c.Stake!;
+        _stakes.Add(stake);
+        if (!_stakesByUser.TryGetValue(stake.UserId, out var own)) _stakesByUser[stake.UserId] = own = new long[_rules.SpotCount];
+        own[stake.Spot] += stake.Chip;
+        _playerStakes[stake.Spot] += stake.Chip;
+        _totalsChanged = true;
+        c.Answer?.Invoke(ChipAck.Accepted(balance));
+        if (!_relay.TryTake(_clock.Now)) return;
+        var relay = new JsonObject
+        {
+            ["playerId"] = stake.UserId.ToString(CultureInfo.InvariantCulture),
+            ["chip"] = stake.Chip,
+            ["spot"] = stake.Spot,
+            ["position"] = c.Position,
+        };
+        _ns.EmitAllExcept(c.Socket, "OnChipMove", relay);
+    }
+
+    /// <summary>Chips refused before any write, answered with their players' balances read in one go.</summary>
+    private async Task AnswerRefusedAsync(List<PendingChip> refused)
+    {
+        if (refused.Count == 0) return;
+        Dictionary<long, long> balances;
+        try
+        {
+            balances = await _wallet.GetBalancesAsync(refused.Select(c => c.UserId).ToHashSet());
+        }
+        catch (Exception e)
+        {
+            _log.LogWarning(e, "{Table}: balances for {Count} refused chips could not be read", _rules.Key, refused.Count);
+            balances = new Dictionary<long, long>();
+        }
+        foreach (var c in refused)
+            c.Answer?.Invoke(ChipAck.Refused(c.Refusal!, balances.TryGetValue(c.UserId, out var b) ? b : null));
+    }
+
+    /// <summary>The exact stakes on each spot (players, seated bots and crowd), sent while players stake.</summary>
+    private Task SpotTotalsAsync()
+    {
+        if (!_totalsChanged) return Task.CompletedTask;
+        _totalsChanged = false;
+        var totals = new JsonArray();
+        for (var spot = 0; spot < _playerStakes.Length; spot++)
+            totals.Add(_playerStakes[spot] + _crowdStakes[spot] + _bots.Sum(b => b.Stakes[spot]));
+        _ns.EmitAll("OnSpotTotals", new JsonObject { ["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture), ["totals"] = totals });
+        return Task.CompletedTask;
     }
 
     /// <summary>Why a chip cannot be staked: the reason code for the player and a detail for the log; null when it can.</summary>
@@ -394,7 +545,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         spot = -1;
         position = new JsonObject();
         if (Phase != RoomPhase.Betting) return (ChipAck.Closed, "betting is closed");
-        if (_seqs.GetValueOrDefault(user.UserId) >= _settings.MaxChipsPerRound) return (ChipAck.Limit, "too many chips this round");
+        if (_chipCounts.GetValueOrDefault(user.UserId) >= _settings.MaxChipsPerRound) return (ChipAck.Limit, "too many chips this round");
         if (payload is not { ValueKind: JsonValueKind.Object } p) return (ChipAck.Invalid, "payload is not an object");
         if (ReadString(p, "playerId") != user.UserId.ToString(CultureInfo.InvariantCulture))
             return (ChipAck.Invalid, "playerId is not the signed-in user");
@@ -451,8 +602,13 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         RoundNo++;
         _outcome = _rules.Draw();
         _stakes.Clear();
+        _stakesByUser.Clear();
+        _uncertain.Clear();
         _paidOut = false;
         _seqs.Clear();
+        _chipCounts.Clear();
+        Array.Clear(_playerStakes);
+        _totalsChanged = false;
         Array.Clear(_crowdStakes);
         _crowdWin = 0;
         foreach (var bot in _bots)
@@ -470,6 +626,8 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         var lastBatch = _settings.BettingSeconds - _settings.BotLeadSeconds;
         for (var t = _settings.BotBatchSeconds; t > 0 && t <= lastBatch; t += _settings.BotBatchSeconds)
             After(t, round, BotBatchAsync);
+        for (var t = _settings.RelayTickSeconds; t > 0 && t < _settings.BettingSeconds; t += _settings.RelayTickSeconds)
+            After(t, round, SpotTotalsAsync);
         After(_settings.BettingSeconds, round, TimeUpAsync);
     }
 
@@ -501,12 +659,14 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         return Task.CompletedTask;
     }
 
-    private Task TimeUpAsync()
+    private async Task TimeUpAsync()
     {
+        // Every chip that arrived while betting was open is written and answered before time-up.
+        await FlushChipsAsync();
+        await SpotTotalsAsync();
         Phase = RoomPhase.Closed;
         _ns.EmitAll("OnTimeUp", RoundTag());
         After(_settings.ResultDelaySeconds, RoundNo, RevealAsync);
-        return Task.CompletedTask;
     }
 
     private async Task RevealAsync()
@@ -535,14 +695,25 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     private async Task PayoutAsync()
     {
         var outcome = _outcome!;
+        await SettleUncertainAsync();
         var results = await CreditAsync(RoundNo, outcome, _stakes, CancellationToken.None);
         await _store.CloseRoundAsync(_rules.Key, RoundNo, RoomStore.Settled);
         _paidOut = true;
         foreach (var (userId, (returned, balance)) in results)
-            foreach (var (socket, joinedUser) in _joined.Values)
-                if (joinedUser == userId) socket.Emit("OnPlayerWin", _rules.PlayerWin(returned, balance));
+            foreach (var socket in _joined.SocketsOf(userId))
+                socket.Emit("OnPlayerWin", _rules.PlayerWin(returned, balance));
         var spent = _settings.ResultDelaySeconds + _rules.RevealTime(outcome).TotalSeconds;
         After(Math.Max(0, _rules.TimeUpTime(outcome).TotalSeconds - spent), RoundNo, WaitAsync);
+    }
+
+    /// <summary>Chips whose debit went through although the wallet failed to say so are settled like the rest.</summary>
+    private async Task SettleUncertainAsync()
+    {
+        foreach (var stake in _uncertain.ToList())
+        {
+            if (await _wallet.HasKeyAsync(stake.BetKey)) _stakes.Add(stake);
+            _uncertain.Remove(stake);
+        }
     }
 
     private Task WaitAsync()
@@ -553,27 +724,29 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         return Task.CompletedTask;
     }
 
-    /// <summary>Credits each player's winnings once (keyed per round and user); returns what came back and the balance.</summary>
+    /// <summary>
+    /// Credits every winner of the round in one wallet batch, each once (keyed per round and user), and reads the
+    /// other players' balances in one go; returns what came back to each player and the balance.
+    /// </summary>
     private async Task<Dictionary<long, (long Returned, long Balance)>> CreditAsync(long round, TOutcome outcome,
         IEnumerable<Stake> stakes, CancellationToken ct)
     {
+        var returned = new Dictionary<long, long>();
+        foreach (var s in stakes)
+            returned[s.UserId] = returned.GetValueOrDefault(s.UserId) + _rules.Returned(s.Spot, s.Chip, outcome);
+        var winners = returned.Where(r => r.Value > 0).Select(r => r.Key).ToList();
+        var credits = await _wallet.ApplyManyAsync(
+            winners.Select(u => new WalletRequest(u, new WalletChange(returned[u]), $"win:{_rules.Key}:{round}:{u}", "win")).ToList(), ct);
         var results = new Dictionary<long, (long, long)>();
-        foreach (var group in stakes.GroupBy(s => s.UserId))
+        for (var i = 0; i < winners.Count; i++)
         {
-            var returned = group.Sum(s => _rules.Returned(s.Spot, s.Chip, outcome));
-            long balance;
-            if (returned > 0)
-            {
-                var r = await _wallet.ApplyAsync(group.Key, returned, $"win:{_rules.Key}:{round}:{group.Key}", "win", ct);
-                if (!r.Ok) _log.LogError("{Table}: credit of round {Round} to {User} failed: {Error}", _rules.Key, round, group.Key, r.Error);
-                balance = r.Balance;
-            }
-            else
-            {
-                balance = await _wallet.GetBalanceAsync(group.Key, ct) ?? 0;
-            }
-            results[group.Key] = (returned, balance);
+            if (!credits[i].Ok)
+                _log.LogError("{Table}: credit of round {Round} to {User} failed: {Error}", _rules.Key, round, winners[i], credits[i].Error);
+            results[winners[i]] = (returned[winners[i]], credits[i].Balance);
         }
+        var others = returned.Where(r => r.Value <= 0).Select(r => r.Key).ToList();
+        var balances = await _wallet.GetBalancesAsync(others, ct);
+        foreach (var u in others) results[u] = (0, balances.GetValueOrDefault(u));
         return results;
     }
 

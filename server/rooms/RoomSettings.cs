@@ -28,6 +28,14 @@ public class RoomSettings
     public int MaxChipsPerRound { get; set; } = 300;
     /// <summary>Events of one socket that may wait in the room's queue; more are dropped.</summary>
     public int MaxPendingPerSocket { get; set; } = 32;
+    /// <summary>Chips of all players that may wait in the room's queue; more are refused at once as busy.</summary>
+    public int MaxQueuedChips { get; set; } = 20_000;
+    /// <summary>A chip that waited longer than this for its turn is refused as busy rather than answered late.</summary>
+    public double MaxChipWaitSeconds { get; set; } = 0.5;
+    /// <summary>Other players' chips relayed to each client a second, at most (zero relays every chip).</summary>
+    public double RelayChipsPerSecond { get; set; } = 10;
+    /// <summary>The relay budget's window, and how often the exact spot totals go out while players stake.</summary>
+    public double RelayTickSeconds { get; set; } = 0.2;
     // Lists start empty: the configuration binder appends to a list rather than replacing it.
     public List<string> BotNames { get; set; } = new();
 

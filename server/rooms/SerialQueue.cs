@@ -13,11 +13,16 @@ public sealed class SerialQueue
 
     public Task Enqueue(Func<Task> work)
     {
+        // The item is the tail before it starts: an item that queues another while it runs puts that one behind itself.
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task previous;
         lock (_gate)
         {
-            _tail = RunAfter(_tail, work);
-            return _tail;
+            previous = _tail;
+            _tail = done.Task;
         }
+        _ = RunAfter(previous, work, done);
+        return done.Task;
     }
 
     public Task Tail
@@ -25,7 +30,7 @@ public sealed class SerialQueue
         get { lock (_gate) return _tail; }
     }
 
-    private async Task RunAfter(Task previous, Func<Task> work)
+    private async Task RunAfter(Task previous, Func<Task> work, TaskCompletionSource done)
     {
         await previous.ConfigureAwait(false);
         try
@@ -35,6 +40,10 @@ public sealed class SerialQueue
         catch (Exception e)
         {
             _log.LogError(e, "room work item failed");
+        }
+        finally
+        {
+            done.SetResult();
         }
     }
 }

@@ -7,11 +7,20 @@ public interface IWallet
 {
     Task<long?> GetBalanceAsync(long userId, CancellationToken ct = default);
 
+    /// <summary>Balances of the accounts that exist among <paramref name="userIds"/>, in one read.</summary>
+    Task<Dictionary<long, long>> GetBalancesAsync(IReadOnlyCollection<long> userIds, CancellationToken ct = default);
+
     /// <summary>
     /// Adds <paramref name="delta"/> (negative to debit). A debit that would take the balance below zero is refused.
     /// A key already used returns the first outcome and changes nothing.
     /// </summary>
     Task<WalletResult> ApplyAsync(long userId, long delta, string idempotencyKey, string reason, CancellationToken ct = default);
+
+    /// <summary>
+    /// Many changes in one transaction, in order, each accepted or refused on its own as <see cref="ApplyAsync"/> would;
+    /// the answers come back in request order.
+    /// </summary>
+    Task<WalletMove[]> ApplyManyAsync(IReadOnlyList<WalletRequest> requests, CancellationToken ct = default);
 
     /// <summary>True when a ledger row with this key exists.</summary>
     Task<bool> HasKeyAsync(string idempotencyKey, CancellationToken ct = default);

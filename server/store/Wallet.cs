@@ -18,6 +18,27 @@ public sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
         return v is null ? null : Convert.ToInt64(v);
     }
 
+    public async Task<Dictionary<long, long>> GetBalancesAsync(IReadOnlyCollection<long> userIds, CancellationToken ct = default)
+    {
+        var balances = new Dictionary<long, long>();
+        if (userIds.Count == 0) return balances;
+        await using var c = await db.OpenAsync(ct);
+        if (db.IsPostgres)
+        {
+            foreach (var (id, b) in await c.QueryAsync("SELECT id, balance FROM accounts WHERE id = ANY(@ids)", null,
+                         r => (r.GetInt64(0), r.GetInt64(1)), ct, ("@ids", userIds.ToArray())))
+                balances[id] = b;
+            return balances;
+        }
+        await using var cmd = c.Command("SELECT balance FROM accounts WHERE id = @id", null, ("@id", 0L));
+        foreach (var id in userIds)
+        {
+            cmd.Parameters[0].Value = id;
+            if (await cmd.ExecuteScalarAsync(ct) is { } v and not DBNull) balances[id] = Convert.ToInt64(v);
+        }
+        return balances;
+    }
+
     public async Task<WalletResult> ApplyAsync(long userId, long delta, string idempotencyKey, string reason, CancellationToken ct = default)
     {
         var m = await MoveAsync(userId, new WalletChange(delta), idempotencyKey, reason, ct);
@@ -93,6 +114,177 @@ public sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
             throw new DuplicateKeyException(key);
         }
         return new WalletMove(true, balance, safe, null);
+    }
+
+    /// <summary>
+    /// Applies many changes in one transaction, in order: each is accepted or refused on its own (a short balance
+    /// refuses that change only), and a key already used, in the ledger or earlier in the batch, answers its first
+    /// outcome. A key taken by a concurrent transaction falls back to one transaction per change.
+    /// </summary>
+    public async Task<WalletMove[]> ApplyManyAsync(IReadOnlyList<WalletRequest> requests, CancellationToken ct = default)
+    {
+        if (requests.Count == 0) return [];
+        await using (var c = await db.OpenAsync(ct))
+        {
+            await using var tx = await c.BeginTransactionAsync(ct);
+            try
+            {
+                var results = await ApplyManyInTransactionAsync(c, tx, requests, ct);
+                await tx.CommitAsync(ct);
+                return results;
+            }
+            catch (Exception e) when (Sql.IsUniqueViolation(e))
+            {
+                await tx.RollbackAsync(CancellationToken.None);
+            }
+        }
+        var one = new WalletMove[requests.Count];
+        for (var i = 0; i < requests.Count; i++)
+            one[i] = await MoveAsync(requests[i].UserId, requests[i].Change, requests[i].Key, requests[i].Reason, ct);
+        return one;
+    }
+
+    private async Task<WalletMove[]> ApplyManyInTransactionAsync(DbConnection c, DbTransaction tx, IReadOnlyList<WalletRequest> requests,
+        CancellationToken ct)
+    {
+        var known = await OutcomesOfKeysAsync(c, tx, requests.Select(r => r.Key).Distinct().ToArray(), ct);
+        var accounts = await LockAccountsAsync(c, tx, requests.Select(r => r.UserId).Distinct().Order().ToArray(), ct);
+        var results = new WalletMove[requests.Count];
+        var totals = new Dictionary<long, WalletChange>();
+        var rows = new List<(WalletRequest Request, long Balance, long Safe)>();
+        for (var i = 0; i < requests.Count; i++)
+        {
+            var r = requests[i];
+            if (known.TryGetValue(r.Key, out var first))
+            {
+                results[i] = first;
+                continue;
+            }
+            if (!accounts.TryGetValue(r.UserId, out var a))
+            {
+                results[i] = new WalletMove(false, 0, 0, UnknownAccount);
+                continue;
+            }
+            var after = (Balance: a.Balance + r.Change.Delta, Safe: a.Safe + r.Change.SafeDelta, Diamonds: a.Diamonds + r.Change.DiamondDelta);
+            if (after.Balance < 0 || after.Safe < 0 || after.Diamonds < 0)
+            {
+                results[i] = new WalletMove(false, a.Balance, 0, InsufficientFunds);
+                continue;
+            }
+            accounts[r.UserId] = after;
+            var t = totals.GetValueOrDefault(r.UserId);
+            totals[r.UserId] = new WalletChange(t.Delta + r.Change.Delta, t.SafeDelta + r.Change.SafeDelta, t.DiamondDelta + r.Change.DiamondDelta);
+            results[i] = known[r.Key] = new WalletMove(true, after.Balance, after.Safe, null);
+            rows.Add((r, after.Balance, after.Safe));
+        }
+        await AddToAccountsAsync(c, tx, totals, ct);
+        await InsertLedgerAsync(c, tx, rows, clock.GetUtcNow().ToUnixTimeMilliseconds(), ct);
+        return results;
+    }
+
+    private async Task<Dictionary<string, WalletMove>> OutcomesOfKeysAsync(DbConnection c, DbTransaction tx, string[] keys, CancellationToken ct)
+    {
+        var known = new Dictionary<string, WalletMove>();
+        if (db.IsPostgres)
+        {
+            foreach (var (k, m) in await c.QueryAsync("SELECT idem_key, balance_after, safe_after FROM ledger WHERE idem_key = ANY(@k)", tx,
+                         r => (r.GetString(0), new WalletMove(true, r.GetInt64(1), r.GetInt64(2), null)), ct, ("@k", keys)))
+                known[k] = m;
+            return known;
+        }
+        await using var cmd = c.Command("SELECT balance_after, safe_after FROM ledger WHERE idem_key = @k", tx, ("@k", ""));
+        foreach (var key in keys)
+        {
+            cmd.Parameters[0].Value = key;
+            await using var reader = await cmd.ExecuteReaderAsync(ct);
+            if (await reader.ReadAsync(ct)) known[key] = new WalletMove(true, reader.GetInt64(0), reader.GetInt64(1), null);
+        }
+        return known;
+    }
+
+    /// <summary>The accounts' balances, locked until the transaction ends (rows in id order on PostgreSQL; SQLite holds the write lock).</summary>
+    private async Task<Dictionary<long, (long Balance, long Safe, long Diamonds)>> LockAccountsAsync(DbConnection c, DbTransaction tx,
+        long[] ids, CancellationToken ct)
+    {
+        var accounts = new Dictionary<long, (long, long, long)>();
+        if (db.IsPostgres)
+        {
+            foreach (var (id, a) in await c.QueryAsync(
+                         "SELECT id, balance, safe_balance, diamonds FROM accounts WHERE id = ANY(@ids) ORDER BY id FOR UPDATE", tx,
+                         r => (r.GetInt64(0), (r.GetInt64(1), r.GetInt64(2), r.GetInt64(3))), ct, ("@ids", ids)))
+                accounts[id] = a;
+            return accounts;
+        }
+        await using var cmd = c.Command("SELECT balance, safe_balance, diamonds FROM accounts WHERE id = @id", tx, ("@id", 0L));
+        foreach (var id in ids)
+        {
+            cmd.Parameters[0].Value = id;
+            await using var reader = await cmd.ExecuteReaderAsync(ct);
+            if (await reader.ReadAsync(ct)) accounts[id] = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
+        }
+        return accounts;
+    }
+
+    private async Task AddToAccountsAsync(DbConnection c, DbTransaction tx, Dictionary<long, WalletChange> totals, CancellationToken ct)
+    {
+        if (totals.Count == 0) return;
+        if (db.IsPostgres)
+        {
+            await c.ExecAsync(
+                """
+                UPDATE accounts a SET balance = a.balance + v.d, safe_balance = a.safe_balance + v.s, diamonds = a.diamonds + v.g
+                  FROM unnest(@ids, @d, @s, @g) AS v(id, d, s, g) WHERE a.id = v.id
+                """, tx, ct, ("@ids", totals.Keys.ToArray()), ("@d", totals.Values.Select(t => t.Delta).ToArray()),
+                ("@s", totals.Values.Select(t => t.SafeDelta).ToArray()), ("@g", totals.Values.Select(t => t.DiamondDelta).ToArray()));
+            return;
+        }
+        await using var cmd = c.Command(
+            "UPDATE accounts SET balance = balance + @d, safe_balance = safe_balance + @s, diamonds = diamonds + @g WHERE id = @id", tx,
+            ("@d", 0L), ("@s", 0L), ("@g", 0L), ("@id", 0L));
+        foreach (var (id, t) in totals)
+        {
+            cmd.Parameters[0].Value = t.Delta;
+            cmd.Parameters[1].Value = t.SafeDelta;
+            cmd.Parameters[2].Value = t.DiamondDelta;
+            cmd.Parameters[3].Value = id;
+            await cmd.ExecuteNonQueryAsync(ct);
+        }
+    }
+
+    private async Task InsertLedgerAsync(DbConnection c, DbTransaction tx, List<(WalletRequest Request, long Balance, long Safe)> rows,
+        long now, CancellationToken ct)
+    {
+        if (rows.Count == 0) return;
+        if (db.IsPostgres)
+        {
+            await c.ExecAsync(
+                """
+                INSERT INTO ledger (user_id, delta, safe_delta, diamond_delta, balance_after, safe_after, idem_key, reason, created_at)
+                SELECT u, d, s, g, b, sa, k, r, @t FROM unnest(@u, @d, @s, @g, @b, @sa, @k, @r) AS v(u, d, s, g, b, sa, k, r)
+                """, tx, ct,
+                ("@u", rows.Select(x => x.Request.UserId).ToArray()), ("@d", rows.Select(x => x.Request.Change.Delta).ToArray()),
+                ("@s", rows.Select(x => x.Request.Change.SafeDelta).ToArray()), ("@g", rows.Select(x => x.Request.Change.DiamondDelta).ToArray()),
+                ("@b", rows.Select(x => x.Balance).ToArray()), ("@sa", rows.Select(x => x.Safe).ToArray()),
+                ("@k", rows.Select(x => x.Request.Key).ToArray()), ("@r", rows.Select(x => x.Request.Reason).ToArray()), ("@t", now));
+            return;
+        }
+        await using var cmd = c.Command(
+            """
+            INSERT INTO ledger (user_id, delta, safe_delta, diamond_delta, balance_after, safe_after, idem_key, reason, created_at)
+            VALUES (@u, @d, @s, @g, @b, @sa, @k, @r, @t)
+            """, tx, ("@u", 0L), ("@d", 0L), ("@s", 0L), ("@g", 0L), ("@b", 0L), ("@sa", 0L), ("@k", ""), ("@r", ""), ("@t", now));
+        foreach (var (r, balance, safe) in rows)
+        {
+            cmd.Parameters[0].Value = r.UserId;
+            cmd.Parameters[1].Value = r.Change.Delta;
+            cmd.Parameters[2].Value = r.Change.SafeDelta;
+            cmd.Parameters[3].Value = r.Change.DiamondDelta;
+            cmd.Parameters[4].Value = balance;
+            cmd.Parameters[5].Value = safe;
+            cmd.Parameters[6].Value = r.Key;
+            cmd.Parameters[7].Value = r.Reason;
+            await cmd.ExecuteNonQueryAsync(ct);
+        }
     }
 
     /// <summary>The account's ledger, newest first.</summary>

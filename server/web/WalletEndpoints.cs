@@ -4,7 +4,7 @@ using Microsoft.Extensions.Options;
 namespace Mela.Server.Web;
 
 /// <summary>Safe locker, diamonds and the ledger history.</summary>
-public sealed class WalletEndpoints(Wallet wallet, IOptions<ShopOptions> shopOptions)
+public sealed class WalletEndpoints(Wallet wallet, WalletWriter writer, IOptions<ShopOptions> shopOptions)
 {
     public void Register(ApiRegistry r)
     {
@@ -28,7 +28,7 @@ public sealed class WalletEndpoints(Wallet wallet, IOptions<ShopOptions> shopOpt
         if (amount == 0)
             return new ApiResult("Safe locker", new { chip_balance = a.Balance, safe_balance = a.SafeBalance });
 
-        var move = await wallet.MoveAsync(a.Id, change, $"safe:{Guid.NewGuid():N}", action == "TAKE" ? "safe take-out" : "safe deposit", q.Aborted);
+        var move = await writer.MoveAsync(a.Id, change, $"safe:{Guid.NewGuid():N}", action == "TAKE" ? "safe take-out" : "safe deposit", q.Aborted);
         if (!move.Ok)
             throw new ApiException(action == "TAKE" ? "Not enough chips in the safe" : "Insufficient balance");
         return new ApiResult(action == "TAKE" ? "Chips taken out of the safe" : "Chips deposited in the safe",
@@ -55,7 +55,7 @@ public sealed class WalletEndpoints(Wallet wallet, IOptions<ShopOptions> shopOpt
         var pack = o.DiamondPacks.FirstOrDefault(p => p.DiamondId.ToString() == diamondId)
             ?? throw new ApiException("Unknown diamond pack");
         var a = q.User;
-        var move = await wallet.MoveAsync(a.Id, new WalletChange(-pack.BuyAmount, 0, pack.Quantity),
+        var move = await writer.MoveAsync(a.Id, new WalletChange(-pack.BuyAmount, 0, pack.Quantity),
             $"diamond:{a.Id}:{purchaseId}", $"diamond pack {pack.DiamondId}", q.Aborted);
         if (!move.Ok) throw new ApiException("Insufficient Balance");
         return new ApiResult("Diamonds added", new { chip_balance = move.Balance, qty = pack.Quantity });

@@ -53,7 +53,7 @@ public class AndarBaharRoomTests
 
         await room.AdvanceAsync(28);
 
-        Assert.Equal(new[] { "OnCurrentTimer", "OnTimeUp", "OnWinNo", "OnPlayerWin", "OnWait", "OnTimerStart" }, a.Names);
+        Assert.Equal(new[] { "OnCurrentTimer", "OnSpotTotals", "OnTimeUp", "OnWinNo", "OnPlayerWin", "OnWait", "OnTimerStart" }, a.Names);
         Assert.Equal("{\"winningSpot\":[1,2],\"displayCard\":[{\"card\":2,\"type\":1},{\"card\":5,\"type\":2}]," +
                      "\"previousWins\":[1],\"historyCards\":[{\"joker_card_no\":5,\"winSpot\":1}],\"historyPercent\":[0,100]," +
                      "\"pridictionPercent\":[0,100],\"botsBetsDetails\":[],\"RandomWinAmount\":0,\"roundId\":\"1\"}", a.Last("OnWinNo"));

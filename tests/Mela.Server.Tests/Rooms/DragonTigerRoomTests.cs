@@ -37,8 +37,9 @@ public class DragonTigerRoomTests
 
         await room.AdvanceAsync(28);
 
-        Assert.Equal(new[] { "OnCurrentTimer", "OnTimeUp", "OnWinNo", "OnPlayerWin", "OnWait", "OnTimerStart" }, a.Names);
-        Assert.Equal(new[] { "OnCurrentTimer", "OnChipMove", "OnTimeUp", "OnWinNo", "OnWait", "OnTimerStart" }, b.Names);
+        Assert.Equal(new[] { "OnCurrentTimer", "OnSpotTotals", "OnTimeUp", "OnWinNo", "OnPlayerWin", "OnWait", "OnTimerStart" }, a.Names);
+        Assert.Equal(new[] { "OnCurrentTimer", "OnChipMove", "OnSpotTotals", "OnTimeUp", "OnWinNo", "OnWait", "OnTimerStart" }, b.Names);
+        Assert.Equal("{\"roundId\":\"1\",\"totals\":[500,0,0]}", b.Last("OnSpotTotals"));
         Assert.Equal("{\"roundId\":\"1\"}", a.Last("OnTimeUp"));
         Assert.Equal("{\"winNo\":[13,5],\"wins\":[0],\"previousWins\":[0],\"winningSpot\":0,\"botsBetsDetails\":[]," +
                      "\"RandomWinAmount\":0,\"roundId\":\"1\"}", a.Last("OnWinNo"));
@@ -125,7 +126,7 @@ public class DragonTigerRoomTests
 
         await room.AdvanceAsync(13);
 
-        Assert.Equal(new[] { "OnCurrentTimer", "OnTimeUp", "OnWinNo", "OnPlayerWin", "OnWait" }, a.Names.Take(5));
+        Assert.Equal(new[] { "OnCurrentTimer", "OnSpotTotals", "OnTimeUp", "OnWinNo", "OnPlayerWin", "OnWait" }, a.Names.Take(6));
         Assert.Equal(1_100, room.Wallet.Balance(1));
         Assert.Single(room.Wallet.Ledger, l => l.Key.StartsWith("win:"));
         await room.AdvanceAsync(10);

@@ -27,7 +27,7 @@ public class UpDown7RoomTests
 
         await room.AdvanceAsync(28);
 
-        Assert.Equal(new[] { "OnCurrentTimer", "OnTimeUp", "OnWinNo", "OnPlayerWin", "OnWait", "OnTimerStart" }, a.Names);
+        Assert.Equal(new[] { "OnCurrentTimer", "OnSpotTotals", "OnTimeUp", "OnWinNo", "OnPlayerWin", "OnWait", "OnTimerStart" }, a.Names);
         Assert.Equal("{\"diceWinNos\":[3,4],\"wins\":[1],\"previousWins\":[7],\"botsBetsDetails\":[],\"RandomWinAmount\":0," +
                      "\"roundId\":\"1\"}", a.Last("OnWinNo"));
         Assert.Equal("{\"winAmount\":500,\"balance\":2400}", a.Last("OnPlayerWin"));

@@ -73,4 +73,40 @@ public class WalletTests
         Assert.Equal(5000, (await t.OkAsync("AddDiamond", buy, token)).GetProperty("chip_balance").GetInt64()); // replay
         Assert.Equal(5000, await t.Service<IWallet>().GetBalanceAsync(id));
     }
+
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task A_batch_applies_each_change_on_its_own_in_order(string db)
+    {
+        await using var t = await TestBackend.StartAsync(db);
+        var (a, _) = await t.GuestAsync();
+        var (b, _) = await t.GuestAsync();
+        var wallet = t.Service<IWallet>();
+        await wallet.ApplyAsync(a, -100, "k:earlier", "bet");
+
+        var moves = await wallet.ApplyManyAsync(
+        [
+            new(a, new WalletChange(-6000), "k:1", "bet"),
+            new(a, new WalletChange(-6000), "k:2", "bet"), // short: refused alone
+            new(b, new WalletChange(500), "k:3", "win"),
+            new(a, new WalletChange(-6000), "k:1", "bet"), // a key of this batch answers its first outcome
+            new(a, new WalletChange(-1), "k:earlier", "bet"), // a key in the ledger too
+            new(999_999, new WalletChange(5), "k:4", "win"),
+            new(a, new WalletChange(-3900, 3900), "k:5", "safe deposit"),
+        ]);
+
+        Assert.Equal(new[]
+        {
+            new WalletMove(true, 3900, 0, null), new WalletMove(false, 3900, 0, Wallet.InsufficientFunds), new WalletMove(true, 10500, 0, null),
+            new WalletMove(true, 3900, 0, null), new WalletMove(true, 9900, 0, null), new WalletMove(false, 0, 0, Wallet.UnknownAccount),
+            new WalletMove(true, 0, 3900, null),
+        }, moves);
+        var history = t.Service<Wallet>();
+        foreach (var (id, balance) in new[] { (a, 0L), (b, 10500L) })
+        {
+            Assert.Equal(balance, await wallet.GetBalanceAsync(id));
+            Assert.Equal(balance, (await history.HistoryAsync(id, 100)).Sum(e => e.Delta));
+        }
+        Assert.Equal(new Dictionary<long, long> { [a] = 0, [b] = 10500 }, await wallet.GetBalancesAsync([a, b, 999_999]));
+        Assert.False(await wallet.HasKeyAsync("k:2"));
+    }
 }

@@ -32,6 +32,49 @@ public sealed class FakeWallet : IWallet
         }
     }
 
+    public Task<Dictionary<long, long>> GetBalancesAsync(IReadOnlyCollection<long> userIds, CancellationToken ct = default)
+    {
+        lock (_byKey) return Task.FromResult(userIds.Where(_balances.ContainsKey).ToDictionary(id => id, id => _balances[id]));
+    }
+
+    /// <summary>The size of each batch applied, in order.</summary>
+    public List<int> BatchSizes { get; } = new();
+    /// <summary>Batches that fail before writing anything, as a wallet that is briefly away.</summary>
+    public int FailingBatches { get; set; }
+    /// <summary>Batches that are written and then fail, as a commit whose answer was lost.</summary>
+    public int FailingAfterWrite { get; set; }
+    /// <summary>When set, every batch waits for it: a slow database, so that chips pile up behind the batch.</summary>
+    public TaskCompletionSource? Gate { get; set; }
+
+    public async Task<WalletMove[]> ApplyManyAsync(IReadOnlyList<WalletRequest> requests, CancellationToken ct = default)
+    {
+        if (Gate is { } gate) await gate.Task;
+        lock (_byKey)
+        {
+            if (FailingBatches > 0)
+            {
+                FailingBatches--;
+                throw new InvalidOperationException("wallet unavailable");
+            }
+            BatchSizes.Add(requests.Count);
+        }
+        var results = new WalletMove[requests.Count];
+        for (var i = 0; i < requests.Count; i++)
+        {
+            var r = await ApplyAsync(requests[i].UserId, requests[i].Change.Delta, requests[i].Key, requests[i].Reason, ct);
+            results[i] = new WalletMove(r.Ok, r.Balance, 0, r.Error);
+        }
+        lock (_byKey)
+        {
+            if (FailingAfterWrite > 0)
+            {
+                FailingAfterWrite--;
+                throw new InvalidOperationException("connection lost after the commit");
+            }
+        }
+        return results;
+    }
+
     public Task<bool> HasKeyAsync(string idempotencyKey, CancellationToken ct = default)
     {
         lock (_byKey) return Task.FromResult(_byKey.ContainsKey(idempotencyKey));

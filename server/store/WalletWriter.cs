@@ -1,0 +1,99 @@
+using System.Threading.Channels;
+
+namespace Mela.Server.Store;
+
+/// <summary>
+/// The wallet as the rooms and the web service write it. SQLite takes one writer at a time and makes the others
+/// wait on its busy lock, which gave the web service a long tail under concurrent writes; so on SQLite every change
+/// goes through one loop that takes all changes waiting at that moment, from every caller, and writes them in one
+/// transaction (group commit). PostgreSQL locks per row: there each caller writes straight through.
+/// </summary>
+public sealed class WalletWriter : IWallet
+{
+    /// <summary>Changes written in one transaction at most; more wait for the next.</summary>
+    private const int MaxBatch = 4096;
+
+    private sealed record Job(IReadOnlyList<WalletRequest> Requests, TaskCompletionSource<WalletMove[]> Done, CancellationToken Ct);
+
+    private readonly Wallet _wallet;
+    private readonly bool _direct;
+    private readonly Channel<Job> _jobs = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
+
+    public WalletWriter(Wallet wallet, IDatabase db)
+    {
+        _wallet = wallet;
+        _direct = db.IsPostgres;
+        if (!_direct) _ = Task.Run(RunAsync);
+    }
+
+    public Task<long?> GetBalanceAsync(long userId, CancellationToken ct = default) => _wallet.GetBalanceAsync(userId, ct);
+
+    public Task<Dictionary<long, long>> GetBalancesAsync(IReadOnlyCollection<long> userIds, CancellationToken ct = default) =>
+        _wallet.GetBalancesAsync(userIds, ct);
+
+    public Task<bool> HasKeyAsync(string idempotencyKey, CancellationToken ct = default) => _wallet.HasKeyAsync(idempotencyKey, ct);
+
+    public async Task<WalletResult> ApplyAsync(long userId, long delta, string idempotencyKey, string reason, CancellationToken ct = default)
+    {
+        var m = await MoveAsync(userId, new WalletChange(delta), idempotencyKey, reason, ct);
+        return new WalletResult(m.Ok, m.Balance, m.Error);
+    }
+
+    /// <summary>One change, written together with whatever else is waiting.</summary>
+    public async Task<WalletMove> MoveAsync(long userId, WalletChange change, string key, string reason, CancellationToken ct = default) =>
+        (await ApplyManyAsync([new WalletRequest(userId, change, key, reason)], ct))[0];
+
+    public Task<WalletMove[]> ApplyManyAsync(IReadOnlyList<WalletRequest> requests, CancellationToken ct = default)
+    {
+        if (_direct || requests.Count == 0) return _wallet.ApplyManyAsync(requests, ct);
+        var job = new Job(requests, new TaskCompletionSource<WalletMove[]>(TaskCreationOptions.RunContinuationsAsynchronously), ct);
+        _jobs.Writer.TryWrite(job);
+        return job.Done.Task;
+    }
+
+    private async Task RunAsync()
+    {
+        var batch = new List<Job>();
+        var requests = new List<WalletRequest>();
+        while (await _jobs.Reader.WaitToReadAsync())
+        {
+            batch.Clear();
+            requests.Clear();
+            while (requests.Count < MaxBatch && _jobs.Reader.TryRead(out var job))
+            {
+                // A caller that gave up before its turn writes nothing.
+                if (job.Ct.IsCancellationRequested)
+                {
+                    job.Done.TrySetCanceled(job.Ct);
+                    continue;
+                }
+                batch.Add(job);
+                requests.AddRange(job.Requests);
+            }
+            if (batch.Count == 0) continue;
+            try
+            {
+                var results = await _wallet.ApplyManyAsync(requests, CancellationToken.None);
+                var at = 0;
+                foreach (var job in batch)
+                {
+                    job.Done.TrySetResult(results[at..(at + job.Requests.Count)]);
+                    at += job.Requests.Count;
+                }
+            }
+            catch (Exception) when (batch.Count > 1)
+            {
+                // The transaction rolled back: each caller's changes are tried alone, so one cannot fail the others.
+                foreach (var job in batch)
+                {
+                    try { job.Done.TrySetResult(await _wallet.ApplyManyAsync(job.Requests, CancellationToken.None)); }
+                    catch (Exception alone) { job.Done.TrySetException(alone); }
+                }
+            }
+            catch (Exception e)
+            {
+                batch[0].Done.TrySetException(e);
+            }
+        }
+    }
+}

@@ -1,0 +1,158 @@
+using Mela.Server.Rooms;
+using Mela.Server.Rooms.DragonTiger;
+using Mela.Server.Tests.Rooms.Fakes;
+
+namespace Mela.Server.Tests.Rooms;
+
+/// <summary>A busy room: chips written in batches, a bounded backlog, a bounded relay, and payouts to each player's sockets.</summary>
+public class RoomLoadTests
+{
+    private static DragonTigerSettings Quiet() => new() { Namespace = "/dragon", BotCount = 0, CrowdMaxChips = 0 };
+
+    // Dragon king against Tiger five: Dragon wins.
+    private static RoomHarness<DragonTigerOutcome> Room(DragonTigerSettings? settings = null) =>
+        new(new DragonTigerTable(settings ?? Quiet(), new ScriptedRandom(12, 17)), settings ?? Quiet(), BetSpotGenerator.DragonFile);
+
+    private static string Chip(long user, int chip, int spot = 0) =>
+        $"{{\"playerId\":\"{user}\",\"chip\":{chip},\"spot\":{spot},\"position\":{{\"x\":0,\"y\":0}}}}";
+
+    private static async Task<(RoomHarness<DragonTigerOutcome> Room, FakeSocket[] Sockets)> SeatedAsync(int players,
+        DragonTigerSettings? settings = null, long balance = 1_000)
+    {
+        var room = Room(settings);
+        for (var u = 1; u <= players; u++) room.Wallet.Set(u, balance);
+        await room.StartAsync();
+        var sockets = new FakeSocket[players];
+        for (var u = 1; u <= players; u++) sockets[u - 1] = await room.JoinAsync(u);
+        return (room, sockets);
+    }
+
+    [Fact]
+    public async Task Chips_that_arrive_while_a_batch_is_written_go_in_the_next_one_and_each_is_answered()
+    {
+        var (room, s) = await SeatedAsync(3);
+        using var _ = room;
+        room.Wallet.Set(3, 5);
+        room.Wallet.Gate = new TaskCompletionSource();
+        var answers = Enumerable.Range(0, 5).Select(_ => new List<string>()).ToArray();
+        room.Ns.Receive(s[0], "OnChipMove", Chip(1, 100), answers[0]);
+        room.Ns.Receive(s[0], "OnChipMove", Chip(1, 500, 2), answers[1]);
+        room.Ns.Receive(s[1], "OnChipMove", Chip(2, 50), answers[2]);
+        room.Ns.Receive(s[2], "OnChipMove", Chip(3, 10), answers[3]);
+        room.Ns.Receive(s[0], "OnChipMove", Chip(1, 500), answers[4]);
+        room.Wallet.Gate.SetResult();
+        await room.Engine.IdleAsync();
+
+        // The first chip's batch was being written while the other four arrived: they went in one batch.
+        Assert.Equal(new[] { 1, 4 }, room.Wallet.BatchSizes);
+        Assert.Equal(new[]
+        {
+            "{\"accepted\":true,\"reason\":\"\",\"message\":\"\",\"balance\":900}",
+            "{\"accepted\":true,\"reason\":\"\",\"message\":\"\",\"balance\":400}",
+            "{\"accepted\":true,\"reason\":\"\",\"message\":\"\",\"balance\":950}",
+            "{\"accepted\":false,\"reason\":\"balance\",\"message\":\"Not enough balance\",\"balance\":5}",
+            "{\"accepted\":false,\"reason\":\"balance\",\"message\":\"Not enough balance\",\"balance\":400}",
+        }, answers.Select(a => Assert.Single(a)));
+        // The refused chips leave no stake row; the accepted ones are settled at the end of the round.
+        Assert.Equal(new[] { "bet:dragon:1:1:1", "bet:dragon:1:1:2", "bet:dragon:1:2:1" },
+            (await room.Store.StakesAsync("dragon", 1)).Select(x => x.BetKey));
+        await room.AdvanceAsync(20);
+        Assert.Equal((600L, 1_050L, 5L), (room.Wallet.Balance(1), room.Wallet.Balance(2), room.Wallet.Balance(3)));
+    }
+
+    [Fact]
+    public async Task Chips_past_the_backlog_or_kept_waiting_too_long_are_refused_as_busy()
+    {
+        var settings = Quiet();
+        settings.MaxQueuedChips = 2;
+        settings.MaxChipWaitSeconds = 0.5;
+        var (room, s) = await SeatedAsync(4, settings);
+        using var _ = room;
+        room.Wallet.Gate = new TaskCompletionSource();
+        var answers = Enumerable.Range(0, 4).Select(_ => new List<string>()).ToArray();
+        room.Ns.Receive(s[0], "OnChipMove", Chip(1, 10), answers[0]); // its batch holds the room
+        room.Ns.Receive(s[1], "OnChipMove", Chip(2, 10), answers[1]);
+        room.Ns.Receive(s[2], "OnChipMove", Chip(3, 10), answers[2]);
+        room.Ns.Receive(s[3], "OnChipMove", Chip(4, 10), answers[3]); // over the backlog of two
+        Assert.Equal("{\"accepted\":false,\"reason\":\"busy\",\"message\":\"The table is busy, please try again\",\"balance\":null}",
+            Assert.Single(answers[3]));
+        // The two waiting chips wait a second for their turn, longer than a chip may.
+        await room.Clock.AdvanceAsync(TimeSpan.FromSeconds(1), () => Task.CompletedTask);
+        room.Wallet.Gate.SetResult();
+        await room.Engine.IdleAsync();
+
+        Assert.Contains("\"accepted\":true", Assert.Single(answers[0]));
+        Assert.All(answers[1..3], a => Assert.Equal(
+            "{\"accepted\":false,\"reason\":\"busy\",\"message\":\"The table is busy, please try again\",\"balance\":1000}", Assert.Single(a)));
+        Assert.Single(room.Wallet.Ledger);
+    }
+
+    [Fact]
+    public async Task Other_players_chips_are_relayed_at_a_bounded_rate_and_the_exact_totals_follow()
+    {
+        var settings = Quiet();
+        settings.RelayChipsPerSecond = 10;
+        settings.RelayTickSeconds = 0.2; // two chips in each window of 0.2 s
+        var (room, s) = await SeatedAsync(6, settings);
+        using var _ = room;
+        for (var u = 1; u <= 5; u++) await room.BetAsync(s[u - 1], u, 100, u % 3);
+        var watcher = s[5];
+
+        Assert.Equal(2, watcher.Names.Count(n => n == "OnChipMove"));
+        await room.AdvanceAsync(0.2);
+        Assert.Equal("{\"roundId\":\"1\",\"totals\":[100,200,200]}", watcher.Last("OnSpotTotals"));
+        // A new window relays again.
+        await room.BetAsync(s[0], 1, 10, 0);
+        Assert.Equal(3, watcher.Names.Count(n => n == "OnChipMove"));
+        await room.AdvanceAsync(0.2);
+        Assert.Equal("{\"roundId\":\"1\",\"totals\":[110,200,200]}", watcher.Last("OnSpotTotals"));
+        // No stake, no totals.
+        var sent = watcher.Names.Count(n => n == "OnSpotTotals");
+        await room.AdvanceAsync(1);
+        Assert.Equal(sent, watcher.Names.Count(n => n == "OnSpotTotals"));
+    }
+
+    [Fact]
+    public async Task Every_winner_is_credited_in_one_batch_and_told_on_each_of_their_sockets()
+    {
+        var (room, s) = await SeatedAsync(3);
+        using var _ = room;
+        var second = await room.JoinAsync(1); // player 1 at the table twice
+        var left = await room.JoinAsync(2);
+        room.Ns.Receive(left, "onleaveRoom");
+        await room.BetAsync(s[0], 1, 100, 0);
+        await room.BetAsync(s[1], 2, 50, 0);
+        await room.BetAsync(s[2], 3, 10, 2); // loses
+        var batches = room.Wallet.BatchSizes.Count;
+
+        await room.AdvanceAsync(20);
+
+        Assert.Equal(new[] { 2 }, room.Wallet.BatchSizes.Skip(batches));
+        Assert.Equal("{\"winAmount\":200,\"balance\":1100}", s[0].Last("OnPlayerWin"));
+        Assert.Equal("{\"winAmount\":200,\"balance\":1100}", second.Last("OnPlayerWin"));
+        Assert.Equal("{\"winAmount\":100,\"balance\":1050}", s[1].Last("OnPlayerWin"));
+        Assert.DoesNotContain("OnPlayerWin", left.Names);
+        Assert.Equal("{\"winAmount\":0,\"balance\":990}", s[2].Last("OnPlayerWin"));
+    }
+
+    [Theory]
+    [InlineData(0, 2, "busy", 1_000)] // nothing written: the chip is refused and costs nothing
+    [InlineData(1, 0, "accepted", 1_100)] // written, answer lost: the same keys again answer what was written
+    [InlineData(2, 0, "busy", 1_100)] // written, both answers lost: refused as busy, yet settled with the round
+    public async Task A_wallet_that_fails_mid_batch_never_loses_a_debited_chip(int failAfterWrite, int failBefore, string answer, long final)
+    {
+        var (room, s) = await SeatedAsync(1);
+        using var _ = room;
+        room.Wallet.FailingAfterWrite = failAfterWrite;
+        room.Wallet.FailingBatches = failBefore;
+        var got = await room.BetAnsweredAsync(s[0], Chip(1, 100));
+        Assert.Contains(answer == "accepted" ? "\"accepted\":true" : $"\"reason\":\"{answer}\"", got);
+        // The stake row went first, so a restart could settle the chip as well.
+        Assert.Single(await room.Store.StakesAsync("dragon", 1));
+
+        await room.AdvanceAsync(20);
+
+        Assert.Equal(final, room.Wallet.Balance(1));
+        Assert.Equal(final == 1_000 ? 0 : 2, room.Wallet.Ledger.Count);
+    }
+}
