@@ -15,7 +15,14 @@ public class PayloadFuzzTests
     {
         typeof(Win), typeof(HistoryRoot), typeof(Dragon.Gameplay.RoundData), typeof(Dragon.Gameplay.CurrentRoundChipsData),
         typeof(Dragon.Gameplay.InitialData), typeof(Dragon.Gameplay.DiceWinNos), typeof(Dragon.Utility.OnChipMove), typeof(LocalData),
+        typeof(ChipAnswer),
+        typeof(Updown7.Gameplay.Win), typeof(Updown7.Gameplay.RoundData), typeof(Updown7.Gameplay.InitialData),
+        typeof(Updown7.Gameplay.DiceWinNos), typeof(Updown7.Gameplay.CurrentRoundChipsData), typeof(UpDown7.Utility.OnChipMove),
         typeof(LobbyScripts.GuestRes), typeof(LobbyScripts.LoginFormRoot), typeof(LobbyScripts.Profile), typeof(LobbyScripts.SimpleRes),
+        typeof(LobbyScripts.BankRes), typeof(LobbyScripts.BankUpdateResponse), typeof(LobbyScripts.DiamondPurchaseResponse),
+        typeof(LobbyScripts.OfferDaimondResponse), typeof(LobbyScripts.OnDiamondOfferResponse), typeof(LobbyScripts.PaymentPagesResponse),
+        typeof(LobbyScripts.RankDataResponce), typeof(LobbyScripts.SafeRoot), typeof(LobbyScripts.WithdrawRecordDataResponce),
+        typeof(LobbyScripts.WithdrawResponse),
     };
 
     private static readonly System.Reflection.MethodInfo Reader = typeof(PayloadReader).GetMethod(nameof(PayloadReader.GetObjectOfType), [typeof(string)])!;
