@@ -35,7 +35,17 @@ internal sealed class PollingTransport(SocketIOOptions options, ILogger logger)
 
     public async Task PostAsync(HttpContext context, EngineSession session)
     {
-        var body = await ReadBodyAsync(context.Request, options.MaxHttpBufferSize);
+        string? body;
+        try
+        {
+            body = await ReadBodyAsync(context.Request, options.MaxHttpBufferSize);
+        }
+        catch (Exception e) when (e is IOException or OperationCanceledException)
+        {
+            // The client went away before the end of its body: nothing of it is delivered, and nobody waits for an answer.
+            logger.LogDebug("Engine.IO session {Sid}: POST cut off by the client", session.Id);
+            return;
+        }
         if (body is null)
         {
             logger.LogWarning("Engine.IO session {Sid} closed: POST body over {Limit} bytes", session.Id, options.MaxHttpBufferSize);

@@ -159,3 +159,39 @@ public class PacketFuzzTests
         Assert.StartsWith("0{", open);
     }
 }
+
+/// <summary>A long-polling POST that the client cuts off before its end.</summary>
+public class CutOffPostTests
+{
+    /// <summary>Gives the first bytes, then fails as Kestrel does when the client goes away mid-body.</summary>
+    private sealed class CutOffStream(byte[] head, Exception failure) : MemoryStream(head)
+    {
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken ct = default)
+        {
+            var n = await base.ReadAsync(buffer, ct);
+            return n > 0 ? n : throw failure;
+        }
+    }
+
+    public static TheoryData<string> Failures => new() { "io", "aborted" };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public async Task A_post_cut_off_by_the_client_delivers_nothing_fails_nothing_and_keeps_the_session(string failure)
+    {
+        var log = new CapturingLogger();
+        var session = new EngineSession("s1", EngineSessionState.Polling, new SocketIOOptions(), log);
+        var delivered = new List<EnginePacket>();
+        session.MessageReceived = delivered.Add;
+        var context = new Microsoft.AspNetCore.Http.DefaultHttpContext();
+        context.Request.ContentLength = 100;
+        context.Request.Body = new CutOffStream(Encoding.UTF8.GetBytes("42[\"echo\",1]\u001e42[\"ec"),
+            failure == "io" ? new IOException("Unexpected end of request content.") : new OperationCanceledException());
+
+        await new PollingTransport(new SocketIOOptions(), log).PostAsync(context, session);
+
+        Assert.Empty(delivered);
+        Assert.NotEqual(EngineSessionState.Closed, session.State);
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+}
