@@ -14,6 +14,8 @@ public static class ScreenshotRun
         var failures = 0;
         foreach (var shot in SceneCatalog.Screenshots())
         {
+            GameTime.TimeScale = 1; // a view may stop game time to hold its moment
+            Platform.Toasts.Clear();
             SceneManager.LoadScene(shot.Scene);
             RunFrames(game, 3);
             shot.Prepare?.Invoke();

@@ -3,6 +3,7 @@ using System.Text;
 using Dragon.Gameplay;
 using Dragon.player;
 using Dragon.UI;
+using Mela.Engine.Core;
 using Mela.Engine.Routines;
 using Mela.Engine.Scenes;
 using Shared;
@@ -31,6 +32,11 @@ public static class DragonTigerScreens
         yield return new Screenshot("DragonTiger_result", SceneName, () => Play(Result()), 300);
         yield return new Screenshot("DragonTiger_history", SceneName, () => Play(History()), 40);
         yield return new Screenshot("DragonTiger_reconnecting", SceneName, () => Play(Reconnecting()), 110);
+        yield return new Screenshot("DragonTiger_joining", SceneName, () => SceneManager.LoadScene(SceneName), 1);
+        yield return new Screenshot("DragonTiger_between", SceneName, () => Play(BetweenRounds()), 70);
+        yield return new Screenshot("DragonTiger_low_balance", SceneName, () => Play(LowBalance()), 40);
+        yield return new Screenshot("DragonTiger_waiting_tap", SceneName, () => Play(WaitingTap()), 30);
+        yield return new Screenshot("DragonTiger_loading_toast", SceneName, () => Play(LoadingToast()), 30);
     }
 
     public static string Snapshot(string balance = "25000") =>
@@ -74,6 +80,44 @@ public static class DragonTigerScreens
         yield return Betting();
         yield return new WaitSeconds(0.5f);
         Socket.DropLink();
+    }
+
+    /// <summary>The between-rounds animation held on its last picture, names and badge in place.</summary>
+    private static IEnumerator BetweenRounds()
+    {
+        Socket.Inject("OnCurrentTimer", Snapshot());
+        yield return null;
+        Socket.Inject("OnWait", "{}");
+        yield return new WaitSeconds(0.8f);
+        var hud = UiHandler.Instance;
+        if (hud?.DragonAnimpanel == null || hud.DragonAnimFrames.Count == 0) yield break;
+        GameTime.TimeScale = 0;
+        hud.DragonAnimpanel.SceneObject.SetActive(true);
+        hud.DragonAnimpanel.Picture = hud.DragonAnimFrames[^1];
+    }
+
+    /// <summary>A balance of 120 during betting: the chips it cannot cover.</summary>
+    private static IEnumerator LowBalance()
+    {
+        Socket.Inject("OnCurrentTimer", Snapshot("120"));
+        Socket.Inject("OnTimerStart", "{}");
+        yield return null;
+    }
+
+    /// <summary>A tap on Dragon while the player waits for the next round.</summary>
+    private static IEnumerator WaitingTap()
+    {
+        Socket.Inject("OnCurrentTimer", Snapshot());
+        yield return null;
+        UiHandler.Instance?.HideMessage();
+        PlayAreaScript.Instance?.DragonBet(new(-3.6f, 0, 0));
+    }
+
+    /// <summary>The lobby's "Loading" toast still up as the table opens.</summary>
+    private static IEnumerator LoadingToast()
+    {
+        Com.Jaxolt.WebUtils.AndroidToastMsg.ShowAndroidToastMessage("Loading");
+        yield return Betting();
     }
 
     private static IEnumerator History()
