@@ -17,25 +17,40 @@ public sealed class AppHost
     public int Run()
     {
         Platform.Configure(AppPaths.Config, windowed: true);
-        ContentSetup.Prepare();
-        var backend = Constants.UsesEmbeddedBackend ? EmbeddedBackend.Start(AppPaths.Data) : null;
+        EmbeddedBackend? backend = null;
         SceneCatalog.RegisterAll();
+        var screenshots = _options.ScreenshotDir != null;
         var game = Game.StartWindowed(new GameOptions
         {
             Title = "Mela",
             FontPath = AppPaths.FontRegular,
             BoldFontPath = AppPaths.FontBold,
+            DrawEveryFrame = screenshots,
         });
-        game.Quitting += () => backend?.Stop();
-        if (_options.ScreenshotDir != null) return ScreenshotRun.Capture(game, _options.ScreenshotDir);
+        game.Quitting += () => Volatile.Read(ref backend)?.Stop();
+        if (screenshots)
+        {
+            Prepare(null);
+            return ScreenshotRun.Capture(game, _options.ScreenshotDir!);
+        }
         // Ctrl+C or a polite kill ends the loop like closing the window, so quit hooks and saves still run.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        if (_options.Table != null) return DevTableLaunch.Run(game, _options.Table);
-        SceneManager.LoadScene(SceneCatalog.Lobby);
+        // The window is up at once; the content and the backend are made behind the boot screen.
+        BootSceneBuilder.Work = new BootWork(Prepare);
+        BootSceneBuilder.Ready = _options.Table != null ? () => DevTableLaunch.Start(_options.Table) : () => SceneManager.LoadScene(SceneCatalog.Lobby);
+        SceneManager.LoadScene(BootSceneBuilder.SceneName);
         game.Run();
         Log.Info("Mela closed");
         return 0;
+
+        void Prepare(IProgress<float>? progress)
+        {
+            var content = progress is BootWork work ? work.Part(0, 0.85f) : null;
+            ContentSetup.Prepare(content);
+            if (Constants.UsesEmbeddedBackend) Volatile.Write(ref backend, EmbeddedBackend.Start(AppPaths.Data));
+            progress?.Report(1);
+        }
 
         void Stop(PosixSignalContext context)
         {

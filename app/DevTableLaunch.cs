@@ -25,7 +25,8 @@ public static class DevTableLaunch
         ["updown7"] = () => SceneManager.LoadScene(UpDown7SceneBuilder.SceneName),
     };
 
-    public static int Run(Game game, string table)
+    /// <summary>Starts the sign-in and the table; the caller runs the frame loop.</summary>
+    public static void Start(string table)
     {
         if (!Tables.TryGetValue(table, out var open))
         {
@@ -47,9 +48,6 @@ public static class DevTableLaunch
                 }
             });
         }
-        game.Run();
-        Log.Info("Mela closed");
-        return 0;
     }
 
     private static async Task FetchPackageAsync()

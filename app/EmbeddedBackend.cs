@@ -36,13 +36,21 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         return new EmbeddedBackend(backend);
     }
 
+    /// <summary>How long open links get to finish before they are cut; the app must close within a second.</summary>
+    public static readonly TimeSpan StopGrace = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>
+    /// Stops the backend within about a second: after the grace the remaining links are cut. A round cut open
+    /// this way is settled or refunded at the next start, as after any stop.
+    /// </summary>
     public void Stop()
     {
         try
         {
-            if (!_backend.StopAsync().Wait(TimeSpan.FromSeconds(5))) Log.Warn("embedded backend did not stop in time");
+            using var grace = new CancellationTokenSource(StopGrace);
+            if (!_backend.StopAsync(grace.Token).Wait(StopGrace * 2)) Log.Warn("embedded backend did not stop in time");
         }
-        catch (Exception e) { Log.Warn($"embedded backend stop failed: {e.Message}"); }
+        catch (Exception e) { Log.Warn($"embedded backend stop failed: {e.GetBaseException().Message}"); }
     }
 
     public async ValueTask DisposeAsync() => await _backend.DisposeAsync();

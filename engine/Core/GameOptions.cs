@@ -7,6 +7,9 @@ public sealed class GameOptions
     public int WindowHeight { get; set; } = 720;
     public int TargetFps { get; set; } = 60;
 
+    /// <summary>Draws every frame even when nothing changed (the screenshot run reads each frame back).</summary>
+    public bool DrawEveryFrame { get; set; }
+
     /// <summary>The bundled TTF fonts (regular and bold) the labels use.</summary>
     public string? FontPath { get; set; }
     public string? BoldFontPath { get; set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
 using Mela.Engine.UI;
@@ -7,13 +8,28 @@ using RlColor = Raylib_cs.Color;
 
 namespace Mela.Engine.Rendering;
 
-/// <summary>Draws the loaded scenes into the window: world pictures through the camera, then the UI canvases.</summary>
+/// <summary>
+/// Draws the loaded scenes into the window: world pictures through the camera, then the UI canvases.
+/// A still screen is not drawn again: each frame first runs the draw pass without drawing, folding every draw
+/// call into a fingerprint, and draws for real only when that changed (and once a second, so a window whose
+/// content the system lost heals). A skipped frame still takes the input events and sleeps out its time.
+/// </summary>
 internal sealed class Renderer
 {
+    /// <summary>A still screen is drawn again after this many seconds all the same.</summary>
+    private const double RefreshSeconds = 1.0;
+
     private static Renderer? _current;
     private readonly FontCache _fonts;
     private readonly List<PictureRenderer> _world = new();
+    private readonly bool _drawEveryFrame;
+    private readonly double _frameSeconds;
     private RectF? _scissor;
+    private bool _dry;
+    private HashCode _print;
+    private int? _lastPrint;
+    private double _lastDrawn = double.NegativeInfinity;
+    private double _frameEnd;
 
     public Renderer(GameOptions options)
     {
@@ -23,6 +39,8 @@ internal sealed class Renderer
         Raylib.SetWindowMinSize(640, 360);
         Raylib.SetExitKey(KeyboardKey.Null); // Esc closes panels, not the app
         if (options.TargetFps > 0) Raylib.SetTargetFPS(options.TargetFps);
+        _frameSeconds = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0;
+        _drawEveryFrame = options.DrawEveryFrame;
         _fonts = new FontCache(options.FontPath, options.BoldFontPath);
         TextLayout.Measurer = (text, size, bold) => _fonts.Measure(text, size * Screen.Scale, bold) / Screen.Scale;
         _current = this;
@@ -56,11 +74,56 @@ internal sealed class Renderer
         finally { Raylib.UnloadImage(image); }
     }
 
+    /// <summary>Frames drawn for real and frames skipped because nothing changed (for measurements).</summary>
+    public long DrawnFrames { get; private set; }
+    public long SkippedFrames { get; private set; }
+
     public void Draw()
     {
         UpdateWindowSize();
+        var now = Raylib.GetTime();
+        if (!_drawEveryFrame)
+        {
+            var print = Fingerprint();
+            if (print == _lastPrint && now - _lastDrawn < RefreshSeconds)
+            {
+                SkipFrame(now);
+                return;
+            }
+            _lastPrint = print;
+        }
+        _lastDrawn = now;
+        DrawnFrames++;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
+        Pass();
+        Raylib.EndDrawing();
+        _frameEnd = Raylib.GetTime();
+    }
+
+    /// <summary>The draw pass run without drawing: a hash of every draw call and its arguments.</summary>
+    private int Fingerprint()
+    {
+        _dry = true;
+        _print = new HashCode();
+        _print.Add(Screen.WindowWidth);
+        _print.Add(Screen.WindowHeight);
+        try { Pass(); }
+        finally { _dry = false; }
+        return _print.ToHashCode();
+    }
+
+    private void SkipFrame(double now)
+    {
+        SkippedFrames++;
+        Raylib.PollInputEvents();
+        var left = _frameSeconds - (now - _frameEnd);
+        if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
+        _frameEnd = Raylib.GetTime();
+    }
+
+    private void Pass()
+    {
         var camera = OrthoCamera.Main;
         var canvas = new RectF(0, 0, Screen.CanvasWidth, Screen.CanvasHeight);
         FillRounded(canvas, camera?.Background ?? Colour.Hex("#0B1F1A"), 0);
@@ -69,7 +132,13 @@ internal sealed class Renderer
         DrawUi();
         SetScissor(null);
         DrawToast();
-        Raylib.EndDrawing();
+    }
+
+    private void Note(RectF box, Colour colour, float extra = 0)
+    {
+        _print.Add(box);
+        _print.Add(colour);
+        _print.Add(extra);
     }
 
     /// <summary>The toast the device services want shown now, if any.</summary>
@@ -122,7 +191,7 @@ internal sealed class Renderer
             var label = o.GetComponent<Label>();
             if (label is { Enabled: true } && label.Text.Length > 0) DrawLabel(label, box, alpha);
             var input = o.GetComponent<TextInput>();
-            if (input is { IsFocused: true } && input.TextLabel != null) DrawCaret(input, alpha);
+            if (input is { IsFocused: true, ReadOnly: false } && input.TextLabel != null) DrawCaret(input, alpha);
         }
     }
 
@@ -197,15 +266,15 @@ internal sealed class Renderer
         var row = align / 3; // 0 top, 1 middle, 2 bottom
         var y = row switch { 0 => box.Y, 1 => box.Y + (box.Height - total) / 2, _ => box.Bottom - total };
         var px = size * Screen.Scale;
-        var font = _fonts.Get(label.Bold, px);
+        var font = _dry ? default : _fonts.Get(label.Bold, px);
         foreach (var line in lines)
         {
             var w = TextLayout.Width(line, size, label.Bold);
             var x = col switch { 0 => box.X, 1 => box.X + (box.Width - w) / 2, _ => box.Right - w };
             var pos = Screen.CanvasToWindow(new Vector2(x, y + (lineHeight - size) / 2));
             if (label.Shadow is { } shadow)
-                Raylib.DrawTextEx(font, line, pos + new Vector2(0, Math.Max(1, px / 16)), px, 0, ToRl(shadow with { A = shadow.A * alpha }));
-            Raylib.DrawTextEx(font, line, pos, px, 0, ToRl(label.Colour with { A = label.Colour.A * alpha }));
+                Text(font, line, pos + new Vector2(0, Math.Max(1, px / 16)), px, shadow with { A = shadow.A * alpha });
+            Text(font, line, pos, px, label.Colour with { A = label.Colour.A * alpha });
             y += lineHeight;
         }
     }
@@ -221,7 +290,9 @@ internal sealed class Renderer
         var col = (int)label.Align % 3;
         var start = col switch { 0 => box.X, 1 => box.X + (box.Width - full) / 2, _ => box.Right - full };
         var h = label.FontSize * 1.1f;
-        FillRounded(new RectF(start + before + 1, box.Y + (box.Height - h) / 2, 2, h), label.Colour with { A = alpha }, 0);
+        // In an empty field the caret stands just before the hint, not over its first letter.
+        var x = text.Length == 0 ? start - 4 : start + before + 1;
+        FillRounded(new RectF(x, box.Y + (box.Height - h) / 2, 2, h), label.Colour with { A = alpha }, 0);
     }
 
     private void DrawToast()
@@ -230,15 +301,36 @@ internal sealed class Renderer
         if (string.IsNullOrEmpty(text)) return;
         const float size = 22f;
         var w = Math.Min(TextLayout.Width(text, size) + 48, Screen.CanvasWidth - 80);
-        var box = new RectF((Screen.CanvasWidth - w) / 2, Screen.CanvasHeight - 110, w, 48);
+        var centre = ToastCentre();
+        var box = new RectF(centre.X - w / 2, centre.Y - 24, w, 48);
         FillRounded(box, new Colour(0.08f, 0.08f, 0.1f, 0.88f), 24);
-        var font = _fonts.Get(false, size * Screen.Scale);
+        var font = _dry ? default : _fonts.Get(false, size * Screen.Scale);
         var tw = TextLayout.Width(text, size);
         var pos = Screen.CanvasToWindow(new Vector2(box.X + (box.Width - tw) / 2, box.Y + (box.Height - size) / 2));
-        Raylib.DrawTextEx(font, text, pos, size * Screen.Scale, 0, RlColor.White);
+        Text(font, text, pos, size * Screen.Scale, Colour.White);
     }
 
-    private static Texture2D Gpu(TextureAsset asset)
+    /// <summary>The centre of the topmost active toast place, else near the bottom edge.</summary>
+    private static Vector2 ToastCentre()
+    {
+        var order = UiOrder.Collect();
+        for (var i = order.Count - 1; i >= 0; i--)
+            if (order[i].GetComponent<ToastPlace>() is { IsActiveAndEnabled: true } place) return place.Rect.CanvasRect.Center;
+        return new Vector2(Screen.CanvasWidth / 2, Screen.CanvasHeight - 86);
+    }
+
+    private void Text(Font font, string text, Vector2 pos, float px, Colour colour)
+    {
+        if (_dry)
+        {
+            _print.Add(text);
+            Note(new RectF(pos.X, pos.Y, px, 0), colour);
+            return;
+        }
+        Raylib.DrawTextEx(font, text, pos, px, 0, ToRl(colour));
+    }
+
+    private Texture2D Gpu(TextureAsset asset)
     {
         if (asset.GpuHandle is Texture2D t) return t;
         Texture2D texture;
@@ -260,7 +352,7 @@ internal sealed class Renderer
         return texture;
     }
 
-    private static void DrawPicture(Picture pic, RectF canvasBox, Colour tint, float rotation, bool flipX, bool flipY, Vector2 canvasPivot)
+    private void DrawPicture(Picture pic, RectF canvasBox, Colour tint, float rotation, bool flipX, bool flipY, Vector2 canvasPivot)
     {
         var src = pic.Region;
         if (flipX) src = src with { Width = -src.Width };
@@ -268,8 +360,16 @@ internal sealed class Renderer
         DrawTexture(pic.Texture, src, canvasBox, tint, rotation, canvasPivot - new Vector2(canvasBox.X, canvasBox.Y));
     }
 
-    private static void DrawTexture(TextureAsset asset, RectF src, RectF canvasBox, Colour tint, float rotation, Vector2 origin)
+    private void DrawTexture(TextureAsset asset, RectF src, RectF canvasBox, Colour tint, float rotation, Vector2 origin)
     {
+        if (_dry)
+        {
+            _print.Add(RuntimeHelpers.GetHashCode(asset));
+            _print.Add(src);
+            _print.Add(rotation);
+            Note(canvasBox, tint);
+            return;
+        }
         var s = Screen.Scale;
         var o = origin * s;
         var topLeft = Screen.CanvasToWindow(new Vector2(canvasBox.X, canvasBox.Y));
@@ -277,8 +377,15 @@ internal sealed class Renderer
         Raylib.DrawTexturePro(Gpu(asset), new Rectangle(src.X, src.Y, src.Width, src.Height), dest, o, rotation, ToRl(tint));
     }
 
-    private static void DrawNineSlice(Picture pic, RectF box, Colour tint)
+    private void DrawNineSlice(Picture pic, RectF box, Colour tint)
     {
+        if (_dry)
+        {
+            _print.Add(RuntimeHelpers.GetHashCode(pic.Texture));
+            _print.Add(pic.Region);
+            Note(box, tint);
+            return;
+        }
         var b = pic.Border;
         var info = new NPatchInfo
         {
@@ -293,10 +400,17 @@ internal sealed class Renderer
         Raylib.DrawTextureNPatch(texture, info, new Rectangle(topLeft.X, topLeft.Y, box.Width * s, box.Height * s), Vector2.Zero, 0, ToRl(tint));
     }
 
-    private static void DrawRadial(Picture pic, RectF box, float amount, bool clockwise, Colour tint)
+    private void DrawRadial(Picture pic, RectF box, float amount, bool clockwise, Colour tint)
     {
         amount = Math.Clamp(amount, 0, 1);
         if (amount <= 0) return;
+        if (_dry)
+        {
+            _print.Add(RuntimeHelpers.GetHashCode(pic.Texture));
+            _print.Add(clockwise);
+            Note(box, tint, amount);
+            return;
+        }
         var texture = Gpu(pic.Texture);
         var centre = Screen.CanvasToWindow(box.Center);
         var half = new Vector2(box.Width, box.Height) * Screen.Scale / 2;
@@ -343,8 +457,14 @@ internal sealed class Renderer
         return d / m;
     }
 
-    private static void FillSector(RectF box, float amount, bool clockwise, Colour tint)
+    private void FillSector(RectF box, float amount, bool clockwise, Colour tint)
     {
+        if (_dry)
+        {
+            _print.Add(clockwise);
+            Note(box, tint, amount);
+            return;
+        }
         var centre = Screen.CanvasToWindow(box.Center);
         var r = Math.Min(box.Width, box.Height) * Screen.Scale / 2;
         var start = -90f;
@@ -352,8 +472,13 @@ internal sealed class Renderer
         Raylib.DrawCircleSector(centre, r, Math.Min(start, end), Math.Max(start, end), 64, ToRl(tint));
     }
 
-    private static void FillRounded(RectF box, Colour colour, float radius)
+    private void FillRounded(RectF box, Colour colour, float radius)
     {
+        if (_dry)
+        {
+            Note(box, colour, radius);
+            return;
+        }
         var s = Screen.Scale;
         var tl = Screen.CanvasToWindow(new Vector2(box.X, box.Y));
         var rect = new Rectangle(tl.X, tl.Y, box.Width * s, box.Height * s);
@@ -365,6 +490,12 @@ internal sealed class Renderer
     private void SetScissor(RectF? canvasRect)
     {
         if (canvasRect == _scissor) return;
+        if (_dry)
+        {
+            _scissor = canvasRect;
+            _print.Add(canvasRect);
+            return;
+        }
         if (_scissor != null) Raylib.EndScissorMode();
         _scissor = canvasRect;
         if (canvasRect is not { } r) return;

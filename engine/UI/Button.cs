@@ -12,6 +12,9 @@ public sealed class Button : Component, IPointerTarget
     public UiEvent OnClick { get; } = new();
     public bool Interactable { get; set; } = true;
 
+    /// <summary>A press on this button leaves the focused text field focused (a show/hide button of a password).</summary>
+    public bool KeepsTypingFocus { get; set; }
+
     /// <summary>Raised on every click of any button, so the app can play one click sound for all.</summary>
     public static event Action<Button>? AnyClicked;
 

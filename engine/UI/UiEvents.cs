@@ -42,7 +42,8 @@ public static class UiEvents
         {
             _pressed = target;
             _last = point;
-            if (target is not TextInput) Focus(null);
+            // A press elsewhere ends the typing, except on a button that acts on the field (show/hide).
+            if (target is not (TextInput or Button { KeepsTypingFocus: true })) Focus(null);
             target?.OnPointerDown(point);
         }
         else if (Pointer.Held && _pressed != null)
@@ -77,12 +78,31 @@ public static class UiEvents
             if (rect == null || !rect.Contains(point)) continue;
             var clip = UiOrder.ClipOf(o);
             if (clip != null && !clip.Value.Contains(point)) continue;
-            var target = o.GetComponents<IPointerTarget>().FirstOrDefault(t => ((Component)t).IsActiveAndEnabled);
+            var target = TargetOn(o);
             if (target != null) return (target.Interactable ? target : null, true);
             var image = o.GetComponent<UiImage>();
-            if (image is { RaycastTarget: true, Enabled: true }) return (null, true);
+            if (image is { RaycastTarget: true, Enabled: true })
+            {
+                // A picture on a button (its icon, a badge) is part of the button.
+                var owner = OwnerOf(o);
+                return (owner is { Interactable: true } ? owner : null, true);
+            }
         }
         return (null, false);
+    }
+
+    private static IPointerTarget? TargetOn(SceneObject o) =>
+        o.GetComponents<IPointerTarget>().FirstOrDefault(t => ((Component)t).IsActiveAndEnabled);
+
+    /// <summary>The button or toggle a UI object lies on, when its nearest target ancestor is one.</summary>
+    private static IPointerTarget? OwnerOf(SceneObject o)
+    {
+        for (var t = o.Transform.Parent; t != null; t = t.Parent)
+        {
+            var target = TargetOn(t.SceneObject);
+            if (target != null) return target is Button or Toggle ? target : null;
+        }
+        return null;
     }
 
     private static T? FindUnder<T>(Vector2 point) where T : class

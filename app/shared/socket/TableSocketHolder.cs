@@ -17,7 +17,12 @@ public sealed class TableSocketHolder : Component
     protected override void Start() => Socket?.Connect();
 
     // Leaving the table ends the link for good, or a client still retrying would rejoin from the lobby.
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Close();
+
+    // Quitting inside a table: the link goes first, so an embedded backend need not wait for it to stop.
+    protected override void OnApplicationQuit() => Close();
+
+    private void Close()
     {
         if (Socket is IDisposable closable) closable.Dispose();
         else Socket?.Disconnect();

@@ -47,6 +47,46 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_picture_on_a_button_is_part_of_the_button_and_a_picture_elsewhere_still_blocks()
+    {
+        var root = Box("canvas", new Vector2(640, 360), new Vector2(1280, 720));
+        var button = Box("button", new Vector2(200, 200), new Vector2(100, 120), root).AddComponent<Button>();
+        var icon = Box("icon", new Vector2(200, 190), new Vector2(64, 64), button.SceneObject);
+        icon.AddComponent<UiImage>();
+        var badge = Box("badge", new Vector2(200, 190), new Vector2(20, 20), icon);
+        badge.AddComponent<UiImage>();
+        var under = Box("under", new Vector2(600, 200), new Vector2(100, 100), root).AddComponent<Button>();
+        var cover = Box("cover", new Vector2(600, 200), new Vector2(100, 100), root);
+        cover.AddComponent<UiImage>();
+        int clicks = 0, beneath = 0;
+        button.OnClick.AddListener(() => clicks++);
+        under.OnClick.AddListener(() => beneath++);
+
+        Tap(new Vector2(200, 190)); // on the badge on the icon
+        Tap(new Vector2(230, 190)); // on the icon
+        Tap(new Vector2(200, 250)); // on the button's own box
+        Tap(new Vector2(600, 200)); // a picture lying over another button blocks it, as before
+        button.Interactable = false;
+        Tap(new Vector2(200, 190));
+
+        Assert.Equal((3, 0), (clicks, beneath));
+    }
+
+    [Fact]
+    public void A_press_elsewhere_ends_the_typing_unless_the_button_keeps_it()
+    {
+        var field = Box("field", new Vector2(200, 100), new Vector2(300, 50)).AddComponent<TextInput>();
+        var show = Box("show", new Vector2(200, 200), new Vector2(80, 40)).AddComponent<Button>();
+        show.KeepsTypingFocus = true;
+        var other = Box("other", new Vector2(200, 300), new Vector2(80, 40)).AddComponent<Button>();
+        Tap(new Vector2(200, 100));
+        Tap(new Vector2(200, 200));
+        var keptAfterShow = field.IsFocused;
+        Tap(new Vector2(200, 300));
+        Assert.Equal((true, false), (keptAfterShow, field.IsFocused));
+    }
+
+    [Fact]
     public void Releasing_outside_the_pressed_button_is_no_click()
     {
         var b = Box("b", new Vector2(100, 100), new Vector2(50, 50)).AddComponent<Button>();
