@@ -19,6 +19,8 @@ public static class LobbyHomeBuilder
         PlayerBar(panel, home);
         Tables(panel, home);
         PanelBar(panel, home);
+        // Toasts in the free strip between the table cards and the bottom bar.
+        Ui.At(panel, "ToastPlace", 640, 557, 1000, 48).AddComponent<ToastPlace>();
         panel.SetActive(false);
 
         // Avatar pictures by profile id: ids run from 1; id 0 shows the first avatar.
@@ -79,17 +81,18 @@ public static class LobbyHomeBuilder
 
     private static void Tables(SceneObject panel, HomeScript home)
     {
+        // The Dragon Tiger table comes in its package; the others are live once their scenes are the real tables.
         var dragon = TableCard(panel, "DragonButton", 0, "Dragon Tiger", true, home.DragonBtn);
         var anim = Ui.At(dragon.SceneObject, "LobbyAnimpnel", 170, 322, 170, 170);
         home.LobbyAnimpnel = Ui.Image(anim, Art.Picture(ArtNames.DragonFrame(0)), Colour.White);
         home.LobbyAnimpnel.PreserveAspect = true;
         home.LobbyAnimpnel.RaycastTarget = false;
 
-        var andar = TableCard(panel, "AndarBaharButton", 1, "Andar Bahar", true, home.AndarBaharBtn);
+        var andar = TableCard(panel, "AndarBaharButton", 1, "Andar Bahar", SceneCatalog.IsPlayable(HomeScript.AndarBaharScene), home.AndarBaharBtn);
         Picture(andar.SceneObject, ArtNames.Card("A", "S"), 370, 328, 96, 134);
         Picture(andar.SceneObject, ArtNames.Card("K", "H"), 436, 318, 96, 134);
 
-        var updown = TableCard(panel, "SevenUpButton", 2, "7 Up Down", true, home.SevenUpBtn);
+        var updown = TableCard(panel, "SevenUpButton", 2, "7 Up Down", SceneCatalog.IsPlayable(HomeScript.UpDown7Scene), home.SevenUpBtn);
         Picture(updown.SceneObject, ArtNames.Die(3), 604, 326, 84, 84);
         Picture(updown.SceneObject, ArtNames.Die(4), 676, 312, 84, 84);
 

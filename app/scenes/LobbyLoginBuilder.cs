@@ -13,6 +13,12 @@ public static class LobbyLoginBuilder
     public static Action GoogleSignIn = () => Com.Jaxolt.WebUtils.AndroidToastMsg.ShowAndroidToastMessage(HomeScript.ComingSoon);
     public static Action FacebookSignIn = () => Com.Jaxolt.WebUtils.AndroidToastMsg.ShowAndroidToastMessage(HomeScript.ComingSoon);
 
+    /// <summary>Opens the registration screen; while there is none, the sign-in screen offers no way to register.</summary>
+    public static Action? OpenRegistration;
+
+    /// <summary>Toasts of the sign-in screens go in the strip under their cards, clear of the cards' borders.</summary>
+    public const float ToastY = 684;
+
     public static void Build(SceneObject canvas, LoginScript login)
     {
         login.LoginPanel = Choices(canvas, login);
@@ -31,8 +37,14 @@ public static class LobbyLoginBuilder
         LobbyStyle.Button(panel, "MobileButton", 640, 352, 400, 64, "Login with Mobile", ArtNames.ButtonGreen, login.LoginScreenBtn);
         LobbyStyle.Button(panel, "GuestButton", 640, 432, 400, 64, "Play as Guest", ArtNames.ButtonGold, login.PlayGuestBtn);
         LobbyStyle.Caption(panel, "Or", 640, 490, 400, 26, "or continue with", 18, LobbyStyle.Muted);
-        LobbyStyle.Button(panel, "GoogleButton", 542, 546, 196, 60, "Google", ArtNames.ButtonRed, () => GoogleSignIn(), 22);
-        LobbyStyle.Button(panel, "FacebookButton", 738, 546, 196, 60, "Facebook", ArtNames.ButtonBlue, () => FacebookSignIn(), 22);
+        LobbyStyle.Button(panel, "GoogleButton", 540, 546, 188, 60, "Google", ArtNames.ButtonRed, () => GoogleSignIn(), 22);
+        LobbyStyle.Button(panel, "FacebookButton", 740, 546, 188, 60, "Facebook", ArtNames.ButtonBlue, () => FacebookSignIn(), 22);
+        if (OpenRegistration is { } register)
+        {
+            var link = Ui.Button(panel, "RegisterButton", 640, 598, 300, 32, "New? Register", null, Colour.Clear, 19, register);
+            link.SceneObject.GetComponentInChildren<Label>()!.Colour = Colour.Gold;
+        }
+        ToastStrip(root);
         return root;
     }
 
@@ -49,6 +61,7 @@ public static class LobbyLoginBuilder
         LobbyStyle.Caption(panel, "PasswordLabel", 640, 354, 440, 24, "Password", 18, LobbyStyle.Muted, TextAlign.Left);
         login.Password = LobbyStyle.Field(panel, "Password", 582, 392, 324, "Password", ContentType.Password, 64);
         var toggle = LobbyStyle.Button(panel, "ShowPassword", 802, 392, 104, 56, "", ArtNames.ButtonGrey, login.ShowPasswordButton);
+        toggle.KeepsTypingFocus = true;
         login.ShowButtonText = Ui.TextChild(toggle.SceneObject, "ShowText", "Show", 20, bold: true);
         login.HideButtonText = Ui.TextChild(toggle.SceneObject, "HideText", "Hide", 20, bold: true);
 
@@ -61,8 +74,11 @@ public static class LobbyLoginBuilder
 
         login.Mobile.OnSubmit.AddListener(_ => login.LoginBtn());
         login.Password.OnSubmit.AddListener(_ => login.LoginBtn());
+        ToastStrip(root);
         return root;
     }
+
+    private static void ToastStrip(SceneObject root) => Ui.At(root, "ToastPlace", 640, ToastY, 1000, 48).AddComponent<ToastPlace>();
 
     public static void BuildReset(SceneObject canvas, ForgetPasswordScript reset)
     {

@@ -13,6 +13,9 @@ public static class LobbyStyle
     public static readonly Colour Error = Colour.Hex("#FF6B5B");
     public static readonly Colour Dim = new(0.02f, 0.05f, 0.04f, 0.72f);
 
+    /// <summary>Caption ink on the light gold buttons: white on that face is unreadable.</summary>
+    public static readonly Colour GoldInk = Colour.Hex("#3A2200");
+
     public static Picture? Sliced(string name, int border) => Art.Picture(name, 100f, Borders.All(border));
 
     public static Picture? PanelPicture => Sliced(ArtNames.Panel, ArtNames.PanelSlice);
@@ -55,6 +58,11 @@ public static class LobbyStyle
     {
         var pic = Sliced(picture, ArtNames.ButtonSlice);
         var b = Ui.Button(parent, name, x, y, w, h, caption, pic, pic == null ? Colour.Hex("#2E7D32") : null, fontSize, onClick);
+        if (picture == ArtNames.ButtonGold && b.SceneObject.GetComponentInChildren<Label>() is { } text)
+        {
+            text.Colour = GoldInk;
+            text.Shadow = null;
+        }
         return b;
     }
 

@@ -80,8 +80,17 @@ public class AccountTests
         var (_, _, mobile) = await t.RegisteredAsync("oldpass1");
         await t.OkAsync("sendResetOtp", new { mobile_number = mobile, language = "en" });
         var code = t.LastCode(mobile);
-        var refused = await t.PostAsync("forgotPassword", new { mobile_number = mobile, password = "newpass1", language = "en", otp = code == "123456" ? "654321" : "123456" });
+        var wrong = code == "123456" ? "654321" : "123456";
+        var refused = await t.PostAsync("forgotPassword", new { mobile_number = mobile, password = "newpass1", language = "en", otp = wrong });
         Assert.False(refused.GetProperty("status").GetBoolean());
+        // A number without an account was told the same "if registered" on send; its reset must not tell either.
+        var (_, _, other) = await t.RegisteredAsync("otherpass1");
+        var unregistered = TestBackend.NewMobile();
+        await t.OkAsync("sendResetOtp", new { mobile_number = unregistered, language = "en" });
+        var unrequested = await t.PostAsync("forgotPassword", new { mobile_number = other, password = "newpass1", language = "en", otp = wrong });
+        var stranger = await t.PostAsync("forgotPassword", new { mobile_number = unregistered, password = "newpass1", language = "en", otp = wrong });
+        Assert.Equal(Enumerable.Repeat("Invalid or expired OTP", 3),
+            new[] { refused, unrequested, stranger }.Select(TestBackend.Message));
 
         await t.OkAsync("forgotPassword", new { mobile_number = mobile, password = "newpass1", language = "en", otp = code });
         await t.OkAsync("loginPassword", new { mobile_number = mobile, password = "newpass1", language = "en" });
