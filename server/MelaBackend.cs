@@ -107,6 +107,7 @@ public sealed class MelaBackend : IAsyncDisposable
         s.AddSingleton<BankStore>();
         s.AddSingleton<WithdrawalStore>();
         s.AddSingleton<PaymentStore>();
+        s.AddSingleton<Pay.PaymentPageLog>();
 
         s.AddSingleton<PasswordHashing>();
         s.AddSingleton<SessionSockets>();

@@ -2,18 +2,22 @@ using System.Globalization;
 using System.Net;
 using Mela.Server.Store;
 using Mela.Server.Web;
+using Microsoft.AspNetCore.Http.Extensions;
 using Microsoft.Extensions.Options;
 
 namespace Mela.Server.Pay;
 
 /// <summary>
 /// The development stand-in for a payment provider: Home/addmoney shows the order with Pay and Cancel;
-/// paying credits the order exactly once and ends on home/success, cancelling ends on home/failure.
+/// paying credits the order exactly once and ends on home/success, cancelling ends on home/failure. Each page
+/// the browser finishes is noted for its order (<see cref="PaymentPageLog"/>); the result pages carry no order
+/// in their address, so a cookie set with the redirect names it.
 /// </summary>
 public static class PaymentPages
 {
     public const string SuccessPath = "/home/success";
     public const string FailurePath = "/home/failure";
+    public const string OrderCookie = "mela_order";
 
     /// <summary>
     /// The stand-in credits whatever order it is shown, with no session (the payment view carries none), so it
@@ -26,59 +30,88 @@ public static class PaymentPages
 
     public static void Map(WebApplication app)
     {
-        app.MapGet("/Home/addmoney", async (HttpContext http, AccountStore accounts, PaymentStore payments, IOptions<ShopOptions> shop, IOptions<WebOptions> web) =>
+        app.MapGet("/Home/addmoney", async (HttpContext http, AccountStore accounts, PaymentStore payments, PaymentPageLog log,
+            IOptions<ShopOptions> shop, IOptions<WebOptions> web) =>
         {
             if (!Allowed(http, web)) return NotHere();
             var q = http.Request.Query;
             var orderId = q["order_id"].ToString();
             if (!long.TryParse(q["user_id"], NumberStyles.None, CultureInfo.InvariantCulture, out var userId)
                 || !long.TryParse(q["amount"], NumberStyles.None, CultureInfo.InvariantCulture, out var amount)
-                || orderId.Length is 0 or > 40 || !orderId.All(char.IsAsciiDigit))
+                || !ValidOrderId(orderId))
                 return Page("Payment", "<p>This payment link is not valid.</p>", 400);
             if (!shop.Value.ChipPacks.Contains(amount))
                 return Page("Payment", "<p>This amount is not one of the shop's chip packs.</p>", 400);
             if (await accounts.FindByIdAsync(userId, http.RequestAborted) is null)
                 return Page("Payment", "<p>Unknown account.</p>", 404);
-            var (ok, status) = await payments.OpenAsync(orderId, userId, amount, http.RequestAborted);
+            var (ok, status) = await payments.OpenAsync(userId, orderId, amount, http.RequestAborted);
             if (!ok) return Page("Payment", "<p>This order id is already used for another payment.</p>", 409);
             if (status != PaymentStore.Pending)
-                return Results.Redirect(status == "paid" ? SuccessPath : FailurePath);
+                return Result(http, userId, orderId, status == "paid" ? PaymentOutcome.Paid : PaymentOutcome.Cancelled);
+            log.Add(userId, orderId, 200, http.Request.GetEncodedUrl());
             var o = WebUtility.HtmlEncode(orderId);
+            var hidden = $"""<input type="hidden" name="user_id" value="{userId}"><input type="hidden" name="order_id" value="{o}">""";
             return Page("Payment", $"""
                 <p>Order <b>{o}</b>: <b>{amount}</b> chips for account <b>{userId}</b>.</p>
-                <form method="post" action="/Home/pay" style="display:inline"><input type="hidden" name="order_id" value="{o}">
-                <button type="submit">Pay</button></form>
-                <form method="post" action="/Home/cancel" style="display:inline"><input type="hidden" name="order_id" value="{o}">
-                <button type="submit">Cancel</button></form>
+                <form method="post" action="/Home/pay" style="display:inline">{hidden}
+                <button type="submit" id="pay">Pay</button></form>
+                <form method="post" action="/Home/cancel" style="display:inline">{hidden}
+                <button type="submit" id="cancel">Cancel</button></form>
                 """);
         });
 
         app.MapPost("/Home/pay", async (HttpContext http, PaymentStore payments, IOptions<WebOptions> web) =>
         {
             if (!Allowed(http, web)) return NotHere();
-            var orderId = await OrderIdAsync(http);
-            var outcome = orderId is null ? PaymentOutcome.Unknown : await payments.PayAsync(orderId, http.RequestAborted);
-            return Results.Redirect(outcome == PaymentOutcome.Paid ? SuccessPath : FailurePath);
+            var order = await OrderAsync(http);
+            var outcome = order is var (u, o) ? await payments.PayAsync(u, o, http.RequestAborted) : PaymentOutcome.Unknown;
+            return Result(http, order?.User, order?.Order, outcome);
         });
 
         app.MapPost("/Home/cancel", async (HttpContext http, PaymentStore payments, IOptions<WebOptions> web) =>
         {
             if (!Allowed(http, web)) return NotHere();
-            var orderId = await OrderIdAsync(http);
-            var outcome = orderId is null ? PaymentOutcome.Unknown : await payments.CancelAsync(orderId, http.RequestAborted);
-            return Results.Redirect(outcome == PaymentOutcome.Paid ? SuccessPath : FailurePath);
+            var order = await OrderAsync(http);
+            var outcome = order is var (u, o) ? await payments.CancelAsync(u, o, http.RequestAborted) : PaymentOutcome.Unknown;
+            return Result(http, order?.User, order?.Order, outcome);
         });
 
-        app.MapGet(SuccessPath, () => Page("Payment successful", "<p>The chips have been added to your account.</p>"));
-        app.MapGet(FailurePath, () => Page("Payment failed", "<p>The payment did not go through; nothing was charged.</p>"));
+        app.MapGet(SuccessPath, (HttpContext http, PaymentStore payments, PaymentPageLog log) =>
+            ResultPage(http, payments, log, PaymentOutcome.Paid, "Payment successful", "<p>The chips have been added to your account.</p>"));
+        app.MapGet(FailurePath, (HttpContext http, PaymentStore payments, PaymentPageLog log) =>
+            ResultPage(http, payments, log, PaymentOutcome.Cancelled, "Payment failed", "<p>The payment did not go through; nothing was charged.</p>"));
     }
 
-    private static async Task<string?> OrderIdAsync(HttpContext http)
+    private static bool ValidOrderId(string id) => id.Length is > 0 and <= 40 && id.All(char.IsAsciiDigit);
+
+    /// <summary>Redirects to the page of the outcome; the cookie names the order for that page's report.</summary>
+    private static IResult Result(HttpContext http, long? userId, string? orderId, PaymentOutcome outcome)
+    {
+        if (userId is { } u && orderId is { } o)
+            http.Response.Cookies.Append(OrderCookie, $"{u}.{o}", new CookieOptions { HttpOnly = true, SameSite = SameSiteMode.Lax, Path = "/home" });
+        return Results.Redirect(outcome == PaymentOutcome.Paid ? SuccessPath : FailurePath);
+    }
+
+    /// <summary>A result page counts for its order only when it tells that order's real outcome.</summary>
+    private static async Task<IResult> ResultPage(HttpContext http, PaymentStore payments, PaymentPageLog log, PaymentOutcome shows, string title, string body)
+    {
+        var cookie = http.Request.Cookies[OrderCookie] ?? "";
+        var dot = cookie.IndexOf('.');
+        if (dot > 0 && long.TryParse(cookie[..dot], NumberStyles.None, CultureInfo.InvariantCulture, out var userId) && ValidOrderId(cookie[(dot + 1)..]))
+        {
+            var orderId = cookie[(dot + 1)..];
+            if (await payments.StatusAsync(userId, orderId, http.RequestAborted) == shows)
+                log.Add(userId, orderId, 200, http.Request.GetEncodedUrl());
+        }
+        return Page(title, body);
+    }
+
+    private static async Task<(long User, string Order)?> OrderAsync(HttpContext http)
     {
         if (!http.Request.HasFormContentType) return null;
         var form = await http.Request.ReadFormAsync(http.RequestAborted);
         var id = form["order_id"].ToString();
-        return id.Length is > 0 and <= 40 ? id : null;
+        return long.TryParse(form["user_id"], NumberStyles.None, CultureInfo.InvariantCulture, out var user) && ValidOrderId(id) ? (user, id) : null;
     }
 
     private static IResult Page(string title, string body, int status = 200) =>

@@ -105,11 +105,30 @@ public sealed class Migrations(IDatabase db, ILogger<Migrations> log)
             PRIMARY KEY (mobile, purpose, requester)
         );
         """,
+        // 3: payment orders belong to their player: one player's order ids can no longer block another's
+        """
+        CREATE TABLE payments_by_user (
+            user_id BIGINT NOT NULL REFERENCES accounts (id),
+            order_id TEXT NOT NULL,
+            amount BIGINT NOT NULL,
+            status TEXT NOT NULL,
+            created_at BIGINT NOT NULL,
+            updated_at BIGINT NOT NULL,
+            PRIMARY KEY (user_id, order_id)
+        );
+        INSERT INTO payments_by_user (user_id, order_id, amount, status, created_at, updated_at)
+            SELECT user_id, order_id, amount, status, created_at, updated_at FROM payments;
+        DROP TABLE payments;
+        ALTER TABLE payments_by_user RENAME TO payments;
+        """,
     ];
 
     public static int LatestVersion => Scripts.Length;
 
-    public async Task RunAsync(CancellationToken ct = default)
+    public Task RunAsync(CancellationToken ct = default) => RunAsync(Scripts.Length, ct);
+
+    /// <summary>Moves the schema up to the given version (tests start from an older one).</summary>
+    internal async Task RunAsync(int upTo, CancellationToken ct)
     {
         await using var c = await db.OpenAsync(ct);
         if (!db.IsPostgres)
@@ -121,7 +140,7 @@ public sealed class Migrations(IDatabase db, ILogger<Migrations> log)
         {
             await c.ExecAsync("CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", null, ct);
             var current = Convert.ToInt32(await c.ScalarAsync("SELECT COALESCE(MAX(version), 0) FROM schema_version", null, ct) ?? 0);
-            for (var v = current + 1; v <= Scripts.Length; v++)
+            for (var v = current + 1; v <= Math.Min(upTo, Scripts.Length); v++)
             {
                 await using var tx = await c.BeginTransactionAsync(ct);
                 await c.ExecAsync(Dialect(Scripts[v - 1]), tx, ct);

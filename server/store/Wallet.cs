@@ -51,6 +51,13 @@ public sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
         return await c.ScalarAsync("SELECT 1 FROM ledger WHERE idem_key = @k", null, ct, ("@k", idempotencyKey)) is not null;
     }
 
+    /// <summary>The reason written with the key's ledger row, or null when the key was never used.</summary>
+    public async Task<string?> ReasonOfKeyAsync(string idempotencyKey, CancellationToken ct = default)
+    {
+        await using var c = await db.OpenAsync(ct);
+        return await c.ScalarAsync("SELECT reason FROM ledger WHERE idem_key = @k", null, ct, ("@k", idempotencyKey)) as string;
+    }
+
     /// <summary>Applies a change in its own transaction; a repeated key answers the first outcome.</summary>
     public async Task<WalletMove> MoveAsync(long userId, WalletChange change, string key, string reason, CancellationToken ct = default)
     {

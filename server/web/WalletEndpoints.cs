@@ -1,10 +1,11 @@
+using Mela.Server.Pay;
 using Mela.Server.Store;
 using Microsoft.Extensions.Options;
 
 namespace Mela.Server.Web;
 
-/// <summary>Safe locker, diamonds and the ledger history.</summary>
-public sealed class WalletEndpoints(Wallet wallet, WalletWriter writer, IOptions<ShopOptions> shopOptions)
+/// <summary>Safe locker, diamonds, the ledger history and the payment page reports.</summary>
+public sealed class WalletEndpoints(Wallet wallet, WalletWriter writer, PaymentPageLog pages, IOptions<ShopOptions> shopOptions, IOptions<WebOptions> webOptions)
 {
     public void Register(ApiRegistry r)
     {
@@ -12,7 +13,10 @@ public sealed class WalletEndpoints(Wallet wallet, WalletWriter writer, IOptions
         r.Add("AddDiamond", true, AddDiamondAsync);
         r.Add("DiamondOfferDatails", true, OffersAsync);
         r.Add("transactionHistory", true, HistoryAsync);
+        r.Add("paymentPages", true, PaymentPagesAsync);
     }
+
+    public const string OtherPurchase = "This purchase id belongs to another purchase";
 
     private async Task<ApiResult> SafeLockerAsync(ApiRequest q)
     {
@@ -55,10 +59,22 @@ public sealed class WalletEndpoints(Wallet wallet, WalletWriter writer, IOptions
         var pack = o.DiamondPacks.FirstOrDefault(p => p.DiamondId.ToString() == diamondId)
             ?? throw new ApiException("Unknown diamond pack");
         var a = q.User;
-        var move = await writer.MoveAsync(a.Id, new WalletChange(-pack.BuyAmount, 0, pack.Quantity),
-            $"diamond:{a.Id}:{purchaseId}", $"diamond pack {pack.DiamondId}", q.Aborted);
+        var key = $"diamond:{a.Id}:{purchaseId}";
+        var reason = $"diamond pack {pack.DiamondId}";
+        var move = await writer.MoveAsync(a.Id, new WalletChange(-pack.BuyAmount, 0, pack.Quantity), key, reason, q.Aborted);
         if (!move.Ok) throw new ApiException("Insufficient Balance");
+        // A replayed id answers its first purchase, so it must be that purchase: the same id for another pack bought nothing.
+        if (await wallet.ReasonOfKeyAsync(key, q.Aborted) != reason) throw new ApiException(OtherPurchase);
         return new ApiResult("Diamonds added", new { chip_balance = move.Balance, qty = pack.Quantity });
+    }
+
+    /// <summary>The pages the player's browser finished for one payment order (the development payment pages report them).</summary>
+    private Task<ApiResult> PaymentPagesAsync(ApiRequest q)
+    {
+        var orderId = q.Text("order_id", 40);
+        if (!webOptions.Value.DevPages) throw new ApiException("Payment page reports are not available");
+        return Task.FromResult(new ApiResult("Payment pages",
+            pages.Of(q.User.Id, orderId).Select(p => new { status = p.Status, url = p.Url }).ToList()));
     }
 
     private Task<ApiResult> OffersAsync(ApiRequest q) =>

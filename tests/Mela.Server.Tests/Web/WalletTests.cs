@@ -72,6 +72,12 @@ public class WalletTests
         Assert.Equal(5000, (await t.OkAsync("AddDiamond", buy, token)).GetProperty("chip_balance").GetInt64());
         Assert.Equal(5000, (await t.OkAsync("AddDiamond", buy, token)).GetProperty("chip_balance").GetInt64()); // replay
         Assert.Equal(5000, await t.Service<IWallet>().GetBalanceAsync(id));
+
+        // The same purchase id for another pack bought nothing, so it is not answered as a success.
+        var other = await t.PostAsync("AddDiamond", buy with { diamond_id = "1" }, token);
+        Assert.False(other.GetProperty("status").GetBoolean());
+        Assert.Equal(Mela.Server.Web.WalletEndpoints.OtherPurchase, TestBackend.Message(other));
+        Assert.Equal(5000, await t.Service<IWallet>().GetBalanceAsync(id));
     }
 
     [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]

@@ -1,0 +1,40 @@
+using Mela.Server.Store;
+using Microsoft.Extensions.Logging.Abstractions;
+using Microsoft.Extensions.Options;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Mela.Server.Tests.Store;
+
+public class MigrationTests
+{
+    [Fact]
+    public async Task Payment_orders_of_the_first_schema_keep_their_outcome_and_belong_to_their_player_afterwards()
+    {
+        var folder = Directory.CreateTempSubdirectory("mela-migration-").FullName;
+        try
+        {
+            using var db = new Database(Options.Create(new StorageOptions { Provider = "Sqlite", SqlitePath = Path.Combine(folder, "mela.db") }));
+            var migrations = new Migrations(db, NullLogger<Migrations>.Instance);
+            await migrations.RunAsync(1, default);
+            await using (var c = await db.OpenAsync())
+            {
+                await c.ExecAsync("INSERT INTO accounts (display_id, name, profile_id, refer_id, balance, created_at) VALUES ('D1', 'A', 1, 'R1', 100, 0)", null, default);
+                await c.ExecAsync("INSERT INTO payments (order_id, user_id, amount, status, created_at, updated_at) VALUES ('555', 1, 50, 'paid', 0, 0)", null, default);
+                await c.ExecAsync("INSERT INTO payments (order_id, user_id, amount, status, created_at, updated_at) VALUES ('556', 1, 10, 'pending', 0, 0)", null, default);
+            }
+            await migrations.RunAsync();
+
+            var payments = new PaymentStore(db, new Wallet(db, TimeProvider.System), new FakeTimeProvider());
+            Assert.Equal(PaymentOutcome.Paid, await payments.StatusAsync(1, "555"));
+            // A paid order is never credited again, and a pending one still pays once.
+            Assert.Equal(PaymentOutcome.Paid, await payments.PayAsync(1, "555"));
+            Assert.Equal(PaymentOutcome.Paid, await payments.PayAsync(1, "556"));
+            Assert.Equal(110, await new Wallet(db, TimeProvider.System).GetBalanceAsync(1));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, true);
+        }
+    }
+}
