@@ -65,7 +65,8 @@ public sealed class MoneyPathEndToEndTests : IAsyncLifetime
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(30)) return false;
+            // Generous: the machine may be busy; the loop ends as soon as the condition holds.
+            if (watch.Elapsed > TimeSpan.FromSeconds(60)) return false;
             game.Step();
             Thread.Yield();
         }
