@@ -29,7 +29,7 @@ public static class LobbyPanelScreenshots
         yield return new Screenshot("lobby_rules", SceneCatalog.Lobby, () => { Home(); RulesScript.Instance!.ShowRulesUI(); });
     }
 
-    private static HomeScript Home()
+    internal static HomeScript Home()
     {
         var splash = SceneObject.FindObjectOfType<SplashScreenScript>()!;
         splash.StopAllRoutines();

@@ -26,6 +26,8 @@ public static class MainSceneBuilder
         var reset = lobby.AddComponent<ForgetPasswordScript>();
         var home = lobby.AddComponent<HomeScript>();
         var splash = lobby.AddComponent<SplashScreenScript>();
+        var profile = lobby.AddComponent<ProfileScript>();
+        var register = lobby.AddComponent<RegisterScript>();
         lobby.AddComponent<LobbyKeyboard>();
         var panels = new SceneObject("Panels");
         var shop = panels.AddComponent<ShopScript>();
@@ -44,6 +46,8 @@ public static class MainSceneBuilder
 
         // Drawn in this order: later panels lie over earlier ones.
         LobbyHomeBuilder.Build(canvas, home);
+        LobbyProfileBuilder.BuildProfile(canvas, profile, home);
+        LobbyProfileBuilder.BuildRegister(canvas, register);
         LobbyWalletBuilder.BuildShop(canvas, shop);
         LobbyWalletBuilder.BuildWithdraw(canvas, withdraw);
         LobbyWalletBuilder.BuildSafe(canvas, safe);

@@ -42,6 +42,7 @@ public static class SceneCatalog
     {
         foreach (var shot in LobbyScreenshots.All()) yield return shot;
         foreach (var shot in LobbyPanelScreenshots.All()) yield return shot;
+        foreach (var shot in LobbyAccountScreenshots.All()) yield return shot;
         foreach (var shot in DragonTigerScreens.Screenshots()) yield return shot;
         foreach (var shot in UpDown7Screens.Screenshots()) yield return shot;
     }

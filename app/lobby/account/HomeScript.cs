@@ -25,9 +25,6 @@ public sealed class HomeScript : Component
 
     public static HomeScript? Instance;
 
-    /// <summary>Show operations of the lobby panels by button name; a button without one announces "Coming Soon...".</summary>
-    public static readonly Dictionary<string, Action> Panels = new(StringComparer.Ordinal);
-
     public SceneObject HomePanel = null!;
     public Label NameTxt = null!;
     public Label IDTxt = null!;
@@ -193,7 +190,7 @@ public sealed class HomeScript : Component
     public void TeenPattiBtn() => AndroidToastMsg.ShowAndroidToastMessage(ComingSoon);
 
     public void ShopBtn() => ShopScript.Instance?.ShowShopUI();
-    public void ProfileBtn() => OpenPanel(nameof(ProfileBtn));
+    public void ProfileBtn() => ProfileScript.Instance?.ShowProfileUI();
     public void SafeBtn() => SafeScript.Instance?.ShowSafeUI();
     public void WithdrawBtn() => WithDrawScript.Instance?.ShowWithDrawUI();
     public void DiamondBtn() => DiamondOffer.Instance?.ShowDiamondUI();
@@ -204,10 +201,4 @@ public sealed class HomeScript : Component
     public void MailBtn() => MailScript.Instance?.ShowMailUI();
     public void SupportBtn() => SupportScript.Instance?.ShowSupportUI();
     public void settingBtn() => SettingScript.Instance?.ShowSettingUI();
-
-    private static void OpenPanel(string button)
-    {
-        if (Panels.TryGetValue(button, out var show)) show();
-        else AndroidToastMsg.ShowAndroidToastMessage(ComingSoon);
-    }
 }

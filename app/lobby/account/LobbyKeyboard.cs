@@ -31,7 +31,12 @@ public sealed class LobbyKeyboard : Component
 
     public static void SubmitFrontForm()
     {
-        if (ForgetPasswordScript.Instance is { IsOpen: true } reset) reset.OkBtn();
+        if (RegisterScript.Instance is { IsOpen: true } register)
+        {
+            if (register.OTPButton.SceneObject.ActiveSelf) register.SendOTP();
+            else register.RegisterBtn();
+        }
+        else if (ForgetPasswordScript.Instance is { IsOpen: true } reset) reset.OkBtn();
         else if (LoginScript.Instance is { } login && login.LoginPanel1.ActiveSelf) login.LoginBtn();
     }
 }

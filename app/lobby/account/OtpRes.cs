@@ -1,0 +1,7 @@
+namespace LobbyScripts;
+
+/// <summary>Answer to "sendOtp".</summary>
+public sealed class OtpRes
+{
+    public OtpResponse? response;
+}

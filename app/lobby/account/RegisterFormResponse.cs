@@ -1,0 +1,8 @@
+namespace LobbyScripts;
+
+public sealed class RegisterFormResponse
+{
+    public bool status;
+    public string message = "";
+    public RegisterFormData? data;
+}

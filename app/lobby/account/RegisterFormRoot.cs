@@ -1,0 +1,7 @@
+namespace LobbyScripts;
+
+/// <summary>Answer to "signup".</summary>
+public sealed class RegisterFormRoot
+{
+    public RegisterFormResponse? response;
+}
