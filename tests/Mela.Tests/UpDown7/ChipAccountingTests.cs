@@ -79,4 +79,17 @@ public class ChipAccountingTests
         t.Inject("OnTimerStart"); // the next round starts on a clear felt
         Assert.Equal((0, "0"), (t.ChipsOnTable, t.Hud.PlayerBet.Text));
     }
+
+    [Theory]
+    [InlineData("""{"roundId":"4","totals":[1200,50,31000]}""", 1200, 50, 31000)]
+    [InlineData("""{"roundId":"4","totals":[1200]}""", 10, 0, 0)]
+    [InlineData("totals", 10, 0, 0)]
+    public void The_rooms_exact_spot_totals_replace_the_ones_counted_from_relayed_chips(string payload, int left, int middle, int right)
+    {
+        using var t = new UpDown7Table().Betting();
+        t.Tap(Spot.left, Chip.Chip10);
+        t.Inject("OnSpotTotals", payload);
+        Assert.Equal((left, middle, right), (t.Total(Spot.left), t.Total(Spot.middle), t.Total(Spot.right)));
+        Assert.Equal(right == 0 ? "" : "31000", t.Hud.rightBets!.Text);
+    }
 }

@@ -48,6 +48,7 @@ public sealed class ServerResponse : SocketHandler
         s.On(Events.OnWinNo, OnWinNo);
         s.On(Events.OnBotsData, OnBotsData);
         s.On(Events.OnPlayerWin, OnPlayerWin);
+        s.On(Events.OnSpotTotals, OnSpotTotals);
         s.On(TableSocketEvents.LinkDown, _ => uiHandler?.SetBettingPaused(true));
         s.On(TableSocketEvents.LinkBack, _ => uiHandler?.SetBettingPaused(false));
         uiHandler?.SetBettingPaused(s.LinkDown);
@@ -100,6 +101,12 @@ public sealed class ServerResponse : SocketHandler
     private void OnBotsData(string data) => botsController?.AddBotsData(data);
 
     private void OnPlayerWin(string data) => uiHandler?.OnPlayerWin(data);
+
+    private void OnSpotTotals(string data)
+    {
+        var exact = UpDown7.Utility.Utility.GetObjectOfType<SpotTotals>(data);
+        if (exact != null) uiHandler?.SetTotals(exact.totals);
+    }
 
     private static void Apply(string part, Action apply)
     {

@@ -174,6 +174,15 @@ public sealed class _7updown_UiHandler : Component
         AddToTotal(spot, stake);
     }
 
+    /// <summary>The room's exact totals replace the ones added up from the chips that came in.</summary>
+    public void SetTotals(List<double>? totals)
+    {
+        if (totals == null || totals.Count < 3) return;
+        int Whole(double v) => (int)Math.Clamp(Math.Round(v), 0, int.MaxValue);
+        (leftTotalBets, middleTotalBets, rightTotalBets) = (Whole(totals[0]), Whole(totals[1]), Whole(totals[2]));
+        UpdateUi();
+    }
+
     /// <summary>Betting pauses while the room cannot hear the table, and resumes when the link is back.</summary>
     public void SetBettingPaused(bool paused)
     {

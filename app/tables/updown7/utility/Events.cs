@@ -20,4 +20,7 @@ public static class Events
     public const string OnBotsData = "OnBotsData";
     public const string OnPlayerWin = "OnPlayerWin";
     public const string onleaveRoom = "onleaveRoom";
+
+    /// <summary>The room's exact spot totals; chips relayed one by one are thinned out under load.</summary>
+    public const string OnSpotTotals = "OnSpotTotals";
 }
