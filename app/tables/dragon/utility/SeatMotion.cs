@@ -52,4 +52,13 @@ public static class SeatMotion
         }
         yield return MoveToward(label.Transform, end, speed);
     }
+
+    /// <summary>The whole flight of a win label: from its start to the end point, then hidden and back at its start.</summary>
+    public static IEnumerator FlyWinLabel(SceneObject label, Vector3 start, Vector3 end, float speed, int amount)
+    {
+        SetWorldPosition(label.Transform, start);
+        yield return WinLabel(label, end, speed, amount);
+        label.SetActive(false);
+        SetWorldPosition(label.Transform, start);
+    }
 }

@@ -67,7 +67,7 @@ public sealed class _7updown_Bot : Component, IBot
 
     public void PlayWinLabel(int amount)
     {
-        if (winCanvas != null) StartRoutine(WinLabel(amount));
+        if (winCanvas != null) StartRoutine(SeatMotion.FlyWinLabel(winCanvas, intialPos, finalPos, speed, amount));
     }
 
     private IEnumerator Chip(int dataNo, float delay)
@@ -80,14 +80,6 @@ public sealed class _7updown_Bot : Component, IBot
         _balance -= (int)copy.chip;
         ShowBalance();
         _chips?.CreateBotsChips(copy);
-    }
-
-    private IEnumerator WinLabel(int amount)
-    {
-        SeatMotion.SetWorldPosition(winCanvas!.Transform, intialPos);
-        yield return SeatMotion.WinLabel(winCanvas, finalPos, speed, amount);
-        winCanvas.SetActive(false);
-        SeatMotion.SetWorldPosition(winCanvas.Transform, intialPos);
     }
 
     private void ShowBalance()

@@ -40,7 +40,7 @@ public sealed class _7updown_OnlinePlayerBets : Component
         if (_timer?.is_a_FirstRound ?? false) return;
         var round = UpDown7.Utility.Utility.GetObjectOfType<RoundData>(data);
         if (round == null || winCanvas == null) return;
-        StartRoutine(WinLabel(round.RandomWinAmount));
+        StartRoutine(SeatMotion.FlyWinLabel(winCanvas, intialPos, finalPos, speed, round.RandomWinAmount));
     }
 
     private IEnumerator Chip(int dataNo, float delay)
@@ -50,13 +50,5 @@ public sealed class _7updown_OnlinePlayerBets : Component
         if (presets == null || dataNo < 0 || dataNo >= presets.Count) yield break;
         var p = presets[dataNo];
         _chips?.CreateBotsChips(new ChipDate { target = p.target, chip = p.chip, spot = p.spot, spawnNo = 0 });
-    }
-
-    private IEnumerator WinLabel(int amount)
-    {
-        SeatMotion.SetWorldPosition(winCanvas!.Transform, intialPos);
-        yield return SeatMotion.WinLabel(winCanvas, finalPos, speed, amount);
-        winCanvas.SetActive(false);
-        SeatMotion.SetWorldPosition(winCanvas.Transform, intialPos);
     }
 }

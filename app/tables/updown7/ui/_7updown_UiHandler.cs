@@ -147,7 +147,9 @@ public sealed class _7updown_UiHandler : Component
         var win = UpDown7.Utility.Utility.GetObjectOfType<Gameplay.Win>(data);
         if (win == null) return;
         if (win.winAmount != 0 && playerWinCanvas != null)
-            StartRoutine(PlayerWinLabel((int)Math.Round(win.winAmount, MidpointRounding.ToEven)));
+            StartRoutine(SeatMotion.FlyWinLabel(playerWinCanvas, _playerWinStart,
+                playerWinEnd != null ? SeatMotion.WorldPosition(playerWinEnd) : _playerWinStart, playerWinSpeed,
+                (int)Math.Round(win.winAmount, MidpointRounding.ToEven)));
         balance = win.balance is { } settled ? (float)settled : balance + win.winAmount;
         UpdateUi();
     }
@@ -289,16 +291,6 @@ public sealed class _7updown_UiHandler : Component
         placeBets.SceneObject.SetActive(true);
         yield return new WaitSeconds(bannerTime);
         placeBets.SceneObject.SetActive(false);
-    }
-
-    private IEnumerator PlayerWinLabel(int amount)
-    {
-        var label = playerWinCanvas!;
-        SeatMotion.SetWorldPosition(label.Transform, _playerWinStart);
-        var end = playerWinEnd != null ? SeatMotion.WorldPosition(playerWinEnd) : _playerWinStart;
-        yield return SeatMotion.WinLabel(label, end, playerWinSpeed, amount);
-        label.SetActive(false);
-        SeatMotion.SetWorldPosition(label.Transform, _playerWinStart);
     }
 
     private void SetTotal(Spot spot, int total)
