@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using LobbyScripts;
 using Mela.Engine.Core;
+using Mela.Engine.Rendering;
 using Mela.Engine.Diagnostics;
 using Mela.Engine.Scenes;
 using Mela.Scenes;
@@ -26,6 +27,7 @@ public sealed class AppHost
             FontPath = AppPaths.FontRegular,
             BoldFontPath = AppPaths.FontBold,
             DrawEveryFrame = screenshots,
+            Background = Colour.Hex("#0B1F1A"),
         });
         game.Quitting += () => Volatile.Read(ref backend)?.Stop();
         if (screenshots)

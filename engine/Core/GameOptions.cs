@@ -10,6 +10,9 @@ public sealed class GameOptions
     /// <summary>Draws every frame even when nothing changed (the screenshot run reads each frame back).</summary>
     public bool DrawEveryFrame { get; set; }
 
+    /// <summary>What shows behind a scene whose camera sets no background of its own.</summary>
+    public Rendering.Colour Background { get; set; } = Rendering.Colour.Black;
+
     /// <summary>The bundled TTF fonts (regular and bold) the labels use.</summary>
     public string? FontPath { get; set; }
     public string? BoldFontPath { get; set; }

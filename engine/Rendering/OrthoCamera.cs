@@ -12,7 +12,9 @@ public sealed class OrthoCamera : Component
     public static OrthoCamera? Main { get; private set; }
 
     public float OrthographicSize { get; set; } = 3.6f;
-    public Colour Background { get; set; } = Colour.Hex("#0B1F1A");
+
+    /// <summary>The scene's backdrop; without one the game's default shows.</summary>
+    public Colour? Background { get; set; }
 
     /// <summary>The canvas width over its height.</summary>
     public float Aspect => Screen.CanvasWidth / Screen.CanvasHeight;

@@ -5,7 +5,7 @@ using Mela.Engine.Rendering;
 namespace Mela.Engine.UI;
 
 /// <summary>A vertical bar whose handle shows and sets a 0..1 position.</summary>
-public sealed class ScrollBar : Component, IPointerTarget
+public sealed class ScrollBar : Component, IPointerTarget, IUiDrawable
 {
     private float _value;
 
@@ -44,6 +44,9 @@ public sealed class ScrollBar : Component, IPointerTarget
     {
         if (SceneObject.GetComponent<UiRect>() == null) SceneObject.AddComponent<UiRect>();
     }
+
+    void IUiDrawable.Draw(DrawContext draw, RectF box, float alpha) =>
+        draw.FillBox(HandleRect, new Colour(1, 1, 1, 0.45f * alpha), HandleRect.Width / 2);
 
     void IPointerTarget.OnPointerDown(Vector2 p) => JumpTo(p);
 

@@ -9,7 +9,7 @@ namespace Mela.Engine.UI;
 /// A one-line text field: click to focus, type, paste with Ctrl+V, Tab to the next field, Enter to submit.
 /// It shows its text (dots for passwords) in <see cref="TextLabel"/> and a hint in <see cref="Placeholder"/>.
 /// </summary>
-public sealed class TextInput : Component, IPointerTarget
+public sealed class TextInput : Component, IPointerTarget, IUiDrawable
 {
     public const char PasswordDot = '•';
 
@@ -59,6 +59,21 @@ public sealed class TextInput : Component, IPointerTarget
         ContentType == ContentType.Password && !RevealPassword ? new string(PasswordDot, _text.Length) : _text;
 
     public void ActivateInputField() => UiEvents.Focus(this);
+
+    /// <summary>The blinking caret, placed by the same layout that places the text label's line.</summary>
+    void IUiDrawable.Draw(DrawContext draw, RectF box, float alpha)
+    {
+        if (!IsFocused || ReadOnly || TextLabel is not { } label) return;
+        if ((int)(GameTime.RealTime * 2) % 2 == 1) return;
+        var text = DisplayText;
+        var layout = TextLayout.Arrange(text, label.FontSize, label.Bold, false, label.BestFit, label.Align, label.Rect.CanvasRect);
+        var line = layout.Lines[0];
+        var before = TextLayout.Width(text[..Math.Min(CaretPosition, text.Length)], layout.FontSize, label.Bold);
+        var h = layout.FontSize * 1.1f;
+        // In an empty field the caret stands just before the hint, not over its first letter.
+        var x = text.Length == 0 ? line.Position.X - 4 : line.Position.X + before + 1;
+        draw.FillBox(new RectF(x, line.Position.Y + (layout.FontSize - h) / 2, 2, h), label.Colour with { A = alpha });
+    }
 
     void IPointerTarget.OnPointerClick(Vector2 p)
     {
