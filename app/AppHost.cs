@@ -15,8 +15,18 @@ public sealed class AppHost
 
     public AppHost(AppOptions options) => _options = options;
 
+    /// <summary>Exit code of a start that found the app already running on its data folder.</summary>
+    public const int AlreadyRunning = 3;
+
     public int Run()
     {
+        // Before anything touches the data folder: a second copy must not run a second backend on its database.
+        using var instance = SingleInstance.TryAcquire(AppPaths.Data);
+        if (instance == null)
+        {
+            Console.Error.WriteLine($"Mela is already running with this data folder ({AppPaths.Data}); its window was asked to come forward.");
+            return AlreadyRunning;
+        }
         Platform.Configure(AppPaths.Config, windowed: true);
         EmbeddedBackend? backend = null;
         SceneCatalog.RegisterAll();
@@ -30,6 +40,7 @@ public sealed class AppHost
             Background = Colour.Hex("#0B1F1A"),
         });
         game.Quitting += () => Volatile.Read(ref backend)?.Stop();
+        instance.Activated += () => MainThread.Post(game.BringToFront);
         if (screenshots)
         {
             Prepare(null);

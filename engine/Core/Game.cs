@@ -108,6 +108,9 @@ public sealed class Game
         if (Current == this) Current = null;
     }
 
+    /// <summary>Windowed: brings the window forward (another start of the app asked for it). Main thread only.</summary>
+    public void BringToFront() => _renderer?.BringToFront();
+
     /// <summary>Windowed: saves what the window shows now as a PNG.</summary>
     public bool SaveScreenshot(string path) => _renderer?.SaveScreenshot(path) ?? false;
 

@@ -51,6 +51,13 @@ internal sealed class Renderer
     public bool ShouldClose => Raylib.WindowShouldClose();
     public bool IsFocused => Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
 
+    /// <summary>Restores a minimised window and asks the desktop to give it the focus.</summary>
+    public void BringToFront()
+    {
+        if (Raylib.IsWindowMinimized()) Raylib.RestoreWindow();
+        Raylib.SetWindowFocused();
+    }
+
     /// <summary>Frees the GPU copy of a picture that was replaced or forgotten.</summary>
     public static void Release(TextureAsset asset)
     {

@@ -26,6 +26,7 @@ public sealed class Database : IDatabase, IDisposable
         else if (string.Equals(o.Provider, "Sqlite", StringComparison.OrdinalIgnoreCase))
         {
             var path = Path.GetFullPath(o.SqlitePath);
+            FilePath = path;
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             _sqliteConnectionString = new SqliteConnectionStringBuilder
             {
@@ -44,6 +45,8 @@ public sealed class Database : IDatabase, IDisposable
     }
 
     public bool IsPostgres => _postgres is not null;
+
+    public string? FilePath { get; }
 
     public async Task<DbConnection> OpenAsync(CancellationToken ct = default)
     {

@@ -6,5 +6,8 @@ namespace Mela.Server.Store;
 public interface IDatabase
 {
     bool IsPostgres { get; }
+
+    /// <summary>The database file for SQLite; null for a server database.</summary>
+    string? FilePath => null;
     Task<DbConnection> OpenAsync(CancellationToken ct = default);
 }

@@ -10,7 +10,26 @@ public class RoomLeaseTests
     [SkippableFact]
     public async Task Only_one_process_runs_a_room_on_a_shared_database()
     {
-        var db = new Database(Options.Create(new StorageOptions { Provider = "Postgres", ConnectionString = TestPostgres.ConnectionString() }));
+        await OneHolderPerRoom(new Database(Options.Create(new StorageOptions { Provider = "Postgres", ConnectionString = TestPostgres.ConnectionString() })));
+    }
+
+    [Fact]
+    public async Task Only_one_process_runs_a_room_on_a_sqlite_file()
+    {
+        var dir = Directory.CreateTempSubdirectory("mela-lease");
+        try
+        {
+            using var db = new Database(Options.Create(new StorageOptions { SqlitePath = Path.Combine(dir.FullName, "mela.db") }));
+            await OneHolderPerRoom(db);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static async Task OneHolderPerRoom(IDatabase db)
+    {
         // Room numbers far from the ones a backend under test takes.
         await using var first = new RoomLease(db);
         await using var second = new RoomLease(db);
