@@ -133,6 +133,7 @@ public sealed class Game
 
         _state.BeginFrame();
         _input.Poll(_state);
+        _state.EndPoll();
         Pointer.State = _state;
         if (_renderer != null) NotifyFocus(_renderer.IsFocused);
         UiEvents.Process();

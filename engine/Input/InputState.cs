@@ -10,10 +10,23 @@ public sealed class InputState
     public bool PointerPressed;
     public bool PointerReleased;
     public float Wheel;
+
+    /// <summary>
+    /// Where a release counts: where the pointer was last seen down. By the frame that reports the release the
+    /// pointer may already be on its way elsewhere, and a quick click must count on what it clicked.
+    /// </summary>
+    public Vector2 ReleasePosition;
+    private Vector2 _lastDown;
     public bool Shift;
     public bool Control;
     public readonly List<char> Characters = new();
     public readonly HashSet<Key> KeysPressed = new();
+
+    internal void EndPoll()
+    {
+        if (PointerPressed || PointerHeld) _lastDown = PointerPosition;
+        ReleasePosition = PointerReleased ? _lastDown : PointerPosition;
+    }
 
     internal void BeginFrame()
     {

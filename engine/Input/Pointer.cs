@@ -11,5 +11,8 @@ public static class Pointer
     public static bool Held => State.PointerHeld;
     public static bool Pressed => State.PointerPressed;
     public static bool Released => State.PointerReleased;
+
+    /// <summary>Where this frame's release counts (the last position the pointer was down at).</summary>
+    public static Vector2 ReleasePosition => State.ReleasePosition;
     public static float Wheel => State.Wheel;
 }

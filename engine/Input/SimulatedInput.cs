@@ -24,6 +24,14 @@ public sealed class SimulatedInput : IInputSource
         _held = false;
     });
 
+    /// <summary>A release reported on a frame where the pointer has already moved on to another point.</summary>
+    public void ReleaseMovedTo(Vector2 canvasPoint) => _next.Enqueue(s =>
+    {
+        s.PointerPosition = _position = canvasPoint;
+        s.PointerReleased = true;
+        _held = false;
+    });
+
     public void Type(string text) => _next.Enqueue(s => s.Characters.AddRange(text));
 
     public void PressKey(Key key, bool control = false, bool shift = false) => _next.Enqueue(s =>

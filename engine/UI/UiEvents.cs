@@ -56,9 +56,11 @@ public static class UiEvents
         {
             var pressed = _pressed;
             _pressed = null;
-            pressed.OnPointerUp(point);
-            if (pressed == target && pressed.Interactable && ((Component)pressed).IsActiveAndEnabled)
-                pressed.OnPointerClick(point);
+            var at = Pointer.ReleasePosition;
+            var (released, _) = at == point ? (target, blocked) : HitTest(at);
+            pressed.OnPointerUp(at);
+            if (pressed == released && pressed.Interactable && ((Component)pressed).IsActiveAndEnabled)
+                pressed.OnPointerClick(at);
         }
         if (Pointer.Wheel != 0)
         {

@@ -100,6 +100,22 @@ public class WidgetTests
     }
 
     [Fact]
+    public void A_quick_click_counts_where_the_pointer_was_released_not_where_it_has_moved_on_to()
+    {
+        var fifty = Box("50", new Vector2(100, 100), new Vector2(50, 50)).AddComponent<Button>();
+        var hundred = Box("100", new Vector2(200, 100), new Vector2(50, 50)).AddComponent<Button>();
+        var clicked = new List<string>();
+        fifty.OnClick.AddListener(() => clicked.Add("50"));
+        hundred.OnClick.AddListener(() => clicked.Add("100"));
+        _input.Press(new Vector2(100, 100));
+        _input.ReleaseMovedTo(new Vector2(300, 300)); // off both buttons by the frame that reports the release
+        _input.Press(new Vector2(200, 100));
+        _input.ReleaseMovedTo(new Vector2(100, 100)); // onto the other button
+        _game.StepFor(0.1f);
+        Assert.Equal(["50", "100"], clicked);
+    }
+
+    [Fact]
     public void Toggle_group_keeps_one_on()
     {
         var group = new SceneObject("g").AddComponent<ToggleGroup>();
