@@ -1,4 +1,5 @@
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Numerics;
 using System.Text;
 using LobbyScripts;
@@ -18,8 +19,9 @@ public sealed class WebRequestHandler : Component
     public const string NoNetworkMessage = "check internet connection";
     public const int PostRetries = 2;
 
-    // A connect that hangs counts as not reaching the server (and is retried); a slow answer does not.
-    private static readonly HttpClient SharedClient = new(new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(15) });
+    public static readonly TimeSpan ConnectTimeout = TimeSpan.FromSeconds(15);
+
+    private static readonly HttpClient SharedClient = new(CreateSocketsHandler(ConnectTimeout));
     private readonly CancellationTokenSource lifetime = new();
 
     public static WebRequestHandler? instance;
@@ -28,6 +30,36 @@ public sealed class WebRequestHandler : Component
     public static string? SessionToken { get; set; }
 
     public WebRequestHandler() : this(SharedClient) { }
+
+    /// <summary>
+    /// A connect that hangs counts as not reaching the server and is retried like a refused one; a slow answer
+    /// does not. The handler's own connect time-out would end as a cancellation, which looks like a request that
+    /// may have arrived, so the connect is timed here and fails as a connection error.
+    /// </summary>
+    internal static SocketsHttpHandler CreateSocketsHandler(TimeSpan connectTimeout) => new()
+    {
+        ConnectCallback = async (context, token) =>
+        {
+            var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(token);
+            timeout.CancelAfter(connectTimeout);
+            try
+            {
+                await socket.ConnectAsync(context.DnsEndPoint, timeout.Token).ConfigureAwait(false);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch (OperationCanceledException) when (!token.IsCancellationRequested)
+            {
+                socket.Dispose();
+                throw new SocketException((int)SocketError.TimedOut);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    };
 
     public WebRequestHandler(HttpClient http) => Http = http;
 

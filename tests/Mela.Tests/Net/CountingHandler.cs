@@ -1,7 +1,7 @@
 namespace Mela.Tests.Net;
 
 /// <summary>Counts the sends that reach a real socket handler.</summary>
-public sealed class CountingHandler() : DelegatingHandler(new SocketsHttpHandler())
+public sealed class CountingHandler(HttpMessageHandler? inner = null) : DelegatingHandler(inner ?? new SocketsHttpHandler())
 {
     private int sends;
 

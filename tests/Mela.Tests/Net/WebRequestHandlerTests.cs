@@ -91,6 +91,36 @@ public sealed class WebRequestHandlerTests : IDisposable
         Assert.NotEmpty(answer.Text);
     }
 
+    [Fact]
+    public void A_connect_that_hangs_is_retried_like_a_refused_one()
+    {
+        using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(0);
+        var at = (IPEndPoint)listener.LocalEndPoint!;
+        // Nobody accepts: once the accept queue is full, further connects wait for an answer that never comes.
+        var fillers = new List<Socket>();
+        for (var i = 0; i < 4; i++)
+        {
+            var s = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+            try { s.Connect(at); } catch (SocketException) { }
+            fillers.Add(s);
+        }
+        var counting = new CountingHandler(WebRequestHandler.CreateSocketsHandler(TimeSpan.FromMilliseconds(300)));
+        try
+        {
+            Handler(counting).Post($"http://127.0.0.1:{at.Port}/WebServices/profile", "{}", Record);
+
+            Assert.True(StepUntil(() => answers.Count > 0));
+            Assert.Equal(3, counting.Sends);
+            Assert.False(Assert.Single(answers).Success);
+        }
+        finally
+        {
+            foreach (var s in fillers) s.Dispose();
+        }
+    }
+
     [Theory]
     [InlineData("time-out")]
     [InlineData("answer cut off")]
