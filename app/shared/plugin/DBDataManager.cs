@@ -14,11 +14,12 @@ public class DBDataManager<T> where T : new()
     public T stats;
     public string key;
 
-    /// <summary>Loads at once; InvalidDataException when the stored text is not a readable record.</summary>
+    /// <summary>Loads at once (a new record for an absent or empty key); InvalidDataException when the stored text is not a readable record.</summary>
     public DBDataManager(string filename)
     {
         key = filename;
-        stats = Platform.Settings.Has(key) ? Read(key, Platform.Settings.Get(key)) : new T();
+        var text = Platform.Settings.Get(key);
+        stats = text.Length == 0 ? new T() : Read(key, text);
     }
 
     public T Get() => stats;

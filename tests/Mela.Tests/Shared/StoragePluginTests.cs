@@ -102,6 +102,15 @@ public class StoragePluginTests
         Assert.Equal(new[] { 1.5f, 2f }, reloaded.scores);
     }
 
+    [Fact]
+    public void A_key_holding_empty_text_reads_as_a_new_record()
+    {
+        using var config = new TempConfig();
+        Platform.Settings.Set("stats", "");
+
+        Assert.Equal(0, new DBDataManager<Stats>("stats").Get().coins);
+    }
+
     [Theory]
     [InlineData("<Stats><coins>many</coins></Stats>")]
     [InlineData("not xml")]
