@@ -58,12 +58,11 @@ public static class Constants
     /// <summary>True when no backend address is set: the app must start its own and call <see cref="UseEmbeddedBackend"/>.</summary>
     public static bool UsesEmbeddedBackend { get; private set; }
 
-    /// <summary>Points every address at the backend started inside this process.</summary>
-    public static void UseEmbeddedBackend(Uri baseAddress)
+    /// <summary>Points every address at the backend started inside this process, but for the single addresses the settings set.</summary>
+    public static void UseEmbeddedBackend(Uri baseAddress, AppSettings? settings = null)
     {
         if (!IsWebAddress(baseAddress)) throw new ArgumentException($"not an http(s) address: {baseAddress}", nameof(baseAddress));
-        var site = WithSlash(baseAddress.AbsoluteUri);
-        Apply(site, site, site + "packages/dragontiger.zip", site + "dragon", site + "updown7", site + "andarbahar");
+        Fill(WithSlash(baseAddress.AbsoluteUri), settings ?? AppSettings.Current);
     }
 
     internal static void Load(AppSettings settings)
@@ -75,7 +74,11 @@ public static class Constants
             Log.Error($"Backend:BaseAddress '{configured}' is not an http(s) address; the embedded backend is used instead");
             UsesEmbeddedBackend = true;
         }
-        var site = UsesEmbeddedBackend ? "" : WithSlash(configured);
+        Fill(UsesEmbeddedBackend ? "" : WithSlash(configured), settings);
+    }
+
+    private static void Fill(string site, AppSettings settings)
+    {
         Apply(site,
             WithSlash(Setting(settings, "Backend:PaymentBase") ?? site),
             Setting(settings, "Backend:PackageLink") ?? site + "packages/dragontiger.zip",

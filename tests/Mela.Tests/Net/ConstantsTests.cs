@@ -57,6 +57,25 @@ public sealed class ConstantsTests : IDisposable
     }
 
     [Theory]
+    [InlineData(nameof(Constants.BaseURL), "http://127.0.0.1:5080/WebServices/")]
+    [InlineData(nameof(Constants.PaymentURL), "https://pay.mela.test/Home/addmoney?user_id=")]
+    [InlineData(nameof(Constants.PackageURL), "https://files.mela.test/dt.zip")]
+    [InlineData(nameof(Constants.DragonTigerRoomURL), "https://rooms.mela.test/dragon")]
+    [InlineData(nameof(Constants.UpDown7RoomURL), "http://127.0.0.1:5080/updown7")]
+    [InlineData(nameof(Constants.AndarBaharRoomURL), "https://rooms.mela.test/ab")]
+    public void Single_address_settings_override_the_embedded_backend_too(string field, string expected)
+    {
+        Constants.UseEmbeddedBackend(new Uri("http://127.0.0.1:5080"), AppSettings.FromValues(new Dictionary<string, string>
+        {
+            ["Backend:PaymentBase"] = "https://pay.mela.test",
+            ["Backend:PackageLink"] = "https://files.mela.test/dt.zip",
+            ["Rooms:DragonTiger"] = "https://rooms.mela.test/dragon",
+            ["Rooms:AndarBahar"] = "https://rooms.mela.test/ab",
+        }));
+        Assert.Equal(expected, Read(field));
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("ftp://files.test/")]
     [InlineData("not an address")]
