@@ -95,6 +95,7 @@ public static class DragonTigerSceneBuilder
         BuildCountdown(canvas, timer);
         BuildOverlays(overlay, hud);
         BuildHistory(overlay, hud);
+        DragonSideMenuBuilder.Build(canvas, overlay);
 
         chips.chipSecondLastSpot = Point(table, "ChipSecondLastSpot", new Vector3(0, 3.3f, 0));
         chips.chipLastSpot = Point(table, "ChipLastSpot", new Vector3(0, -3.5f, 0));
@@ -376,7 +377,8 @@ public static class DragonTigerSceneBuilder
     private static void BuildSound()
     {
         var sound = new SceneObject("UtilitySound").AddComponent<UtilitySound>();
-        sound.ismusic = false;
+        // The table's music plays unless muted; the side menu's switch mutes and restarts it.
+        sound.ismusic = true;
         sound.addchip = Effect("chip", sound.addchip);
         sound.addbet = Effect("chip", sound.addbet);
         sound.Cardflip = Effect("card_flip", sound.Cardflip);

@@ -37,6 +37,9 @@ public static class DragonTigerScreens
         yield return new Screenshot("DragonTiger_low_balance", SceneName, () => Play(LowBalance()), 40);
         yield return new Screenshot("DragonTiger_waiting_tap", SceneName, () => Play(WaitingTap()), 30);
         yield return new Screenshot("DragonTiger_loading_toast", SceneName, () => Play(LoadingToast()), 30);
+        yield return new Screenshot("DragonTiger_menu", SceneName, () => Play(SideMenu(null)), 40);
+        yield return new Screenshot("DragonTiger_shop", SceneName, () => Play(SideMenu(m => m.ShopBtn())), 40);
+        yield return new Screenshot("DragonTiger_rules", SceneName, () => Play(SideMenu(m => m.RulesBtn())), 40);
     }
 
     public static string Snapshot(string balance = "25000") =>
@@ -49,6 +52,16 @@ public static class DragonTigerScreens
     public static readonly string[] BotNames = ["Ramesh", "Meera", "Ishaan", "Vikram", "Kavya", "Harpreet"];
 
     private static void Play(IEnumerator script) => RoutineRunner.StartDetached(script);
+
+    /// <summary>The side menu open during betting, then one of its buttons pressed.</summary>
+    private static IEnumerator SideMenu(Action<LobbyScripts.PlayingScript>? press)
+    {
+        yield return Betting();
+        yield return new WaitSeconds(0.3f);
+        var menu = LobbyScripts.PlayingScript.Instance!;
+        menu.LobbyBtn();
+        press?.Invoke(menu);
+    }
 
     private static IEnumerator Betting()
     {

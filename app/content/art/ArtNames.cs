@@ -43,6 +43,12 @@ public static class ArtNames
         "rank", "refer", "mail", "notice", "support", "settings", "withdraw", "locker", "sound_off", "music_off",
     ];
 
+    /// <summary>Frames of the ringing bell beside a table's menu (the notice bell swinging from its top).</summary>
+    public const int BellFrames = 6;
+
+    /// <summary>ui/bell_{frame}.png.</summary>
+    public static string Bell(int frame) => $"ui/bell_{frame}.png";
+
     public const string DragonFelt = "tables/dragon_felt.png";
     public const string UpDown7Felt = "tables/updown7_felt.png";
     public const string AndarBaharFelt = "tables/andarbahar_felt.png";

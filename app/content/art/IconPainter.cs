@@ -27,8 +27,25 @@ public static class IconPainter
         c.DrawLine(10, 54, 54, 10, s);
     }
 
+    /// <summary>The bell's swing, in degrees, frame by frame.</summary>
+    static readonly float[] BellSwing = [0, 12, 20, 12, 0, -12];
+
     public static void Register(List<ArtEntry> list)
     {
+        for (var n = 0; n < ArtNames.BellFrames; n++)
+        {
+            var angle = BellSwing[n % BellSwing.Length];
+            list.Add(new(ArtNames.Bell(n), Size, Size, (c, w, h) =>
+            {
+                c.Save();
+                c.Scale(w / (float)Size);
+                c.RotateDegrees(angle, 32, 8);
+                using var stroke = ArtKit.Stroke(SKColors.White, Line);
+                using var fill = ArtKit.Fill(SKColors.White);
+                Notice(c, stroke, fill);
+                c.Restore();
+            }));
+        }
         foreach (var name in ArtNames.Icons)
         {
             var glyph = Glyphs[name];

@@ -1,7 +1,9 @@
 using System.Collections;
 using Mela.Engine.Core;
+using Mela.Engine.Input;
 using Mela.Engine.Rendering;
 using Mela.Engine.Routines;
+using Mela.Engine.UI;
 using QuindlePlugin;
 
 namespace LobbyScripts;
@@ -34,6 +36,14 @@ public sealed class PlayingScript : Component
         MusicButtons(false);
         StartRoutine(Bell(LeftBellImag, LeftBellDelay));
         StartRoutine(Bell(RightBellImag, RightBellDelay));
+    }
+
+    /// <summary>Esc closes what the menu opened, front first: the payment view, the shop or the rules, the menu.</summary>
+    protected override void Update()
+    {
+        if (!Keyboard.WasPressed(Key.Escape) || Dismissable.Front == null) return;
+        Keyboard.Consume(Key.Escape);
+        Dismissable.DismissFront();
     }
 
     protected override void OnDestroy()
@@ -82,7 +92,7 @@ public sealed class PlayingScript : Component
     }
 
     /// <summary>One pass over the frames after the bell's delay, then the next pass from the next frame.</summary>
-    private IEnumerator Bell(UiImage bell, float delay)
+    internal IEnumerator Bell(UiImage bell, float delay)
     {
         while (true)
         {

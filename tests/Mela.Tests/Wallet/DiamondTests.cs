@@ -29,7 +29,8 @@ public sealed class DiamondTests : IDisposable
     {
         lobby.Home.DiamondBtn();
         Assert.True(lobby.Pump(() => lobby.SentTo("DiamondOfferDatails") == opening));
-        lobby.Game.StepFor(0.2f);
+        // The list is filled when its answer arrives: three of the four packs are readable.
+        Assert.True(lobby.Pump(() => Entries.Count == 3 && Entries.All(e => e.buy_amt.Text.Length > 0)));
     }
 
     private BuyDiamond Pack(string price) => Entries.Single(e => e.buy_amt.Text == price);
@@ -95,7 +96,9 @@ public sealed class DiamondTests : IDisposable
         Pack("100").BuyButton.Click();
         lobby.Answers["AddDiamond"] = LobbyHarness.Envelope(false, "Insufficient Balance");
         Offer.AddGemsButton.Click();
-        Assert.True(lobby.Pump(() => Mela.Engine.Core.Platform.Toasts.Current(Mela.Engine.Core.GameTime.RealTime)?.Text == "Insufficient Balance"));
+        Assert.Equal("100", Offer.AddGems.Text);
+        Assert.True(lobby.Pump(() => Offer.AddGems.Text == ""));
+        Assert.Equal("Insufficient Balance", Mela.Engine.Core.Platform.Toasts.Current(Mela.Engine.Core.GameTime.RealTime)?.Text);
         Assert.Equal(501f, UserDetail.Balance);
     }
 
