@@ -88,6 +88,7 @@ public sealed class MelaBackend : IAsyncDisposable
                 ];
         });
         s.Configure<IdentityOptions>(config.GetSection("Identity"));
+        s.Configure<SocialOptions>(config.GetSection("Social"));
         s.Configure<FormOptions>(o =>
         {
             o.ValueLengthLimit = 4096;
@@ -118,7 +119,8 @@ public sealed class MelaBackend : IAsyncDisposable
         s.AddSingleton<RateLimiter>();
         s.TryAddSingleton<ISmsSender, DevSmsSender>();
         s.AddSingleton<OtpService>();
-        s.AddSingleton<DevIdentityProvider>();
+        s.AddSingleton<SocialTokenVerifier>();
+        DevOpenIdProvider.AddServices(builder);
         s.AddSingleton<AccountEndpoints>();
         s.AddSingleton<ProfileEndpoints>();
         s.AddSingleton<WalletEndpoints>();
@@ -153,13 +155,15 @@ public sealed class MelaBackend : IAsyncDisposable
             }
         }));
 
+        if (DevOpenIdProvider.IsOn(app.Configuration)) app.UseAuthentication();
+
         app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
         app.MapPost("/WebServices/{name}", (HttpContext http, string name, WebServiceDispatcher d) => d.HandleAsync(http, name));
         app.Map("/WebServices/{**rest}", (HttpContext http) =>
             ApiEnvelope.WriteAsync(http, StatusCodes.Status404NotFound, false, "Unknown endpoint; the web service takes POST /WebServices/{name}", null));
         PaymentPages.Map(app);
         DevPages.Map(app);
-        IdentityPages.Map(app);
+        DevOpenIdProvider.Map(app);
         app.MapSocketIO();
         app.MapTablePackages();
     }

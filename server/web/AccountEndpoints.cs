@@ -8,7 +8,7 @@ namespace Mela.Server.Web;
 /// <summary>Sign-ins (mobile, guest, social), registration of a mobile number and the password reset.</summary>
 public sealed class AccountEndpoints(
     AccountStore accounts, SessionService sessions, PasswordHashing passwords, OtpService otp, RateLimiter limiter,
-    SignInGuard guard, DevIdentityProvider identity, TimeProvider clock, IOptions<AccountOptions> accountOptions, IOptions<OtpOptions> otpOptions)
+    SignInGuard guard, SocialTokenVerifier social, TimeProvider clock, IOptions<AccountOptions> accountOptions, IOptions<OtpOptions> otpOptions)
 {
     public const string SendResetOtp = "sendResetOtp";
 
@@ -92,7 +92,8 @@ public sealed class AccountEndpoints(
         var device = q.OptionalText("device_id", 128).Trim();
         ThrottleAddress(q, "social");
 
-        var claims = identity.Verify(token, provider);
+        var request = q.Http.Request;
+        var claims = await social.VerifyAsync(provider, token, device, $"{request.Scheme}://{request.Host}{request.PathBase}/", q.Aborted);
         if (claims is null || !string.Equals(claims.Email, socialId.Trim(), StringComparison.OrdinalIgnoreCase))
             throw new ApiException("Social sign-in could not be verified");
 

@@ -118,39 +118,59 @@ public class AccountTests
     [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
     public async Task Social_sign_up_accepts_only_a_verified_token_naming_the_account(string db)
     {
-        await using var t = await TestBackend.StartAsync(db, "--Identity:SigningKey=test-key");
-        var idp = t.Service<Mela.Server.Identity.DevIdentityProvider>();
-        var token = idp.Issue("google", "ana@example.com", "Ana", "http://pic");
+        await using var t = await TestBackend.StartAsync(db);
+        var token = await DevProvider.IdTokenAsync(t, "ana@example.com", "Ana", "http://pic/ana.jpg");
 
-        var ok = await t.OkAsync("socialSignup", new { google_id = "ana@example.com", language = "en", name = "Ana", device_id = "d", image = "http://pic", id_token = token });
+        var ok = await t.OkAsync("socialSignup", new { google_id = "ana@example.com", language = "en", name = "Ana", device_id = "d", image = "http://pic/ana.jpg", id_token = token });
         Assert.Equal("Ana", ok.GetProperty("username").GetString());
         var again = await t.OkAsync("socialSignup", new { google_id = "ANA@example.com", language = "en", name = "Ana", device_id = "d", image = "", id_token = token });
         Assert.Equal(ok.GetProperty("user_id").GetInt64(), again.GetProperty("user_id").GetInt64());
 
+        var facebook = await DevProvider.IdTokenAsync(t, "ana@example.com", clientId: "mela-facebook", nonce: "nonce-2");
+        var parts = token.Split('.');
+        var forged = parts[0] + "." + Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(
+            System.Text.Encoding.UTF8.GetString(Convert.FromBase64String(Pad(parts[1]))).Replace("ana@", "bob@"))).TrimEnd('=').Replace('+', '-').Replace('/', '_') + "." + parts[2];
         object[] refused =
         [
             new { google_id = "bob@example.com", language = "en", name = "B", device_id = "d", image = "", id_token = token },
+            new { google_id = "bob@example.com", language = "en", name = "B", device_id = "d", image = "", id_token = forged },
             new { google_id = "ana@example.com", language = "en", name = "A", device_id = "d", image = "", id_token = token[..^2] + "xx" },
+            // Another provider's token (another audience), and a token replayed from another device.
             new { fb_id = "ana@example.com", language = "en", name = "A", device_id = "d", image = "", access_token = token },
+            new { google_id = "ana@example.com", language = "en", name = "A", device_id = "d", image = "", id_token = facebook },
+            new { google_id = "ana@example.com", language = "en", name = "A", device_id = "other", image = "", id_token = token },
         ];
         foreach (var body in refused)
             Assert.False((await t.PostAsync("socialSignup", body)).GetProperty("status").GetBoolean());
+        await t.OkAsync("socialSignup", new { fb_id = "ana@example.com", language = "en", name = "A", device_id = "d", image = "", access_token = facebook });
 
         t.Clock.Advance(TimeSpan.FromMinutes(11));
         Assert.False((await t.PostAsync("socialSignup", new { google_id = "ana@example.com", language = "en", name = "A", device_id = "d", image = "", id_token = token }))
             .GetProperty("status").GetBoolean());
     }
 
+    private static string Pad(string s)
+    {
+        s = s.Replace('-', '+').Replace('_', '/');
+        return s.PadRight(s.Length + (4 - s.Length % 4) % 4, '=');
+    }
+
     [SkippableFact]
-    public async Task Dev_identity_endpoint_issues_a_token_the_sign_up_accepts()
+    public async Task The_development_provider_serves_discovery_and_keys_and_sends_codes_to_loopback_only()
     {
         await using var t = await TestBackend.StartAsync("Sqlite");
-        using var answer = await t.Http.PostAsync("dev/identity/token", new FormUrlEncodedContent(new Dictionary<string, string>
+        var discovery = System.Text.Json.JsonDocument.Parse(await t.Http.GetStringAsync(".well-known/openid-configuration")).RootElement;
+        Assert.Equal(t.Backend.BaseAddress.AbsoluteUri, discovery.GetProperty("issuer").GetString());
+        Assert.Contains("S256", discovery.GetProperty("code_challenge_methods_supported").EnumerateArray().Select(e => e.GetString()));
+        Assert.Contains("\"keys\"", await t.Http.GetStringAsync(discovery.GetProperty("jwks_uri").GetString()));
+
+        var page = await t.Http.GetAsync("connect/authorize?" + DevProvider.Query(DevProvider.Request("mela-google", "x".PadRight(43, 'x'), "n")));
+        Assert.Contains("Development sign-in", await page.Content.ReadAsStringAsync());
+        foreach (var (client, redirect) in new[] { ("mela-google", "http://evil.example/"), ("someone-else", DevProvider.Redirect) })
         {
-            ["provider"] = "facebook", ["email"] = "fb@example.com", ["name"] = "Fab", ["picture"] = "",
-        }));
-        var issued = System.Text.Json.JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement;
-        var d = await t.OkAsync("socialSignup", new { fb_id = "fb@example.com", language = "en", name = "Fab", device_id = "d", image = "", access_token = issued.GetProperty("token").GetString() });
-        Assert.Equal("Fab", d.GetProperty("username").GetString());
+            var refused = await t.Http.GetAsync("connect/authorize?" + DevProvider.Query(DevProvider.Request(client, "x".PadRight(43, 'x'), "n", redirect)));
+            Assert.Null(refused.Headers.Location);
+            Assert.DoesNotContain("Development sign-in", await refused.Content.ReadAsStringAsync());
+        }
     }
 }

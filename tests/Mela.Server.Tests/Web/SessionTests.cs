@@ -199,7 +199,7 @@ public class SessionTests
     [SkippableFact]
     public async Task The_development_stand_ins_answer_only_while_the_development_setting_is_on()
     {
-        string[] Pages(long user) => ["dev/sms", "dev/identity", $"Home/addmoney?user_id={user}&amount=10&order_id=123456"];
+        string[] Pages(long user) => ["dev/sms", ".well-known/openid-configuration", $"Home/addmoney?user_id={user}&amount=10&order_id=123456"];
         await using (var on = await TestBackend.StartAsync("Sqlite"))
             foreach (var page in Pages((await on.GuestAsync()).UserId))
                 Assert.Equal(200, (int)(await on.Http.GetAsync(page)).StatusCode);
