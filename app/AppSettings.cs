@@ -1,13 +1,13 @@
 using System.Collections;
-using System.Text.Json;
 using Mela.Engine.Diagnostics;
+using Microsoft.Extensions.Configuration;
 
 namespace Mela;
 
 /// <summary>
-/// Build settings by .NET conventions: appsettings.json beside the executable, then MELA_-prefixed environment
-/// variables ("__" or ":" between sections), then command-line "--Section:Key=value" or "--Section:Key value".
-/// Keys are case-insensitive; later sources win.
+/// Build settings by .NET conventions (Microsoft.Extensions.Configuration): appsettings.json beside the
+/// executable, then MELA_-prefixed environment variables ("__" or ":" between sections), then command-line
+/// "--Section:Key=value" or "--Section:Key value". Keys are case-insensitive; later sources win.
 /// </summary>
 public sealed class AppSettings
 {
@@ -15,9 +15,9 @@ public sealed class AppSettings
     public const string EnvironmentPrefix = "MELA_";
 
     private static AppSettings? current;
-    private readonly Dictionary<string, string> values;
+    private readonly IConfiguration configuration;
 
-    private AppSettings(Dictionary<string, string> values) => this.values = values;
+    private AppSettings(IConfiguration configuration) => this.configuration = configuration;
 
     /// <summary>The process's settings, read once from its folder, environment and command line.</summary>
     public static AppSettings Current
@@ -27,84 +27,43 @@ public sealed class AppSettings
     }
 
     /// <summary>The value under a key such as "Backend:BaseAddress", or null when unset.</summary>
-    public string? this[string key] => values.TryGetValue(key, out var v) ? v : null;
+    public string? this[string key] => configuration[key];
 
     public static AppSettings Load(string? directory, IDictionary? environment, IReadOnlyList<string>? args)
     {
-        var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        if (directory is not null) ReadJsonFile(Path.Combine(directory, FileName), values);
-        if (environment is not null) ReadEnvironment(environment, values);
-        if (args is not null) ReadArguments(args, values);
-        return new AppSettings(values);
-    }
-
-    public static AppSettings FromValues(IEnumerable<KeyValuePair<string, string>> pairs)
-    {
-        var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var (key, value) in pairs) values[key] = value;
-        return new AppSettings(values);
-    }
-
-    private static void ReadJsonFile(string path, Dictionary<string, string> values)
-    {
-        if (!File.Exists(path)) return;
+        var file = directory is null ? null : Path.Combine(directory, FileName);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            Flatten(doc.RootElement, "", values);
+            return new AppSettings(Build(file, environment, args));
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is InvalidDataException or FormatException or IOException or UnauthorizedAccessException)
         {
             // A damaged file must not stop the app; the other sources and the defaults still apply.
-            Log.Warn($"{path} ignored: {e.Message}");
+            Log.Warn($"{file} ignored: {e.Message}");
+            return new AppSettings(Build(null, environment, args));
         }
     }
 
-    private static void Flatten(JsonElement element, string prefix, Dictionary<string, string> values)
+    public static AppSettings FromValues(IEnumerable<KeyValuePair<string, string>> pairs) =>
+        new(new ConfigurationBuilder().AddInMemoryCollection(pairs.Select(p => new KeyValuePair<string, string?>(p.Key, p.Value))).Build());
+
+    private static IConfiguration Build(string? file, IDictionary? environment, IReadOnlyList<string>? args)
     {
-        switch (element.ValueKind)
-        {
-            case JsonValueKind.Object:
-                foreach (var p in element.EnumerateObject()) Flatten(p.Value, Join(prefix, p.Name), values);
-                break;
-            case JsonValueKind.Array:
-                var i = 0;
-                foreach (var item in element.EnumerateArray()) Flatten(item, Join(prefix, (i++).ToString()), values);
-                break;
-            case JsonValueKind.String:
-                values[prefix] = element.GetString() ?? "";
-                break;
-            case JsonValueKind.Null:
-                values[prefix] = "";
-                break;
-            default:
-                values[prefix] = element.GetRawText();
-                break;
-        }
+        var builder = new ConfigurationBuilder();
+        if (file is not null) builder.AddJsonFile(file, optional: true, reloadOnChange: false);
+        if (environment is not null) builder.AddInMemoryCollection(Prefixed(environment));
+        if (args is not null) builder.AddCommandLine(args.ToArray());
+        return builder.Build();
     }
 
-    private static string Join(string prefix, string name) => prefix.Length == 0 ? name : prefix + ":" + name;
-
-    private static void ReadEnvironment(IDictionary environment, Dictionary<string, string> values)
+    /// <summary>The MELA_ variables of an environment as keys, read as the environment provider reads them.</summary>
+    private static IEnumerable<KeyValuePair<string, string?>> Prefixed(IDictionary environment)
     {
         foreach (DictionaryEntry entry in environment)
         {
             if (entry.Key is not string name || !name.StartsWith(EnvironmentPrefix, StringComparison.OrdinalIgnoreCase)) continue;
-            var key = name[EnvironmentPrefix.Length..].Replace("__", ":");
-            if (key.Length > 0) values[key] = entry.Value as string ?? "";
-        }
-    }
-
-    private static void ReadArguments(IReadOnlyList<string> args, Dictionary<string, string> values)
-    {
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            if (!arg.StartsWith("--") || arg.Length == 2) continue;
-            var body = arg[2..];
-            var eq = body.IndexOf('=');
-            if (eq > 0) values[body[..eq]] = body[(eq + 1)..];
-            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--")) values[body] = args[++i];
+            var key = name[EnvironmentPrefix.Length..].Replace("__", ConfigurationPath.KeyDelimiter);
+            if (key.Length > 0) yield return new(key, entry.Value as string ?? "");
         }
     }
 }
