@@ -17,9 +17,9 @@ public sealed class ReferAndEarnScript : Component
 
     public static ReferAndEarnScript? Instance;
 
-    /// <summary>The link inside the shared text and the link the copy button copies (settings of the build).</summary>
-    public static string ShareLink = "https://mela.example/app";
-    public static string ReferLink = "https://mela.example/app?ref=";
+    /// <summary>The link inside the shared text and the link the copy button copies, followed by the refer id (settings).</summary>
+    public static string ShareLink = Mela.AppSettings.Current["Share:AppLink"] ?? "https://mela.example/app";
+    public static string ReferLink = Mela.AppSettings.Current["Share:ReferLink"] ?? "https://mela.example/app?ref=";
 
     public SceneObject ReferAndEarnPanel = null!;
     public bool isProcessing;

@@ -180,4 +180,36 @@ public sealed class MoneyPathEndToEndTests : IAsyncLifetime
             .Select(r => r.Children[2].SceneObject.GetComponent<Mela.Engine.Rendering.Label>()!.Text + " " + r.Children[3].SceneObject.GetComponent<Mela.Engine.Rendering.Label>()!.Text);
         Assert.Equal(["1000 Bank", "400 Upi"], rows.Order());
     }
+
+    [Fact]
+    public async Task Sign_out_ends_the_session_on_the_server_as_well_as_on_the_device()
+    {
+        var token = WebRequestHandler.SessionToken!;
+        using var http = new HttpClient { BaseAddress = backend.BaseAddress };
+        async Task<int> ProfileStatus()
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "WebServices/profile")
+            {
+                Content = new StringContent($"{{\"user_id\":{UserDetail.UserId},\"version_code\":1,\"language\":\"en\"}}", Encoding.UTF8, "application/json"),
+            };
+            request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+            using var response = await http.SendAsync(request);
+            return (int)response.StatusCode;
+        }
+        Assert.Equal(200, await ProfileStatus());
+        var user = UserDetail.UserId;
+
+        SettingScript.Instance!.LoginBtn();
+        Assert.Null(WebRequestHandler.SessionToken);
+        UserDetail.UserId = (int)user;
+        var watch = Stopwatch.StartNew();
+        while (await ProfileStatus() != 401)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the session still works after sign-out");
+            game.Step();
+        }
+        game.Step();
+        game.StepFor(1.6f);
+        Assert.True(LoginScript.Instance!.LoginPanel.ActiveSelf);
+    }
 }
