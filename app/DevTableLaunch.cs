@@ -9,9 +9,9 @@ using Mela.Scenes;
 namespace Mela;
 
 /// <summary>
-/// The development start "--table dragon" or "--table updown7": a guest sign-in against the configured (or
-/// embedded) backend, then the table without the lobby (Dragon Tiger through the package cache). Any failure is logged
-/// and ends in the lobby or in the table with its bundled content; nothing throws out of the frame loop.
+/// The development start "--table dragon", "--table updown7" or "--table andarbahar": a guest sign-in against the
+/// configured (or embedded) backend, then the table without the lobby (Dragon Tiger through the package cache). Any
+/// failure is logged and ends in the lobby or in the table with its bundled content; nothing throws out of the frame loop.
 /// </summary>
 public static class DevTableLaunch
 {
@@ -23,6 +23,7 @@ public static class DevTableLaunch
     {
         ["dragon"] = () => _ = FetchPackageAsync(),
         ["updown7"] = () => SceneManager.LoadScene(UpDown7SceneBuilder.SceneName),
+        ["andarbahar"] = () => SceneManager.LoadScene(AndarBaharSceneBuilder.SceneName),
     };
 
     /// <summary>Starts the sign-in and the table; the caller runs the frame loop.</summary>

@@ -38,9 +38,9 @@ public static class DragonPackageContent
     {
         var list = new List<ArtEntry>
         {
-            new("marks/dragon.png", 64, 64, (c, w, h) => Mark(c, w, Palette.DragonRed, "D")),
-            new("marks/tie.png", 64, 64, (c, w, h) => Mark(c, w, Palette.TieGreen, "=")),
-            new("marks/tiger.png", 64, 64, (c, w, h) => Mark(c, w, Palette.TigerBlue, "T")),
+            new("marks/dragon.png", 64, 64, (c, w, h) => BadgePainter.Mark(c, w, Palette.DragonRed, "D")),
+            new("marks/tie.png", 64, 64, (c, w, h) => BadgePainter.Mark(c, w, Palette.TieGreen, "=")),
+            new("marks/tiger.png", 64, 64, (c, w, h) => BadgePainter.Mark(c, w, Palette.TigerBlue, "T")),
             new("banners/start_betting.png", 600, 110, (c, w, h) => UiPainter.TitleBanner(c, w, h, "PLACE YOUR BETS", Palette.TieGreen)),
             new("banners/stop_betting.png", 600, 110, (c, w, h) => UiPainter.TitleBanner(c, w, h, "STOP BETTING", Palette.DragonRed)),
             new("history/dragon_select.png", 108, 32, (c, w, h) => Side(c, w, h, Palette.DragonRed, true)),
@@ -86,16 +86,6 @@ public static class DragonPackageContent
         }
         var manifest = new { name = DragonAssets.PackageName, version = Version, scenes = new[] { DragonTigerSceneBuilder.SceneName }, files };
         File.WriteAllText(Path.Combine(outDir, "manifest.json"), JsonSerializer.Serialize(manifest, new JsonSerializerOptions { WriteIndented = true }));
-    }
-
-    private static void Mark(SKCanvas c, int size, SKColor colour, string letter)
-    {
-        var r = size / 2f;
-        using var disc = ArtKit.Radial(new SKPoint(r * 0.8f, r * 0.7f), r, Palette.Lighter(colour, 0.35f), colour);
-        c.DrawCircle(r, r, r - 2, disc);
-        using var rim = ArtKit.Stroke(Palette.GoldLight, 3);
-        c.DrawCircle(r, r, r - 3.5f, rim);
-        ArtKit.Text(c, letter, r, r, size * 0.5f, SKColors.White);
     }
 
     private static void Side(SKCanvas c, int w, int h, SKColor colour, bool selected)

@@ -97,8 +97,8 @@ public static class DragonTigerSceneBuilder
         BuildHistory(overlay, hud);
         DragonSideMenuBuilder.Build(canvas, overlay);
 
-        chips.chipSecondLastSpot = Point(table, "ChipSecondLastSpot", new Vector3(0, 3.3f, 0));
-        chips.chipLastSpot = Point(table, "ChipLastSpot", new Vector3(0, -3.5f, 0));
+        chips.chipSecondLastSpot = TableSeats.Point(table, "ChipSecondLastSpot", new Vector3(0, 3.3f, 0));
+        chips.chipLastSpot = TableSeats.Point(table, "ChipLastSpot", new Vector3(0, -3.5f, 0));
         chips.easeType = Ease.OutQuad;
         chips.chipMoveTime = 0.6f;
     }
@@ -273,12 +273,12 @@ public static class DragonTigerSceneBuilder
         for (var n = 1; n <= 8; n++) avatars.Add(DragonAssets.Picture($"avatars/{n}.png"));
 
         // Seat 0: the player, bottom left; seats 1..6: the bots, three down each side.
-        var player = Seat(canvas, "PlayerSeat", 90, 650, avatars[0], "You", out var playerName, out var playerBalance);
+        var player = TableSeats.Seat(canvas, "PlayerSeat", 90, 650, SeatPlate, avatars[0], "You", out var playerName, out var playerBalance);
         playerName.Text = "You";
         playerBalance.SceneObject.SetActive(false);
-        spawner.spawnPostions.Add(SpawnPoint(player));
+        spawner.spawnPostions.Add(TableSeats.SpawnPoint(player));
         var main = player.AddComponent<MainPlayer>();
-        main.winCanvas = WinLabel(canvas, "PlayerWin", 90, 585);
+        main.winCanvas = TableSeats.WinLabel(canvas, "PlayerWin", 90, 585);
         main.Finaltra = Ui.At(canvas, "PlayerWinEnd", 90, 515, 10, 10).Transform;
 
         float[] ys = [205, 345, 485];
@@ -287,18 +287,18 @@ public static class DragonTigerSceneBuilder
             var left = i < 3;
             var x = left ? 62f : 1218f;
             var y = ys[i % 3];
-            var seat = Seat(canvas, "Bot" + (i + 1), x, y, avatars[i % avatars.Count], "Player " + (i + 1), out var name, out var balance);
+            var seat = TableSeats.Seat(canvas, "Bot" + (i + 1), x, y, SeatPlate, avatars[i % avatars.Count], "Player " + (i + 1), out var name, out var balance);
             var bot = seat.AddComponent<Bot>();
             bot.id = name;
             bot.balance = balance;
             bot.avatar = seat.Transform.Find("Avatar")!.SceneObject.GetComponent<UiImage>();
             bot.avatars = avatars;
             bot.betSpots = presets;
-            bot.winCanvas = WinLabel(canvas, "Bot" + (i + 1) + "Win", x, y + 62);
+            bot.winCanvas = TableSeats.WinLabel(canvas, "Bot" + (i + 1) + "Win", x, y + 62);
             bot.winCanvas.SetActive(false);
             manager.bots.Add(bot);
             bets.Bots.Add(bot);
-            spawner.spawnPostions.Add(SpawnPoint(seat));
+            spawner.spawnPostions.Add(TableSeats.SpawnPoint(seat));
         }
 
         crowd.betSpots = presets;
@@ -306,46 +306,11 @@ public static class DragonTigerSceneBuilder
         Ui.Image(crowdSeat, null, new Colour(0, 0, 0, 0.5f), 14);
         var crowdTitle = Ui.Node(crowdSeat, "Title", 0, -14, 140, 20);
         Ui.Text(crowdTitle, "Online players", 14, new Colour(1, 1, 1, 0.75f));
-        crowd.winCanvas = WinLabel(canvas, "CrowdWin", 1190, 668);
+        crowd.winCanvas = TableSeats.WinLabel(canvas, "CrowdWin", 1190, 668);
         crowd.finalTransform = Ui.At(canvas, "CrowdWinEnd", 1190, 600, 10, 10).Transform;
     }
 
-    private static SceneObject Seat(SceneObject canvas, string name, float x, float y, Picture? avatar, string caption,
-        out Label nameLabel, out Label balanceLabel)
-    {
-        var seat = Ui.At(canvas, name, x, y, 108, 120);
-        Ui.Image(seat, DragonAssets.Picture("tables/seat.png"), new Colour(1, 1, 1, 0.92f)).RaycastTarget = false;
-        var face = Ui.Node(seat, "Avatar", 0, -22, 62, 62);
-        Ui.Image(face, avatar, avatar == null ? Colour.Hex("#546E7A") : Colour.White, 31).RaycastTarget = false;
-        var n = Ui.Node(seat, "Name", 0, 24, 104, 18);
-        nameLabel = Ui.Text(n, caption, 13, Ink, bold: true);
-        nameLabel.BestFit = true;
-        var b = Ui.Node(seat, "Balance", 0, 43, 104, 18);
-        balanceLabel = Ui.Text(b, "", 13, Gold);
-        return seat;
-    }
-
-    private static SceneObject WinLabel(SceneObject canvas, string name, float x, float y)
-    {
-        var o = Ui.At(canvas, name, x, y, 120, 30);
-        var text = Ui.TextChild(o, "Text", "", 22, Colour.Hex("#4CFF7A"), bold: true);
-        text.Shadow = new Colour(0, 0, 0, 0.9f);
-        return o;
-    }
-
-    private static Transform SpawnPoint(SceneObject seat)
-    {
-        var point = new SceneObject(seat.Name + "Spawn");
-        point.Transform.Position = TableSpace.ToWorld(seat.Transform.Position);
-        return point.Transform;
-    }
-
-    private static Transform Point(SceneObject parent, string name, Vector3 world)
-    {
-        var o = new SceneObject(name, parent.Transform);
-        o.Transform.Position = world;
-        return o.Transform;
-    }
+    private static Picture? SeatPlate => DragonAssets.Picture("tables/seat.png");
 
     private static void BuildSelector(SceneObject canvas, PlayAreaScript play, UiHandler hud)
     {

@@ -17,7 +17,8 @@ public static class SceneCatalog
         SceneManager.Register(DragonTigerScreens.SceneName, DragonTigerScreens.Build);
         SceneManager.Register(UpDown7SceneBuilder.SceneName, UpDown7SceneBuilder.Build);
         SceneManager.Register(UpDown7Screens.SceneName, UpDown7Screens.Build);
-        RegisterPlaceholder(AndarBaharPlaceholderBuilder.SceneName, AndarBaharPlaceholderBuilder.Build);
+        Register(AndarBaharSceneBuilder.SceneName, AndarBaharSceneBuilder.Build);
+        SceneManager.Register(AndarBaharScreens.SceneName, AndarBaharScreens.Build);
         SceneManager.Register(BootSceneBuilder.SceneName, BootSceneBuilder.Build);
     }
 
@@ -45,5 +46,6 @@ public static class SceneCatalog
         foreach (var shot in LobbyAccountScreenshots.All()) yield return shot;
         foreach (var shot in DragonTigerScreens.Screenshots()) yield return shot;
         foreach (var shot in UpDown7Screens.Screenshots()) yield return shot;
+        foreach (var shot in AndarBaharScreens.Screenshots()) yield return shot;
     }
 }

@@ -49,14 +49,15 @@ public static class BetSpotGenerator
 
     private static SpotArea[] BuildAndarBaharSpots()
     {
+        // The felt's boxes in world units; range chips keep to the lower part, under the printed name and rate.
         var spots = new List<SpotArea>
         {
-            new(0, -2.6, 0.6, 2.0, 0.7, 26),
-            new(1, 2.6, 0.6, 2.0, 0.7, 26),
+            new(0, -2.55, 0.3, 2.15, 0.42, 26),
+            new(1, 2.55, 0.3, 2.15, 0.42, 26),
         };
         int[] rangeWeights = { 9, 9, 8, 8, 5, 4, 3, 2 };
         for (var i = 0; i < 8; i++)
-            spots.Add(new SpotArea(2 + i, -5.25 + 1.5 * i, -1.2, 0.65, 0.45, rangeWeights[i]));
+            spots.Add(new SpotArea(2 + i, -4.34 + 1.225 * i, -1.26, 0.42, 0.2, rangeWeights[i]));
         return spots.ToArray();
     }
 

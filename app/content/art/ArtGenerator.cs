@@ -8,7 +8,7 @@ namespace Mela.Content;
 public static class ArtGenerator
 {
     /// <summary>Bump when any painter changes, so caches are rendered again.</summary>
-    public const int Version = 3;
+    public const int Version = 4;
     public const string StampFile = "art.stamp";
 
     static readonly object gate = new();
@@ -46,6 +46,7 @@ public static class ArtGenerator
         TablePainter.Register(list);
         FigurePainter.Register(list);
         UpDown7Painter.Register(list);
+        BadgePainter.Register(list);
         return catalog = list;
     }
 

@@ -16,16 +16,20 @@ public static class FeltLayout
     public static readonly SKRect SevenSpot = new(530, 270, 750, 450);
     public static readonly SKRect UpSpot = new(850, 280, 1150, 480);
 
-    public static readonly SKRect AndarSpot = new(180, 230, 580, 370);
-    public static readonly SKRect BaharSpot = new(700, 230, 1100, 370);
+    public static readonly SKRect AndarSpot = new(150, 270, 620, 390);
+    public static readonly SKRect BaharSpot = new(660, 270, 1130, 390);
 
     public static readonly string[] Ranges = ["1-5", "6-10", "11-15", "16-25", "26-30", "31-35", "36-40", "41+"];
+
+    /// <summary>The payouts printed on the Andar Bahar felt (n:1), as the room pays them by default.</summary>
+    public static readonly string[] RangeRates = ["3.5:1", "4.5:1", "5.5:1", "4.5:1", "15:1", "25:1", "50:1", "120:1"];
+    public const string AndarRate = "0.9:1", BaharRate = "1:1";
 
     /// <summary>The eight card-count range spots of Andar Bahar, left to right.</summary>
     public static SKRect RangeSpot(int index)
     {
-        // 1.5 world units apart, centred on the table, at y = -1.2 units (100 px a unit).
-        float x = 50 + index * 150;
-        return new SKRect(x, 435, x + 130, 525);
+        // 1.225 world units apart, from the left edge of the Andar spot to the right edge of the Bahar spot.
+        float x = 150 + index * 122.5f;
+        return new SKRect(x, 405, x + 112, 530);
     }
 }

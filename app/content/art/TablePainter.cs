@@ -40,20 +40,70 @@ public static class TablePainter
 
     static void AndarBaharFelt(SKCanvas c, int w, int h)
     {
-        Felt(c, w, h, "ANDAR  \u2666  BAHAR");
-        Spot(c, FeltLayout.AndarSpot, Palette.DragonRed, "ANDAR", null, 64);
-        Spot(c, FeltLayout.BaharSpot, Palette.TigerBlue, "BAHAR", null, 64);
+        Felt(c, w, h, null);
+        Lane(c, new SKRect(258, 66, 912, 150), AndarBaharColours.Andar, "ANDAR");
+        Lane(c, new SKRect(258, 158, 912, 242), AndarBaharColours.Bahar, "BAHAR");
+        JokerBox(c, new SKRect(142, 80, 248, 236));
+        Spot(c, FeltLayout.AndarSpot, AndarBaharColours.Andar, "ANDAR", FeltLayout.AndarRate, 56);
+        Spot(c, FeltLayout.BaharSpot, AndarBaharColours.Bahar, "BAHAR", FeltLayout.BaharRate, 56);
         for (int i = 0; i < FeltLayout.Ranges.Length; i++)
-            Spot(c, FeltLayout.RangeSpot(i), Palette.Felt, FeltLayout.Ranges[i], null, 30, radius: 14);
+            RangeSpot(c, FeltLayout.RangeSpot(i), FeltLayout.Ranges[i], FeltLayout.RangeRates[i]);
+    }
+
+    /// <summary>A dark lane that the dealt cards of one pile lie in, its name at the left end.</summary>
+    static void Lane(SKCanvas c, SKRect r, SKColor colour, string name)
+    {
+        using var shape = ArtKit.RoundRect(r, 14);
+        using (var fill = ArtKit.Fill(SKColors.Black.WithAlpha(70))) c.DrawPath(shape, fill);
+        using (var edge = ArtKit.Stroke(Palette.Gold.WithAlpha(150), 1.5f)) c.DrawPath(shape, edge);
+        var tag = new SKRect(r.Left + 6, r.Top + 6, r.Left + 58, r.Bottom - 6);
+        using var tagShape = ArtKit.RoundRect(tag, 10);
+        using (var tagFill = ArtKit.Vertical(tag, Palette.Lighter(colour, 0.15f), Palette.Darker(colour, 0.3f))) c.DrawPath(tagShape, tagFill);
+        c.Save();
+        c.Translate(tag.MidX, tag.MidY);
+        c.RotateDegrees(-90);
+        ArtKit.Text(c, name, 0, 0, 17, SKColors.White, true, tag.Height - 10);
+        c.Restore();
+    }
+
+    static void JokerBox(SKCanvas c, SKRect r)
+    {
+        using var shape = ArtKit.RoundRect(r, 12);
+        using (var fill = ArtKit.Fill(SKColors.Black.WithAlpha(80))) c.DrawPath(shape, fill);
+        using (var edge = ArtKit.Stroke(Palette.Gold, 2)) c.DrawPath(shape, edge);
+        ArtKit.ShadowText(c, "JOKER", r.MidX, r.Top + 14, 15, Palette.GoldLight);
+    }
+
+    /// <summary>A card-count range: its count and rate printed at the top, a darker bed below where chips lie.</summary>
+    static void RangeSpot(SKCanvas c, SKRect r, string name, string rate)
+    {
+        using var shape = ArtKit.RoundRect(r, 14);
+        ArtKit.Shadow(c, shape, 6, 4, 90);
+        using (var fill = ArtKit.Vertical(r, Palette.Lighter(Palette.Felt, 0.12f).WithAlpha(235), Palette.Darker(Palette.Felt, 0.35f).WithAlpha(240)))
+            c.DrawPath(shape, fill);
+        var bed = new SKRect(r.Left + 6, r.Top + 58, r.Right - 6, r.Bottom - 6);
+        using (var bedFill = ArtKit.Fill(SKColors.Black.WithAlpha(55))) c.DrawRoundRect(bed, 10, 10, bedFill);
+        using (var edge = ArtKit.Stroke(Palette.Gold, 2.5f)) c.DrawPath(shape, edge);
+        ArtKit.Text(c, name, r.MidX, r.Top + 22, 24, SKColors.White, true, r.Width - 14);
+        ArtKit.ShadowText(c, rate, r.MidX, r.Top + 45, 17, Palette.GoldLight, r.Width - 14);
     }
 
     /// <summary>The shared felt: radial teal, fine grain, a gold dealer arc with its motto, and a vignette.</summary>
-    static void Felt(SKCanvas c, int w, int h, string motto)
+    static void Felt(SKCanvas c, int w, int h, string? motto)
     {
         using (var bg = ArtKit.Radial(new(w / 2f, h * 0.42f), w * 0.75f, [Palette.FeltLight, Palette.Felt, Palette.FeltDeep], [0, 0.5f, 1]))
             c.DrawRect(0, 0, w, h, bg);
         Grain(c, w, h, 18);
 
+        // A felt without a motto has no dealer arc: its card lanes take that place.
+        if (motto != null) DealerArc(c, w, motto);
+
+        using var vignette = ArtKit.Radial(new(w / 2f, h / 2f), w * 0.72f, [SKColors.Black.WithAlpha(0), SKColors.Black.WithAlpha(0), SKColors.Black.WithAlpha(150)], [0, 0.6f, 1]);
+        c.DrawRect(0, 0, w, h, vignette);
+    }
+
+    static void DealerArc(SKCanvas c, int w, string motto)
+    {
         var arcBox = new SKRect(-200, -590, w + 200, 272);
         using (var arc = new SKPath())
         {
@@ -67,9 +117,6 @@ public static class TablePainter
 
             Motto(c, motto, SKRect.Inflate(arcBox, -30, -30));
         }
-
-        using var vignette = ArtKit.Radial(new(w / 2f, h / 2f), w * 0.72f, [SKColors.Black.WithAlpha(0), SKColors.Black.WithAlpha(0), SKColors.Black.WithAlpha(150)], [0, 0.6f, 1]);
-        c.DrawRect(0, 0, w, h, vignette);
     }
 
     // Lays the motto letter by letter along the bottom of the ellipse box, each letter turned to the curve.

@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using AndarBahar.Gameplay;
+using AndarBahar.Utility;
+using Mela.Engine.Core;
+using Mela.Engine.Routines;
+using Mela.Engine.Scenes;
+using Shared;
+
+namespace Mela.Scenes;
+
+/// <summary>The Andar Bahar table driven by scripted room events through a fake socket, for the screenshot run.</summary>
+public static class AndarBaharScreens
+{
+    public const string SceneName = "AndarBahar.Scripted";
+
+    public static FakeTableSocket Socket { get; private set; } = new();
+
+    public static readonly string[] BotNames = ["Aarav", "Priya", "Rohan", "Kavya", "Vikram", "Meera"];
+
+    public static void Build(Scene scene)
+    {
+        Socket = new FakeTableSocket();
+        var previous = AndarBaharSceneBuilder.SocketFactory;
+        AndarBaharSceneBuilder.SocketFactory = () => Socket;
+        try { AndarBaharSceneBuilder.Build(scene); }
+        finally { AndarBaharSceneBuilder.SocketFactory = previous; }
+    }
+
+    public static IEnumerable<Screenshot> Screenshots()
+    {
+        yield return new Screenshot("AndarBahar_betting", SceneName, () => Play(Betting()), 150);
+        yield return new Screenshot("AndarBahar_deal", SceneName, () => Play(Deal(31)), 560);
+        yield return new Screenshot("AndarBahar_result", SceneName, () => Play(Deal(7)), 520);
+        yield return new Screenshot("AndarBahar_menu", SceneName, () => Play(Menu()), 40);
+    }
+
+    /// <summary>The room's answer to a join: seats, dashboard and balance.</summary>
+    public static string Snapshot(string balance = "25000") =>
+        "{\"botsBetsDetails\":" + Seats(false) + "," + Dashboard() + $",\"balance\":\"{balance}\"}}";
+
+    public static string Joker(int rank = 7, int suit = 0) => $"{{\"Joker_Card_No\":{rank},\"Joker_Card_Type\":{suit}}}";
+
+    /// <summary>A deal of <paramref name="count"/> cards ending on the joker's rank 7, with the room's side and range.</summary>
+    public static string Result(int count, bool withWinningSpot = true)
+    {
+        var cards = Enumerable.Range(0, count).Select(i => i == count - 1
+            ? "{\"card\":7,\"type\":2}"
+            : $"{{\"card\":{OtherRank(i)},\"type\":{i % 4}}}");
+        var side = (count - 1) % 2;
+        var range = (int)(AndarBahar_CardHandler.RangeOf(count) ?? Spots.oneToFive);
+        var spot = withWinningSpot ? $"\"winningSpot\":[{side},{range}]," : "";
+        return "{" + spot + "\"displayCard\":[" + string.Join(",", cards) + "]," + Dashboard() +
+               ",\"botsBetsDetails\":" + Seats(true) + ",\"RandomWinAmount\":0}";
+    }
+
+    // Ranks other than the joker's 7, in a shuffled-looking order.
+    private static int OtherRank(int i)
+    {
+        var r = i * 5 % 12 + 1;
+        return r >= 7 ? r + 1 : r;
+    }
+
+    private static string Dashboard()
+    {
+        int[] wins = [0, 1, 1, 0, 1, 0, 0, 1, 1, 1, 0, 1, 0, 0, 1, 0, 1, 1, 0, 1];
+        int[] jokers = [12, 1, 7, 10, 3, 13, 5, 9];
+        var history = string.Join(",", jokers.Select((j, i) => $"{{\"joker_card_no\":{j},\"winSpot\":{wins[i]}}}"));
+        return $"\"previousWins\":[{string.Join(",", wins)}],\"historyCards\":[{history}],\"historyPercent\":[45,55],\"pridictionPercent\":[60,40]";
+    }
+
+    private static string Seats(bool results) =>
+        "[" + string.Join(",", Enumerable.Range(0, BotNames.Length).Select(i =>
+            $"{{\"name\":\"{BotNames[i]}\",\"balance\":{(12000 + i * 3710.5).ToString(CultureInfo.InvariantCulture)}," +
+            $"\"win\":{(results ? (i % 3 == 0 ? 900 : i % 3 == 1 ? -500 : 0) : 0)},\"avatarNumber\":{(i + 2) % 8}}}")) + "]";
+
+    public static string BotsBatch(int crowd = 40)
+    {
+        var online = string.Join(",", Enumerable.Range(0, crowd).Select(i => (i * 37) % 400));
+        var seats = string.Join(",", Enumerable.Range(0, 6).Select(i => $"{{\"botIndex\":{i},\"dataIndex\":{(i * 53 + 11) % 400}}}"));
+        return $"{{\"onlinePlayersBets\":[{online}],\"botsBets\":[{seats}]}}";
+    }
+
+    private static void Play(IEnumerator script) => RoutineRunner.StartDetached(script);
+
+    private static IEnumerator Betting()
+    {
+        Socket.Inject("OnCurrentTimer", Snapshot());
+        Socket.Inject("OnTimerStart", Joker());
+        yield return null;
+        Socket.Inject("OnBotsData", BotsBatch());
+        yield return new WaitSeconds(0.3f);
+        Socket.Inject("OnBotsData", BotsBatch(20));
+        PlayerBet(Spots.Andar, Chip.Chip500, new Vector3(-2.2f, 0.2f, 0));
+        PlayerBet(Spots.sixToTen, Chip.Chip100, new Vector3(-3.1f, -1.25f, 0));
+    }
+
+    private static IEnumerator Deal(int count)
+    {
+        yield return Betting();
+        yield return new WaitSeconds(1.8f);
+        Socket.Inject("OnTimeUp", "{}");
+        yield return new WaitSeconds(0.3f);
+        Socket.Inject("OnWinNo", Result(count));
+    }
+
+    private static IEnumerator Menu()
+    {
+        yield return Betting();
+        SceneObject.Find("SideMenu")?.SetActive(true);
+    }
+
+    private static void PlayerBet(Spots spot, Chip chip, Vector3 at)
+    {
+        var main = SceneObject.Find(AndarBaharSceneBuilder.MainUnitName);
+        var area = SceneObject.Find(spot + "Spot");
+        var hud = SceneObject.Find("UiHandler")?.GetComponent<AndarBahar.UI.AndarBahar_UiHandler>();
+        if (main == null || area == null || hud == null) return;
+        hud.currentChip = chip;
+        main.GetComponent<AndarBahar_ChipController>()?.RaiseUserInput(area, at);
+        hud.currentChip = Chip.Chip10;
+    }
+}

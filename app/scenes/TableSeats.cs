@@ -1,0 +1,53 @@
+using Mela.Engine.Core;
+using Mela.Engine.Rendering;
+using Dragon.Utility;
+
+namespace Mela.Scenes;
+
+/// <summary>The seat plates, result labels and world points every table's builder lays out the same way.</summary>
+public static class TableSeats
+{
+    private static readonly Colour Ink = Colour.Hex("#FFF4D6");
+    private static readonly Colour Gold = Colour.Hex("#F5C542");
+
+    /// <summary>A seat plate at a canvas point: picture on top, then name and balance.</summary>
+    public static SceneObject Seat(SceneObject canvas, string name, float x, float y, Picture? plate, Picture? avatar, string caption,
+        out Label nameLabel, out Label balanceLabel)
+    {
+        var seat = Ui.At(canvas, name, x, y, 108, 120);
+        Ui.Image(seat, plate, new Colour(1, 1, 1, 0.92f)).RaycastTarget = false;
+        var face = Ui.Node(seat, "Avatar", 0, -22, 62, 62);
+        Ui.Image(face, avatar, avatar == null ? Colour.Hex("#546E7A") : Colour.White, 31).RaycastTarget = false;
+        var n = Ui.Node(seat, "Name", 0, 24, 104, 18);
+        nameLabel = Ui.Text(n, caption, 13, Ink, bold: true);
+        nameLabel.BestFit = true;
+        var b = Ui.Node(seat, "Balance", 0, 43, 104, 18);
+        balanceLabel = Ui.Text(b, "", 13, Gold);
+        return seat;
+    }
+
+    /// <summary>A result label ("+300" / "-50"), optionally on a dark pill so it reads over the felt.</summary>
+    public static SceneObject WinLabel(SceneObject canvas, string name, float x, float y, bool backed = false)
+    {
+        var o = Ui.At(canvas, name, x, y, backed ? 110 : 120, 30);
+        if (backed) Ui.Image(o, null, new Colour(0, 0, 0, 0.55f), 15).RaycastTarget = false;
+        var text = Ui.TextChild(o, "Text", "", backed ? 20 : 22, Colour.Hex("#4CFF7A"), bold: true);
+        text.Shadow = new Colour(0, 0, 0, 0.9f);
+        return o;
+    }
+
+    /// <summary>The world point under a seat, where that seat's chips start.</summary>
+    public static Transform SpawnPoint(SceneObject seat)
+    {
+        var point = new SceneObject(seat.Name + "Spawn");
+        point.Transform.Position = TableSpace.ToWorld(seat.Transform.Position);
+        return point.Transform;
+    }
+
+    public static Transform Point(SceneObject parent, string name, System.Numerics.Vector3 world)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.Transform.Position = world;
+        return o.Transform;
+    }
+}

@@ -1,0 +1,70 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using AndarBahar.Utility;
+using Mela.Engine.Core;
+using Mela.Engine.Diagnostics;
+using Mela.Engine.Routines;
+using QuindlePlugin;
+using Shared;
+
+namespace AndarBahar.Server;
+
+/// <summary>What the table sends to its room: the join, the player's chips and the leave notice.</summary>
+public sealed class AndarBahar_ServerRequest : Component
+{
+    /// <summary>Name of the scene object that carries the table's socket.</summary>
+    public const string SocketObjectName = "AndarBaharSocket";
+
+    public static AndarBahar_ServerRequest? instance;
+
+    public ITableSocket? socket;
+
+    /// <summary>Game seconds from the scene's start to the first join.</summary>
+    public float joinDelay = 2f;
+
+    private bool _delayOver;
+
+    protected override void Start() => StartRoutine(JoinLater());
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    private IEnumerator JoinLater()
+    {
+        instance = this;
+        socket ??= TableSocketHolder.Find(SocketObjectName);
+        socket?.On(TableSocketEvents.Open, _ => OnOpen());
+        yield return new WaitSeconds(joinDelay);
+        _delayOver = true;
+        if (socket?.Connected ?? false) JoinGame();
+    }
+
+    // Every new link is a new session for the room, so each one joins; one that opened early joins once the delay is over.
+    private void OnOpen()
+    {
+        if (_delayOver) JoinGame();
+    }
+
+    public void JoinGame()
+    {
+        Log.Info("Join");
+        socket?.Emit(Events.RegisterPlayer, Player.For(GameId.AndarBhar));
+    }
+
+    public void onleaveRoom() => socket?.Emit(Events.onleaveRoom);
+
+    public void OnChipMove(Vector3 position, Chip chip, Spots spot)
+    {
+        var move = new OnChipMove
+        {
+            playerId = UserDetail.UserId.ToString(CultureInfo.InvariantCulture),
+            chip = chip,
+            spot = spot,
+            position = position with { Z = 0 },
+        };
+        socket?.Emit(Events.OnChipMove, move);
+    }
+}

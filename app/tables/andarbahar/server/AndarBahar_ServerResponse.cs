@@ -1,0 +1,90 @@
+using AndarBahar.Gameplay;
+using AndarBahar.UI;
+using AndarBahar.Utility;
+using Com.Jaxolt.WebUtils;
+using Mela.Engine.Core;
+using Mela.Engine.Diagnostics;
+using Shared;
+
+namespace AndarBahar.Server;
+
+/// <summary>Hands each room event to the table component that owns it.</summary>
+public sealed class AndarBahar_ServerResponse : Component
+{
+    public SceneObject? mainUnit;
+    public ITableSocket? socket;
+    public AndarBahar_Timer? timer;
+    public AndarBahar_UiHandler? uiHandler;
+    public AndarBahar_ChipController? chipController;
+    public AndarBahar_BotsManager? botManager;
+    public AndarBahar_CardHandler? cardHandler;
+    public bool isConnected;
+
+    protected override void Start()
+    {
+        socket ??= TableSocketHolder.Find(AndarBahar_ServerRequest.SocketObjectName);
+        if (mainUnit != null)
+        {
+            timer = mainUnit.GetComponent<AndarBahar_Timer>();
+            chipController = mainUnit.GetComponent<AndarBahar_ChipController>();
+            botManager = mainUnit.GetComponent<AndarBahar_BotsManager>();
+            cardHandler = mainUnit.GetComponent<AndarBahar_CardHandler>();
+        }
+        if (socket == null)
+        {
+            Log.Error("no room socket in the table scene");
+            return;
+        }
+        socket.On(TableSocketEvents.Open, _ =>
+        {
+            Log.Info("connected");
+            isConnected = true;
+        });
+        socket.On(TableSocketEvents.Disconnected, _ =>
+        {
+            Log.Info("disconnected");
+            isConnected = false;
+        });
+        socket.On(Events.OnWait, data =>
+        {
+            Log.Info("on wait ");
+            timer?.OnWait(data);
+        });
+        socket.On(Events.OnTimeUp, data =>
+        {
+            Log.Info("on timeUp ");
+            timer?.OnTimeUp(data);
+        });
+        socket.On(Events.OnCurrentTimer, data =>
+        {
+            timer?.OnCurrentTime(data);
+            botManager?.UpdateBotData(data);
+            uiHandler?.UpdateDashboard(data);
+        });
+        socket.On(Events.OnBotsData, data => botManager?.AddBotsBets(data));
+        socket.On(Events.OnTimerStart, data =>
+        {
+            timer?.OnTimerStart();
+            cardHandler?.SetWinnerCard(data);
+        });
+        socket.On(Events.OnPlayerWin, data =>
+        {
+            Log.Info("OnPlayerWin " + LogText(data));
+            uiHandler?.OnPlayerWin(data);
+        });
+        socket.On(Events.OnWinNo, data =>
+        {
+            Log.Info("OnWinNo " + LogText(data));
+            if (!(timer?.is_a_FirstRound ?? true)) cardHandler?.OnRoundDrawResult(data);
+        });
+        // Other players' chips, relayed by the room, belong on the felt and in the totals too.
+        socket.On(Events.OnChipMove, data => chipController?.OnOtherPlayerChip(data));
+    }
+
+    // Room text goes to the log as re-written JSON (secrets masked, nothing raw), and not without bound.
+    private static string LogText(string data)
+    {
+        var line = LogMask.Body(data);
+        return line.Length <= 2000 ? line : line[..2000] + "…";
+    }
+}
