@@ -44,7 +44,7 @@ public static class UpDown7SceneBuilder
     private static readonly Colour Dim = new(0, 0, 0, 0.55f);
 
     // The jar rests at the top left and hops along its path to the dealer's place above the spots.
-    private static readonly Vector3 JarRest = new(-3.4f, 2.1f, 0), JarStop = new(0f, 2.0f, 0);
+    private static readonly Vector3 JarRest = new(-3.4f, 2.2f, 0), JarStop = new(0f, 2.2f, 0);
 
     public static ITableSocket DefaultSocket() =>
         new SocketIOTableSocket(Constants.UpDown7RoomURL, WebRequestHandler.SessionToken);
@@ -150,8 +150,8 @@ public static class UpDown7SceneBuilder
             shade.Transform.SetAsFirstSibling();
             hud.spotShades.Add(shade);
 
-            var ring = Ui.At(canvas, name + "Ring", px.X, px.Y, half.X * 200 + 22, half.Y * 200 + 22);
-            Ui.Image(ring, Art.Picture(ArtNames.Ring), Gold).RaycastTarget = false;
+            var ring = Ui.At(canvas, name + "Ring", px.X, px.Y, half.X * 200 + 28, half.Y * 200 + 28);
+            Ui.Image(ring, Art.Picture(UpDown7Painter.SpotRing, 100, Borders.All(UpDown7Painter.SpotRingSlice)), Colour.White).RaycastTarget = false;
             ring.SetActive(false);
             switch (spot)
             {
@@ -187,7 +187,7 @@ public static class UpDown7SceneBuilder
         var jar = jarObject.AddComponent<_7updown_JarAnimation>();
         jar.Jar = jar.AnimationJar = jarObject;
         jar.JarSpriteRenderer = picture;
-        for (var f = 0; f < ArtNames.JarFrames; f++) jar.frams.Add(Art.Picture(ArtNames.JarFrame(f), 170f));
+        for (var f = 0; f < ArtNames.JarFrames; f++) jar.frams.Add(Art.Picture(ArtNames.JarFrame(f), 185f));
         jar.path = new BezierPath([JarRest, JarRest + new Vector3(1.0f, 1.2f, 0), JarStop + new Vector3(-1.2f, 1.2f, 0), JarStop]);
         jar.desitnation = Point(table, "JarDestination", JarStop);
         jar.diceNo = faces;
@@ -195,11 +195,11 @@ public static class UpDown7SceneBuilder
         jar.showTime = 4.6f;
 
         // On the plate, read left to right: the first die on Dice2, the second on Dice1.
-        jar.Dice2 = Die(jarObject, "Dice2", new Vector3(-0.24f, -0.42f, 0), 0.36f, 10001, faces);
-        jar.Dice1 = Die(jarObject, "Dice1", new Vector3(0.24f, -0.42f, 0), 0.36f, 10001, faces);
+        jar.Dice2 = Die(jarObject, "Dice2", new Vector3(-0.22f, -0.37f, 0), 0.34f, 10001, faces);
+        jar.Dice1 = Die(jarObject, "Dice1", new Vector3(0.22f, -0.37f, 0), 0.34f, 10001, faces);
         // Beside the open jar, larger.
-        result.leftDice = jar.leftDice = Die(table, "LeftDice", JarStop + new Vector3(-1.45f, -0.15f, 0), 0.66f, 10002, faces);
-        result.rightDice = jar.rightDice = Die(table, "RightDice", JarStop + new Vector3(1.45f, -0.15f, 0), 0.66f, 10002, faces);
+        result.leftDice = jar.leftDice = Die(table, "LeftDice", JarStop + new Vector3(-1.45f, -0.2f, 0), 0.66f, 10002, faces);
+        result.rightDice = jar.rightDice = Die(table, "RightDice", JarStop + new Vector3(1.45f, -0.2f, 0), 0.66f, 10002, faces);
         result.jarAnimation = jar;
     }
 

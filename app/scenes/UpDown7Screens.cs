@@ -1,4 +1,5 @@
 using System.Collections;
+using Mela.Engine.Core;
 using Mela.Engine.Routines;
 using Mela.Engine.Scenes;
 using Shared;
@@ -29,8 +30,8 @@ public static class UpDown7Screens
     {
         yield return new Screenshot("UpDown7_waiting", SceneName, () => Play(Waiting()), 30);
         yield return new Screenshot("UpDown7_betting", SceneName, () => Play(Betting()), 110);
-        yield return new Screenshot("UpDown7_jar", SceneName, () => Play(Result()), 190);
-        yield return new Screenshot("UpDown7_result", SceneName, () => Play(Result()), 345);
+        yield return new Screenshot("UpDown7_jar", SceneName, () => Play(Result(1.4f)), 400);
+        yield return new Screenshot("UpDown7_result", SceneName, () => Play(Result(4.1f)), 400);
     }
 
     /// <summary>A room snapshot with six seated bots, a full history, the player's balance and, when given, stakes.</summary>
@@ -62,7 +63,8 @@ public static class UpDown7Screens
         Socket.Inject("OnChipMove", "{\"playerId\":\"9\",\"chip\":1000,\"spot\":2,\"position\":{\"x\":3.1,\"y\":0.3,\"z\":0}}");
     }
 
-    private static IEnumerator Result()
+    /// <summary>A round to its result, held still (game time stopped) <paramref name="hold"/> seconds after the dice.</summary>
+    private static IEnumerator Result(float hold)
     {
         yield return Betting();
         yield return new WaitSeconds(1.6f);
@@ -70,8 +72,14 @@ public static class UpDown7Screens
         yield return new WaitSeconds(0.2f);
         Socket.Inject("OnWinNo", "{\"diceWinNos\":[5,4],\"wins\":[2],\"previousWins\":[9,7,9,4,11,6,7,8,3,10,5,7,12,2,8,6,9,4,7,10]," +
             "\"botsBetsDetails\":" + Bots(i => 12500 + i * 3710, i => i % 3 == 0 ? 1000 : i % 3 == 1 ? -500 : 0) + ",\"RandomWinAmount\":18450}");
-        yield return new WaitSeconds(3.7f);
-        Socket.Inject("OnPlayerWin", "{\"winAmount\":2000,\"balance\":25400}");
+        if (hold > 3.7f)
+        {
+            yield return new WaitSeconds(3.7f);
+            Socket.Inject("OnPlayerWin", "{\"winAmount\":2000,\"balance\":25400}");
+            hold -= 3.7f;
+        }
+        yield return new WaitSeconds(hold);
+        GameTime.TimeScale = 0;
     }
 
     private static string BotsBatch()

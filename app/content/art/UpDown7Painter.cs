@@ -10,6 +10,10 @@ public static class UpDown7Painter
     public const string StopBetting = "updown7/stop_betting.png";
     public const string HistoryCell = "updown7/cell.png";
 
+    /// <summary>A glowing frame for a winning spot, drawn as nine slices of <see cref="SpotRingSlice"/> px.</summary>
+    public const string SpotRing = "updown7/spot_ring.png";
+    public const int SpotRingSlice = 44;
+
     /// <summary>updown7/countdown_{frame}.png: "3", "2", "1", four frames each.</summary>
     public static string Countdown(int frame) => $"updown7/countdown_{frame}.png";
 
@@ -23,6 +27,7 @@ public static class UpDown7Painter
         list.Add(new(StartBetting, 600, 110, (c, w, h) => UiPainter.TitleBanner(c, w, h, "PLACE YOUR BETS", Palette.TieGreen)));
         list.Add(new(StopBetting, 600, 110, (c, w, h) => UiPainter.TitleBanner(c, w, h, "STOP BETTING", Palette.DragonRed)));
         list.Add(new(HistoryCell, 64, 64, Cell));
+        list.Add(new(SpotRing, 128, 128, Ring));
     }
 
     // A gold dial whose ring runs out over each second, the digit settling from a larger size.
@@ -43,6 +48,21 @@ public static class UpDown7Painter
         }
         float grow = 1.25f - 0.25f * quarter;
         ArtKit.Text(c, digit, r, r, 110 * grow, Palette.GoldLight, outline: Palette.DragonDark, outlineWidth: 6);
+    }
+
+    // A rounded gold frame with a soft glow outside and in; its corners stay within the slices.
+    static void Ring(SKCanvas c, int w, int h)
+    {
+        var r = new SKRect(14, 14, w - 14, h - 14);
+        using (var glow = ArtKit.Stroke(Palette.GoldLight.WithAlpha(150), 14))
+        {
+            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6);
+            c.DrawRoundRect(r, 26, 26, glow);
+        }
+        using (var band = ArtKit.Stroke(Palette.Gold, 6))
+            c.DrawRoundRect(r, 26, 26, band);
+        using var shine = ArtKit.Stroke(SKColors.White.WithAlpha(200), 2);
+        c.DrawRoundRect(r, 26, 26, shine);
     }
 
     // White and glossy: the table tints it by the sum it shows.
