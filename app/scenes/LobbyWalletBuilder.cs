@@ -73,6 +73,7 @@ public static class LobbyWalletBuilder
         Ui.TextChild(withdraw.Upi, "UpiText", WithDrawScript.UpiPrefix, 22, LobbyStyle.Cream, bold: true);
 
         withdraw.Amount = LobbyStyle.Field(panel, "Amount", 560, top + 360, 520, "Amount to withdraw", ContentType.IntegerNumber, 9);
+        withdraw.Amount.OnSubmit.AddListener(_ => withdraw.WithdrawBtn());
         LobbyStyle.Button(panel, "WithdrawButton", 980 - 150, top + 360, 220, 60, "WITHDRAW", ArtNames.ButtonGreen, withdraw.WithdrawBtn, 24);
         withdraw.Error = LobbyStyle.Caption(panel, "Error", 640, top + 440, 880, 36, "", 22, LobbyStyle.Error, bold: true);
         LobbyStyle.Button(panel, "RecordsButton", 640, top + 530, 260, 56, "History", ArtNames.ButtonGold, withdraw.ShowRecordPanel, 22);
@@ -94,6 +95,8 @@ public static class LobbyWalletBuilder
         withdraw.BankName = Field("BankName", 272, "Bank name");
         withdraw.IFSC = Field("IFSC", 348, "IFSC code", limit: 11);
         withdraw.Branch = Field("Branch", 424, "Branch");
+        foreach (var field in new[] { withdraw.AccountNumber, withdraw.UserName, withdraw.BankName, withdraw.IFSC, withdraw.Branch })
+            field.OnSubmit.AddListener(_ => withdraw.SaveBank());
         LobbyStyle.Button(panel, "SaveButton", 640, top + 530, 260, 64, "SAVE", ArtNames.ButtonGreen, withdraw.SaveBank, 26);
     }
 
@@ -139,6 +142,7 @@ public static class LobbyWalletBuilder
         Ui.Image(safe.Arrow, Art.Picture(ArtNames.Icon("back")), Colour.Gold).PreserveAspect = true;
 
         safe.depositechip = LobbyStyle.Field(panel, "Amount", 640, top + 340, 500, "Chips to move", ContentType.IntegerNumber, 9);
+        safe.depositechip.OnSubmit.AddListener(_ => safe.YesBtn());
         LobbyStyle.Button(panel, "ResetButton", 520, top + 450, 200, 60, "RESET", ArtNames.ButtonGrey, safe.ResetBtn, 24);
         LobbyStyle.Button(panel, "YesButton", 760, top + 450, 200, 60, "CONFIRM", ArtNames.ButtonGreen, safe.YesBtn, 24);
     }

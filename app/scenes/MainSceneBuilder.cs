@@ -16,7 +16,9 @@ public static class MainSceneBuilder
         new SceneObject("Main Camera").AddComponent<OrthoCamera>().Background = Colour.Hex("#10302A");
         new SceneObject("WebRequestHandler").AddComponent<WebRequestHandler>();
         // The lobby's music plays from the start unless the player muted it.
-        new SceneObject("UtilitySound").AddComponent<UtilitySound>().ismusic = true;
+        var sound = new SceneObject("UtilitySound");
+        sound.AddComponent<UtilitySound>().ismusic = true;
+        sound.AddComponent<ClickSound>();
 
         var canvas = Ui.Canvas("Canvas");
         Ui.Image(canvas, Art.Picture(ArtNames.LobbyBackground), Colour.White);

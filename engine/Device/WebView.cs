@@ -15,6 +15,7 @@ namespace Mela.Engine.Device;
 public sealed class WebView : Component
 {
     public const string WaitingText = "Complete the payment in your browser";
+    public const string NoBrowserText = "The browser could not be opened";
     public const string OpenAgainCaption = "Open again";
     public const string CancelCaption = "Cancel";
 
@@ -30,6 +31,7 @@ public sealed class WebView : Component
     private IDisposable? _feed;
     private UiImage? _spinner;
     private Label? _address;
+    private Label? _waiting;
 
     /// <summary>The frame the view covers, in canvas pixels.</summary>
     public RectF Frame { get; private set; } = new(0, 0, Screen.CanvasWidth, Screen.CanvasHeight);
@@ -70,7 +72,15 @@ public sealed class WebView : Component
         _feed?.Dispose();
         _feed = PageFeed?.Invoke(this, url);
         if (_address != null) _address.Text = url;
-        if (!Opener(url)) Log.Warn("The page could not be opened in the system browser.");
+        Open();
+    }
+
+    /// <summary>Opens the page; the overlay says so when no browser would open it.</summary>
+    private void Open()
+    {
+        var ok = Url != null && Opener(Url);
+        if (!ok) Log.Warn("The page could not be opened in the system browser.");
+        if (_waiting != null) _waiting.Text = ok ? WaitingText : NoBrowserText;
     }
 
     /// <summary>Shows the view; this view has no fade or edge transition, so it appears at once.</summary>
@@ -79,10 +89,7 @@ public sealed class WebView : Component
     public void Hide() => SceneObject.SetActive(false);
 
     /// <summary>Opens the page in the browser again (the player closed its tab).</summary>
-    public void OpenAgain()
-    {
-        if (Url != null) Opener(Url);
-    }
+    public void OpenAgain() => Open();
 
     public void Cancel()
     {
@@ -139,7 +146,7 @@ public sealed class WebView : Component
         _spinner.FillMethod = FillMethod.Radial360;
         _spinner.RaycastTarget = false;
 
-        Text(Child(card, "Waiting", cx, cy + 0, 600, 36), WaitingText, 26, Colour.White, bold: true);
+        _waiting = Text(Child(card, "Waiting", cx, cy + 0, 600, 36), WaitingText, 26, Colour.White, bold: true);
         _address = Text(Child(card, "Address", cx, cy + 38, 600, 24), "", 15, new Colour(1, 1, 1, 0.6f), bold: false);
         _address.BestFit = true;
 

@@ -62,6 +62,20 @@ public sealed class WebViewTests : IDisposable
     }
 
     [Fact]
+    public void When_no_browser_opens_the_page_the_overlay_says_so_until_it_opens()
+    {
+        var works = false;
+        WebView.Opener = _ => works;
+        var view = WebView.Create(new RectF(0, 0, 1280, 720));
+        view.Load("https://pay.example/a");
+        var text = view.SceneObject.Transform.Find("Card/Waiting")!.SceneObject.GetComponent<Label>()!;
+        Assert.Equal(WebView.NoBrowserText, text.Text);
+        works = true;
+        view.OpenAgain();
+        Assert.Equal(WebView.WaitingText, text.Text);
+    }
+
+    [Fact]
     public void Cancel_and_Esc_close_the_view_stop_its_feed_and_say_so_and_later_reports_are_dropped()
     {
         var view = WebView.Create(new RectF(0, 0, 1280, 720));

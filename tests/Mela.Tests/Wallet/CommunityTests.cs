@@ -109,6 +109,26 @@ public sealed class CommunityTests : IDisposable
     }
 
     [Fact]
+    public void Lobby_buttons_click_only_while_sound_effects_are_on()
+    {
+        var sound = UtilitySound.Instance!;
+        var wav = Path.Combine(lobby.ConfigDir, "click.wav");
+        Mela.Tests.Shared.Wav.Write(wav, 0.1f);
+        sound.ButtonSound.clip = new Mela.Engine.Audio.SoundClip("click", File.ReadAllBytes(wav));
+        var clicks = 0;
+        sound.CopyStarted += (effect, _) => clicks += effect == sound.ButtonSound ? 1 : 0;
+        var close = NoticeScript.Instance!.NoticePanel.Transform.Find("CloseButton")!.SceneObject.GetComponent<Mela.Engine.UI.Button>()!;
+
+        lobby.Home.NoticeBtn();
+        close.Click();
+        Assert.Equal(0, clicks);
+        UtilityModel.SetSound(true);
+        lobby.Home.NoticeBtn();
+        close.Click();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void The_notice_tab_switches_and_survives_closing_the_panel()
     {
         var notice = NoticeScript.Instance!;
