@@ -384,6 +384,8 @@ public static class UpDown7SceneBuilder
 
     private static void BuildSelector(SceneObject canvas, _7updown_UiHandler hud)
     {
+        // The lobby's "Loading" and other toasts show just above the selector, never over it.
+        Ui.At(canvas, "ToastPlace", 640, 586, 700, 40).AddComponent<ToastPlace>();
         var selector = Ui.At(canvas, "ChipSelectorGroup", 640, 660, 560, 96);
         hud.chipSelector = selector.AddComponent<CanvasGroup>();
         var tray = Ui.At(selector, "ChipSelector", 640, 660, 560, 96);

@@ -207,4 +207,13 @@ public class BettingTests
         t.Hud.UpdateUi();
         Assert.Equal("0001", t.Hud.usernameTxt.Text);
     }
+
+    [Fact]
+    public void Toasts_show_clear_of_the_chip_selector()
+    {
+        using var t = new UpDown7Table();
+        var toast = SceneObject.FindObjectOfType<ToastPlace>()!.Rect.CanvasRect;
+        var selector = SceneObject.Find("ChipSelector")!.GetComponent<UiRect>()!.CanvasRect;
+        Assert.True(toast.Bottom <= selector.Y, $"toast {toast} over the selector {selector}");
+    }
 }
