@@ -15,7 +15,7 @@ public static class SceneCatalog
         SceneManager.Register(Lobby, MainSceneBuilder.Build);
         SceneManager.Register(DragonTigerSceneBuilder.SceneName, DragonTigerSceneBuilder.Build);
         SceneManager.Register(DragonTigerScreens.SceneName, DragonTigerScreens.Build);
-        SceneManager.Register(UpDown7SceneBuilder.SceneName, UpDown7SceneBuilder.Build);
+        Register(UpDown7SceneBuilder.SceneName, UpDown7SceneBuilder.Build);
         SceneManager.Register(UpDown7Screens.SceneName, UpDown7Screens.Build);
         Register(AndarBaharSceneBuilder.SceneName, AndarBaharSceneBuilder.Build);
         SceneManager.Register(AndarBaharScreens.SceneName, AndarBaharScreens.Build);
