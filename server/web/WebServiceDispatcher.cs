@@ -94,16 +94,21 @@ public sealed class WebServiceDispatcher(
     private async Task<(JsonElement, string)> ReadJsonAsync(HttpContext http)
     {
         var bytes = await ReadBodyAsync(http);
+        // The reader checks the text of a value only when it is read, which is too late for a clear answer.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+            throw new ApiException("The request is not UTF-8 text", StatusCodes.Status400BadRequest);
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16 });
+            // A field named twice would be read as whichever copy a handler meets first: refused instead.
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 16, AllowDuplicateProperties = false });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new ApiException("The request must be a JSON object", StatusCodes.Status400BadRequest);
             if (!JsonText.IsReadable(doc.RootElement, JsonText.MayHoldEscapes(bytes)))
                 throw new ApiException("The request is not valid JSON", StatusCodes.Status400BadRequest);
             return (doc.RootElement.Clone(), LogMask.Json(Encoding.UTF8.GetString(bytes)));
         }
-        catch (JsonException)
+        // The check for names given twice reads every name, and one escaping half a surrogate pair cannot be read.
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             throw new ApiException("The request is not valid JSON", StatusCodes.Status400BadRequest);
         }
@@ -112,7 +117,15 @@ public sealed class WebServiceDispatcher(
     private async Task<(JsonElement, string)> ReadFormAsync(HttpContext http)
     {
         var bytes = await ReadBodyAsync(http);
-        var text = Encoding.UTF8.GetString(bytes);
+        string text;
+        try
+        {
+            text = StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new ApiException("The request is not UTF-8 text", StatusCodes.Status400BadRequest);
+        }
         var fields = new JsonObject();
         var pairs = new List<KeyValuePair<string, string>>();
         foreach (var part in text.Split('&', StringSplitOptions.RemoveEmptyEntries))
@@ -120,11 +133,15 @@ public sealed class WebServiceDispatcher(
             var eq = part.IndexOf('=');
             var key = Uri.UnescapeDataString((eq < 0 ? part : part[..eq]).Replace('+', ' '));
             var value = eq < 0 ? "" : Uri.UnescapeDataString(part[(eq + 1)..].Replace('+', ' '));
+            if (fields.ContainsKey(key))
+                throw new ApiException($"Field '{Truncate(key)}' is given twice", StatusCodes.Status400BadRequest);
             fields[key] = value;
             pairs.Add(new(key, value));
         }
         return (JsonSerializer.SerializeToElement(fields), LogMask.Form(pairs));
     }
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static string Truncate(string s) => LogMask.Text(s.Length <= 40 ? s : s[..40]);
 }

@@ -22,6 +22,31 @@ public class EnvelopeTests
     }
 
     [SkippableFact]
+    public async Task A_body_that_cannot_be_read_as_text_or_names_a_field_twice_gets_a_clear_400()
+    {
+        static byte[] Utf8(string s) => System.Text.Encoding.UTF8.GetBytes(s);
+        static byte[] Spliced(string before, byte[] bad, string after) => [.. Utf8(before), .. bad, .. Utf8(after)];
+        var cases = new (string Why, string Endpoint, byte[] Body, string Type, string Message)[]
+        {
+            ("field twice", "Guestlogin", Utf8("""{"device_id":"a","device_id":"b","language":"en"}"""), "application/json", "not valid JSON"),
+            ("invalid UTF-8", "Guestlogin", Spliced("{\"device_id\":\"a", [0xFF, 0xFE], "\",\"language\":\"en\"}"), "application/json", "not UTF-8"),
+            ("raw lone surrogate", "Guestlogin", Spliced("{\"device_id\":\"a", [0xED, 0xB0, 0x80], "\",\"language\":\"en\"}"), "application/json", "not UTF-8"),
+            ("escaped lone surrogate", "Guestlogin", Utf8("""{"device_id":"a\udc00","language":"en"}"""), "application/json", "not valid JSON"),
+            ("form field twice", "verifyBankDetail", Utf8("user_id=1&bank_name=a&bank_name=b"), "application/x-www-form-urlencoded", "'bank_name' is given twice"),
+            ("form not UTF-8", "verifyBankDetail", Spliced("user_id=1&bank_name=", [0xC3, 0x28], ""), "application/x-www-form-urlencoded", "not UTF-8"),
+        };
+        await using var t = await TestBackend.StartAsync("Sqlite");
+        foreach (var (why, endpoint, body, type, message) in cases)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "WebServices/" + endpoint) { Content = new ByteArrayContent(body) };
+            request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(type);
+            var (status, r) = await t.SendRawAsync(request);
+            Assert.True(status == 400, $"{why}: {status} {TestBackend.Message(r)}");
+            Assert.True(TestBackend.Message(r).Contains(message, StringComparison.Ordinal), $"{why}: {TestBackend.Message(r)}");
+        }
+    }
+
+    [SkippableFact]
     public async Task Oversized_body_and_wrong_method_are_refused_in_the_envelope()
     {
         await using var t = await TestBackend.StartAsync("Sqlite", "--Web:MaxBodyBytes=1024");
