@@ -27,8 +27,30 @@ public static class Log
         return secret.Length >= 16 ? secret[..4] + "****" : "****";
     }
 
+    /// <summary>
+    /// One line whatever the text holds: line breaks and other control characters are written as escapes, so
+    /// text from outside (a name, a room payload) cannot forge a line of its own.
+    /// </summary>
+    public static string Escape(string text)
+    {
+        if (!text.Any(IsBreaking)) return text;
+        var escaped = new System.Text.StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            if (!IsBreaking(c)) escaped.Append(c);
+            else if (c == '\n') escaped.Append("\\n");
+            else if (c == '\r') escaped.Append("\\r");
+            else if (c == '\t') escaped.Append("\\t");
+            else escaped.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return escaped.ToString();
+    }
+
+    private static bool IsBreaking(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
+
     private static void Write(string level, string message)
     {
+        message = Escape(message);
         Action<string, string>[] current;
         lock (Gate)
         {

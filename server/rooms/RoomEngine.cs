@@ -345,7 +345,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         var claimed = ReadString(payload, "playerId");
         if (claimed != user.UserId.ToString(CultureInfo.InvariantCulture))
         {
-            Warn(socket, "{Table}: join refused, playerId {Claimed} is not the signed-in user {User}", claimed, user.UserId);
+            Warn(socket, "{Table}: join refused, playerId {Claimed} is not the signed-in user {User}", LogMask.Text(claimed ?? ""), user.UserId);
             return;
         }
         if (socket.Items.ContainsKey(GoneItem)) return;

@@ -14,12 +14,15 @@ internal sealed class SocketConnection
     private readonly SocketIOServer server;
     private readonly ILogger logger;
     private readonly ITimer connectDeadline;
+    private readonly TimeProvider clock;
+    private readonly LogBudget warnings = new();
 
     public SocketConnection(EngineSession session, SocketIOServer server, SocketIOOptions options, ILogger logger)
     {
         this.session = session;
         this.server = server;
         this.logger = logger;
+        clock = options.TimeProvider;
         session.MessageReceived = OnMessage;
         session.ClosedBy += OnClosed;
         connectDeadline = options.TimeProvider.CreateTimer(_ => OnConnectDeadline(), null, options.ConnectTimeout, Timeout.InfiniteTimeSpan);
@@ -41,12 +44,12 @@ internal sealed class SocketConnection
     {
         if (message.IsBinary)
         {
-            logger.LogWarning("Socket.IO session {Sid}: binary attachment refused", session.Id);
+            Warn("Socket.IO session {Sid}: binary attachment refused");
             return;
         }
         if (!SocketPacket.TryParse(message.Text, out var packet, out var error))
         {
-            logger.LogWarning("Socket.IO session {Sid}: malformed packet dropped ({Error})", session.Id, error);
+            Warn("Socket.IO session {Sid}: malformed packet dropped ({Error})", error);
             return;
         }
         switch (packet.Type)
@@ -62,12 +65,21 @@ internal sealed class SocketConnection
                 OnEvent(packet);
                 break;
             case SocketPacketType.BinaryEvent or SocketPacketType.BinaryAck:
-                logger.LogWarning("Socket.IO session {Sid}: binary packet refused", session.Id);
+                Warn("Socket.IO session {Sid}: binary packet refused");
                 break;
             default:
                 logger.LogDebug("Socket.IO session {Sid}: {Type} packet ignored", session.Id, packet.Type);
                 break;
         }
+    }
+
+    /// <summary>A warning about what the client sent, within the session's budget of lines per minute.</summary>
+    private void Warn(string message, params object?[] args)
+    {
+        if (!logger.IsEnabled(LogLevel.Warning) || warnings.Take(clock.GetUtcNow()) is not { } note) return;
+#pragma warning disable CA2254 // the templates are this class's own constants
+        logger.LogWarning(message + note, [session.Id, .. args]);
+#pragma warning restore CA2254
     }
 
     private void OnConnect(SocketPacket packet)

@@ -81,7 +81,7 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
     {
         if (!handlers.TryGetValue(eventName, out var list))
         {
-            logger.LogDebug("Socket.IO {Namespace}: no handler for event {Event}, dropped", Name, eventName);
+            logger.LogDebug("Socket.IO {Namespace}: no handler for event {Event}, dropped", Name, Web.LogMask.Text(eventName));
             return;
         }
         Action<object?[]>? ack = null;

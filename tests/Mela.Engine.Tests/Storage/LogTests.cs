@@ -25,4 +25,19 @@ public class LogTests
         Log.Error(marker);
         Assert.Equal(["INFO", "WARN", "ERROR"], seen);
     }
+
+    [Theory]
+    [InlineData("plain text", "plain text")]
+    [InlineData("name\nINFO  forged", "name\\nINFO  forged")]
+    [InlineData("a\r\nb\tc", "a\\r\\nb\\tc")]
+    [InlineData("nul\0bell\a", "nul\\u0000bell\\u0007")]
+    [InlineData("line\u2028sep", "line\\u2028sep")]
+    public void Every_line_escapes_line_breaks_and_control_characters(string text, string written)
+    {
+        var marker = Guid.NewGuid().ToString("N");
+        var seen = new List<string>();
+        using (Log.AddSink((_, message) => { if (message.StartsWith(marker, StringComparison.Ordinal)) lock (seen) seen.Add(message); }))
+            Log.Info(marker + text);
+        Assert.Equal([marker + written], seen);
+    }
 }

@@ -1,5 +1,6 @@
 using Mela.Server.Rooms;
 using Mela.Server.Rooms.DragonTiger;
+using Mela.Server.SocketIO;
 using Mela.Server.Tests.Rooms.Fakes;
 using Mela.Server.Tests.SocketIO;
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
+using Mela.Server.SocketIO;
 using Microsoft.Extensions.Time.Testing;
 
 namespace Mela.Server.Tests.SocketIO;
@@ -74,6 +75,23 @@ public class PollingProtocolTests
         var packets = reply.Split('\u001e');
         Assert.StartsWith("40{\"sid\":", packets[0]);
         Assert.Equal(["431[\"a\"]", "432[{\"b\":2}]"], packets[1..]);
+    }
+
+    [Fact]
+    public async Task MalformedPacketsOfOneSessionAreLoggedAtABoundedRateAndTheSessionKeepsWorking()
+    {
+        var log = new CapturingLogger();
+        await using var host = await SocketIOTestHost.StartAsync(o => o.Logger = log);
+        var sid = await HandshakeAsync(host);
+
+        // 200 Socket.IO packets that cannot be read, in batches of one payload each.
+        for (var batch = 0; batch < 4; batch++)
+            await PostAsync(host, sid, string.Join("\u001e", Enumerable.Range(0, 50).Select(i => $"42[\"broken\",{{{i}")));
+        await PostAsync(host, sid, "40\u001e421[\"echo\",\"still here\"]");
+
+        Assert.Contains("431[\"still here\"]", await PollAsync(host, sid));
+        Assert.Equal(LogBudget.PerMinute, log.Lines.Count(l => l.Contains("malformed packet", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 
     [Fact]

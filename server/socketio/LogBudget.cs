@@ -1,7 +1,8 @@
-namespace Mela.Server.Rooms;
+namespace Mela.Server.SocketIO;
 
 /// <summary>
-/// Warnings one socket may cause per minute; a client that sends bad packets in a loop fills no disk.
+/// Warnings one client may cause per minute (a socket of a room, a Socket.IO session); a client that sends bad
+/// packets in a loop fills no disk.
 /// The last line of a minute says that the rest is left out.
 /// </summary>
 public sealed class LogBudget
