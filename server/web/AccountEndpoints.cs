@@ -99,7 +99,8 @@ public sealed class AccountEndpoints(
 
         var email = claims.Email.ToLowerInvariant();
         var key = $"{provider}:{email}";
-        var displayName = Clip(name.Length > 0 ? name : claims.Name, Options.MaxNameLength);
+        // The provider's name is the player's own: cleaned rather than refused, so the sign-in still works.
+        var displayName = Clip(DisplayText.Clean(name.Length > 0 ? name : claims.Name).Trim(), Options.MaxNameLength);
         var a = await accounts.FindSocialAsync(key, q.Aborted)
             ?? await accounts.CreateAsync(new NewAccount(displayName.Length > 0 ? displayName : "Player", Options.DefaultProfileId, device,
                 SocialKey: key, Email: email, Image: image), Options.StartingBalance, q.Aborted);

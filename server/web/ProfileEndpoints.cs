@@ -52,7 +52,7 @@ public sealed class ProfileEndpoints(AccountStore accounts, IOptions<AccountOpti
         var upi = q.OptionalText("upi_id", 256).Trim();
 
         if (name.Length > o.MaxNameLength) throw new ApiException($"Name can have at most {o.MaxNameLength} characters");
-        if (name.Any(char.IsControl)) throw new ApiException("Name has characters that cannot be shown");
+        if (!DisplayText.IsShowable(name)) throw new ApiException("Name has characters that cannot be shown");
         if (profileId != 0 && (profileId < 1 || profileId > o.AvatarCount)) throw new ApiException("Unknown avatar");
         if (upi.Length > 64 || upi.Any(char.IsWhiteSpace) || (upi.Length > 0 && !upi.Contains('@')))
             throw new ApiException("Enter a valid UPI id");

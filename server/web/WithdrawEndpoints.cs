@@ -43,12 +43,14 @@ public sealed class WithdrawEndpoints(BankStore banks, WithdrawalStore withdrawa
 
     private async Task<ApiResult> SaveBankAsync(ApiRequest q)
     {
+        // A NUL or another control character would cut or garble the details the payout is made to.
+        string Checked(string v) => v.Any(char.IsControl) ? throw new ApiException("Bank details cannot hold control characters") : v;
         string Field(string name)
         {
-            var v = q.Text(name, 100).Trim();
+            var v = Checked(q.Text(name, 100).Trim());
             return v.Length > 0 ? v : throw new ApiException("Please fill all the fields");
         }
-        var detail = new BankDetail(q.User.Id, Field("account_holder_name"), q.OptionalText("account_holder_email", 100).Trim(),
+        var detail = new BankDetail(q.User.Id, Field("account_holder_name"), Checked(q.OptionalText("account_holder_email", 100).Trim()),
             Field("account_no"), Field("ifsc_code"), Field("bank_name"), Field("branch"), 0);
         await banks.SaveAsync(detail, q.Aborted);
         return new ApiResult("Bank details saved successfully");
