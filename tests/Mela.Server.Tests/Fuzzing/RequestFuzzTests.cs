@@ -38,10 +38,10 @@ public class RequestFuzzTests
                 (1, Gen.OneOf<string>("%", "%zz", "%0A%0Dforged", "%C3%28", "%ED%A0%80", "+", "100"))))
         .Array[0, 6].Select(pairs => string.Join('&', pairs.Select(p => p.Item1 + "=" + p.Item2)));
 
-    [Fact]
-    public async Task Every_endpoint_answers_generated_requests_with_the_envelope_and_keeps_the_ledger_whole()
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task Every_endpoint_answers_generated_requests_with_the_envelope_and_keeps_the_ledger_whole(string db)
     {
-        await using var backend = await TestBackend.StartAsync("Sqlite");
+        await using var backend = await TestBackend.StartAsync(db);
         var (userId, token) = await backend.GuestAsync();
         var names = backend.Service<ApiRegistry>().Names.ToArray();
         var endpoint = FuzzInput.Pick<string>(
