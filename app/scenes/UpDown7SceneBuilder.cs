@@ -457,6 +457,9 @@ public static class UpDown7SceneBuilder
         Ui.Image(loading, Art.Picture(ArtNames.UpDown7Felt), new Colour(0.35f, 0.35f, 0.35f, 1));
         Ui.Image(Ui.Node(loading, "Jar", 0, -40, 150, 150), Art.Picture(ArtNames.DiceJar), Colour.White).RaycastTarget = false;
         Ui.Text(Ui.Node(loading, "Caption", 0, 60, 400, 30), "Joining the table…", 24, Ink, bold: true);
+        // A room that never answers must not hold the player here.
+        Ui.Button(loading, "LoadingBack", 640, 500, 240, 56, "Back to Lobby", Art.Picture(ArtNames.ButtonGold, 100, Borders.All(ArtNames.ButtonSlice)),
+            fontSize: 22, onClick: () => hud.sideMenu?.Lobby());
         hud.loadingpnel = loading;
     }
 }

@@ -3,6 +3,7 @@ using Mela.Engine.Core;
 using Mela.Engine.Input;
 using Mela.Engine.Rendering;
 using Mela.Engine.Scenes;
+using Mela.Engine.UI;
 using Mela.Scenes;
 using Shared;
 using Updown7.Gameplay;
@@ -215,5 +216,31 @@ public class BettingTests
         var toast = SceneObject.FindObjectOfType<ToastPlace>()!.Rect.CanvasRect;
         var selector = SceneObject.Find("ChipSelector")!.GetComponent<UiRect>()!.CanvasRect;
         Assert.True(toast.Bottom <= selector.Y, $"toast {toast} over the selector {selector}");
+    }
+
+    [Fact]
+    public void Esc_closes_the_rules_then_the_menu()
+    {
+        var input = new SimulatedInput();
+        using var t = new UpDown7Table(input);
+        t.Hud.lobby!.Click();
+        t.Menu.rulesBtn!.Click();
+        input.PressKey(Key.Escape);
+        t.Game.Step();
+        Assert.False(t.Menu.rulesPanel!.ActiveSelf);
+        Assert.True(t.Menu.menuPanel!.ActiveSelf);
+        input.PressKey(Key.Escape);
+        t.Game.Step();
+        Assert.False(t.Menu.menuPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_table_that_never_hears_its_room_can_still_be_left_from_the_loading_panel()
+    {
+        using var t = new UpDown7Table();
+        Assert.True(t.Hud.loadingpnel!.ActiveSelf);
+        SceneObject.Find("LoadingBack")!.GetComponent<Button>()!.Click();
+        t.Game.Step();
+        Assert.NotNull(SceneObject.Find("Lobby"));
     }
 }

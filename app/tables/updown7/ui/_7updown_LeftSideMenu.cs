@@ -1,4 +1,5 @@
 using Mela.Engine.Core;
+using Mela.Engine.Input;
 using Mela.Engine.Rendering;
 using Mela.Engine.Scenes;
 using Mela.Engine.UI;
@@ -40,6 +41,16 @@ public sealed class _7updown_LeftSideMenu : Component
         soundBtn?.OnClick.AddListener(SoundSwitch);
         rulesBtn?.OnClick.AddListener(() => rulesPanel?.SetActive(true));
         rulesBackBtn?.OnClick.AddListener(() => rulesPanel?.SetActive(false));
+    }
+
+    // Esc closes what is open on top: the rules first, then the menu.
+    protected override void Update()
+    {
+        if (!Keyboard.WasPressed(Key.Escape)) return;
+        if (rulesPanel is { ActiveSelf: true }) rulesPanel.SetActive(false);
+        else if (currentState == State.open) ShowPopup();
+        else return;
+        Keyboard.Consume(Key.Escape);
     }
 
     public void ShowPopup()
