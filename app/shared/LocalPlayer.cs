@@ -22,6 +22,14 @@ public static class LocalPlayer
     /// <summary>The balance as text, in the invariant number form ("2500.5" on every machine).</summary>
     public static string? balance { get => _balance; set => _balance = value; }
 
+    /// <summary>A balance as <see cref="balance"/> holds it: the invariant form.</summary>
+    public static string BalanceText(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The stored balance as a number; a balance an older build stored in the machine's culture still reads.</summary>
+    public static float BalanceValue(string? text) =>
+        float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var value) ||
+        float.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.CurrentCulture, out value) ? value : 0f;
+
     public static void LoadGame()
     {
         var store = Platform.Settings;

@@ -67,7 +67,7 @@ public sealed class DiamondOffer : Component
 
     private static string UserId => UserDetail.UserId.ToString(CultureInfo.InvariantCulture);
 
-    private void ShowBalance() => BalanceCapital.Text = UserDetail.Balance.ToString(CultureInfo.CurrentCulture);
+    private void ShowBalance() => BalanceCapital.Text = UserDetail.Balance.ToString(CultureInfo.InvariantCulture);
 
     internal void OnOfferChecked(string text, bool success)
     {

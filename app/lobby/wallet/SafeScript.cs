@@ -41,7 +41,7 @@ public sealed class SafeScript : Component
     public void ShowSafeUI()
     {
         depositechip.Text = "";
-        Safechip.Text = UserDetail.Safechip.ToString(CultureInfo.CurrentCulture);
+        Safechip.Text = UserDetail.Safechip.ToString(CultureInfo.InvariantCulture);
         Currentchip.Text = UserDetail.BalanceText;
         SafePanel.SetActive(true);
         Send(Deposit, "0");
@@ -93,7 +93,7 @@ public sealed class SafeScript : Component
         UserDetail.Balance = data.chip_balance;
         if (HomeScript.Instance is { } home) home.Balance.Text = UserDetail.BalanceText;
         depositechip.Text = "";
-        Safechip.Text = UserDetail.Safechip.ToString(CultureInfo.CurrentCulture);
+        Safechip.Text = UserDetail.Safechip.ToString(CultureInfo.InvariantCulture);
         Currentchip.Text = UserDetail.BalanceText;
     }
 }

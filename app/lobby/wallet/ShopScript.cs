@@ -132,9 +132,9 @@ public sealed class ShopScript : Component
             Log.Info("success!!!!");
             if (HomeScript.Instance is { } home)
             {
-                var shown = float.TryParse(home.Balance.Text, NumberStyles.Float, CultureInfo.CurrentCulture, out var b) ? b : 0f;
+                var shown = float.TryParse(home.Balance.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var b) ? b : 0f;
                 var added = float.TryParse(paidAmount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0f;
-                home.Balance.Text = (shown + added).ToString("G7", CultureInfo.CurrentCulture);
+                home.Balance.Text = (shown + added).ToString("G7", CultureInfo.InvariantCulture);
             }
             AndroidToastMsg.ShowAndroidToastMessage(AddedText + paidAmount);
             view.Close();

@@ -45,4 +45,24 @@ public class CultureTests
             CultureInfo.CurrentCulture = before;
         }
     }
+
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("fr-FR")]
+    public void The_andar_bahar_table_stores_its_balance_in_the_invariant_form(string culture)
+    {
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            using var t = new Mela.Tests.AndarBaharTests.AndarBaharTable().Betting("2500.5");
+            t.Game.Shutdown();
+            LocalPlayer.LoadGame();
+            Assert.Equal("2500.5", LocalPlayer.balance);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+    }
 }

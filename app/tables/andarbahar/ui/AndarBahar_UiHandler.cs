@@ -96,7 +96,7 @@ public sealed class AndarBahar_UiHandler : Component
 
     protected override void OnApplicationQuit()
     {
-        LocalPlayer.balance = balance.ToString(CultureInfo.CurrentCulture);
+        LocalPlayer.balance = LocalPlayer.BalanceText(balance);
         LocalPlayer.SaveGame();
     }
 

@@ -87,7 +87,7 @@ public sealed class UiHandler : Component
             timer.startCountDown += OnStartCountDown;
         }
         ResetUi();
-        balance = ParseBalance(LocalPlayer.balance);
+        balance = LocalPlayer.BalanceValue(LocalPlayer.balance);
         UpdateUi();
         loadingpnel?.SetActive(isLoading);
     }
@@ -107,7 +107,7 @@ public sealed class UiHandler : Component
 
     protected override void OnApplicationQuit()
     {
-        LocalPlayer.balance = balance.ToString(CultureInfo.InvariantCulture);
+        LocalPlayer.balance = LocalPlayer.BalanceText(balance);
         LocalPlayer.SaveGame();
     }
 
@@ -317,11 +317,6 @@ public sealed class UiHandler : Component
         if (side.Transform.ChildCount > 0)
             SetText(side.Transform.GetChild(0).SceneObject.GetComponent<Label>(), CardRank.Label(cardNumber));
     }
-
-    /// <summary>Stored in the invariant form; an older build wrote the machine's culture, which still reads.</summary>
-    private static float ParseBalance(string? text) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) ||
-        float.TryParse(text, NumberStyles.Float, CultureInfo.CurrentCulture, out value) ? value : 0f;
 
     private static void SetText(Label? label, string text)
     {
