@@ -9,10 +9,6 @@ namespace Mela.Scenes;
 /// <summary>The sign-in screen (four ways in), the mobile form and the password reset panel.</summary>
 public static class LobbyLoginBuilder
 {
-    /// <summary>Where the Google and Facebook buttons go until their sign-ins exist.</summary>
-    public static Action GoogleSignIn = () => Com.Jaxolt.WebUtils.AndroidToastMsg.ShowAndroidToastMessage(HomeScript.ComingSoon);
-    public static Action FacebookSignIn = () => Com.Jaxolt.WebUtils.AndroidToastMsg.ShowAndroidToastMessage(HomeScript.ComingSoon);
-
     /// <summary>Opens the registration screen; while there is none, the sign-in screen offers no way to register.</summary>
     public static Action? OpenRegistration;
 
@@ -37,8 +33,8 @@ public static class LobbyLoginBuilder
         LobbyStyle.Button(panel, "MobileButton", 640, 352, 400, 64, "Login with Mobile", ArtNames.ButtonGreen, login.LoginScreenBtn);
         LobbyStyle.Button(panel, "GuestButton", 640, 432, 400, 64, "Play as Guest", ArtNames.ButtonGold, login.PlayGuestBtn);
         LobbyStyle.Caption(panel, "Or", 640, 490, 400, 26, "or continue with", 18, LobbyStyle.Muted);
-        LobbyStyle.Button(panel, "GoogleButton", 540, 546, 188, 60, "Google", ArtNames.ButtonRed, () => GoogleSignIn(), 22);
-        LobbyStyle.Button(panel, "FacebookButton", 740, 546, 188, 60, "Facebook", ArtNames.ButtonBlue, () => FacebookSignIn(), 22);
+        LobbyStyle.Button(panel, "GoogleButton", 540, 546, 188, 60, "Google", ArtNames.ButtonRed, () => GoogleSignInScript.Instance?.SignIn(), 22);
+        LobbyStyle.Button(panel, "FacebookButton", 740, 546, 188, 60, "Facebook", ArtNames.ButtonBlue, () => FBManager.Instance.FBLogin(), 22);
         if (OpenRegistration is { } register)
         {
             var link = Ui.Button(panel, "RegisterButton", 640, 598, 300, 32, "New? Register", null, Colour.Clear, 19, register);

@@ -16,7 +16,7 @@ public static class LobbyScreenshots
         yield return new Screenshot("lobby_home", SceneCatalog.Lobby, Home, 90);
         yield return new Screenshot("lobby_download", SceneCatalog.Lobby, Download);
         yield return new Screenshot("lobby_home_toast", SceneCatalog.Lobby, () => { Home(); HomeScript.Instance!.LudoBtn(); }, 30);
-        yield return new Screenshot("lobby_signin_toast", SceneCatalog.Lobby, () => { WithoutSplash().ShowLoginUI(); LobbyLoginBuilder.GoogleSignIn(); }, 30);
+        yield return new Screenshot("lobby_signin_toast", SceneCatalog.Lobby, () => { WithoutSplash().ShowLoginUI(); Com.Jaxolt.WebUtils.AndroidToastMsg.ShowAndroidToastMessage(GoogleSignInScript.ContinueInBrowser); }, 30);
     }
 
     /// <summary>The lobby as it opens: the splash with its ring two thirds full, held there whatever the frame rate of the run.</summary>

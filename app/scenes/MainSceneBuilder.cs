@@ -30,6 +30,7 @@ public static class MainSceneBuilder
         var splash = lobby.AddComponent<SplashScreenScript>();
         var profile = lobby.AddComponent<ProfileScript>();
         var register = lobby.AddComponent<RegisterScript>();
+        lobby.AddComponent<GoogleSignInScript>();
         lobby.AddComponent<LobbyKeyboard>();
         var panels = new SceneObject("Panels");
         var shop = panels.AddComponent<ShopScript>();

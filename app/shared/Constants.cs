@@ -12,6 +12,9 @@ public static class Constants
 {
     public const string WebServicesPath = "WebServices/";
 
+    /// <summary>The backend's site (the web service lives under it); also the default sign-in provider's authority.</summary>
+    public static string SiteURL = "";
+
     public static string BaseURL = "";
     public static string PaymentURL = "";
     public static string PaymentSuccessURL = "";
@@ -89,6 +92,7 @@ public static class Constants
 
     private static void Apply(string site, string paymentSite, string package, string dragon, string updown, string andar)
     {
+        SiteURL = site;
         BaseURL = site + WebServicesPath;
         PaymentURL = paymentSite + "Home/addmoney?user_id=";
         PaymentSuccessURL = paymentSite + "home/success";

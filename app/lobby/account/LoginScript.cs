@@ -169,6 +169,61 @@ public sealed class LoginScript : Component
         if (Reachability.IsReachable) AndroidToastMsg.ShowAndroidToastMessage(ServerUnreachable);
     }
 
+    public void FacebookButton(string id, string image, string name, string token)
+    {
+        SignInStore.RememberSocial(SignInStore.Facebook, id, image, name);
+        var model = new FacebookSignInModel
+        {
+            fb_id = id, language = "en", name = name, device_id = Platform.Device.DeviceId, image = image, access_token = token,
+        };
+        PostSocial(WireJson.Write(model));
+    }
+
+    public void GoogleButton(string id, string image, string name, string token)
+    {
+        SignInStore.RememberSocial(SignInStore.Google, id, image, name);
+        var model = new GoogleSignInModel
+        {
+            google_id = id, language = "en", name = name, device_id = Platform.Device.DeviceId, image = image, id_token = token,
+        };
+        PostSocial(WireJson.Write(model));
+    }
+
+    private void PostSocial(string json) =>
+        WebRequestHandler.instance?.Post(Constants.SocialSignup, json, (text, ok) =>
+        {
+            if (!ok) ShowUnreachable();
+            OnSocialSignupProcessed(text, ok);
+        });
+
+    public void OnSocialSignupProcessed(string json, bool success)
+    {
+        if (LobbyJson.Read<LoginFormRoot>(json)?.response is not { status: true, data: { } data })
+        {
+            // Refused: nothing changes; a stored social sign-in started by the splash leaves the sign-in screen.
+            OnStoredSignInFailed();
+            return;
+        }
+        LoginPanel.SetActive(false);
+        LoginPanel1.SetActive(false);
+        SignInStore.ForgetMobile();
+        WebRequestHandler.SessionToken = LobbyJson.SessionToken(json);
+        UserDetail.UserId = data.user_id;
+        UserDetail.ID = data.id;
+        UserDetail.Name = data.username;
+        UserDetail.ProfileId = data.profile_id;
+        UserDetail.MobileNo = data.mobile_number;
+        UserDetail.Balance = data.chip_balance;
+        UserDetail.refer_id = data.refer_id;
+        HomeScript.Instance?.ShowHomeUI();
+    }
+
+    /// <summary>A stored sign-in that did not work leaves the player the sign-in screen instead of nothing.</summary>
+    public void OnStoredSignInFailed()
+    {
+        if (NoPanelShown && HomeScript.Instance is not { HomePanel.ActiveSelf: true }) ShowLoginUI();
+    }
+
     private void OnGuestRequestProcessed(string text)
     {
         if (TakeGuestAnswer(text) == null)

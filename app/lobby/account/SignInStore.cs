@@ -17,6 +17,33 @@ public static class SignInStore
     public const string FacebookId = "facebookId";
     public const string FacebookImage = "facebookImage";
     public const string FacebookName = "facebookName";
+    public const string GoogleId = "googleId";
+    public const string GoogleImage = "googleImage";
+    public const string GoogleName = "googleName";
+    public const string Google = "google";
+    public const string Facebook = "facebook";
+
+    /// <summary>
+    /// Remembers the account of a social sign-up attempt, before its request, and saves at once so a crash
+    /// keeps it too. The token is never stored.
+    /// </summary>
+    public static void RememberSocial(string provider, string id, string image, string name)
+    {
+        var google = provider == Google;
+        DBPrefs.SetString(google ? GoogleId : FacebookId, id);
+        DBPrefs.SetString(google ? GoogleImage : FacebookImage, image);
+        DBPrefs.SetString(google ? GoogleName : FacebookName, name);
+        DBPrefs.SetString(Social, provider);
+        DBPrefs.Save();
+    }
+
+    /// <summary>After a social sign-in the stored mobile sign-in is emptied, so the next start takes the social rule.</summary>
+    public static void ForgetMobile()
+    {
+        DBPrefs.SetString(MobileNum, "");
+        DBPrefs.SetString(Password, "");
+        DBPrefs.Save();
+    }
 
     /// <summary>Marks text made by the key store; anything else under "password" is a plain legacy value.</summary>
     private const string ProtectedPrefix = "v1:";

@@ -13,9 +13,6 @@ public sealed class SplashScreenScript : Component
     public const float StepSeconds = 0.05f;
     public const float HoldSeconds = 0.5f;
 
-    /// <summary>Starts the stored social sign-in with the "social" value; until one is installed the sign-in screen shows.</summary>
-    public static Action<string>? SocialSignIn;
-
     public SceneObject SplashScreen = null!;
     public UiImage RingFillImg = null!;
 
@@ -51,7 +48,21 @@ public sealed class SplashScreenScript : Component
             else login.LoginBtn();
         }
         else if (DBPrefs.GetString(SignInStore.GuestData).Length > 0) login.PlayGuestBtn();
-        else if (DBPrefs.GetString(SignInStore.Social) is { Length: > 0 } social && SocialSignIn != null) SocialSignIn(social);
+        else if (DBPrefs.GetString(SignInStore.Social) is { Length: > 0 } social) SocialSignIn(login, social);
+        else login.ShowLoginUI();
+    }
+
+    /// <summary>"google" signs in silently with fresh values; any other value takes the Facebook login this run holds.</summary>
+    private static void SocialSignIn(LoginScript login, string social)
+    {
+        if (social == SignInStore.Google)
+        {
+            if (GoogleSignInScript.Instance is { } google) google.SignInSilently();
+            else login.ShowLoginUI();
+        }
+        else if (FBManager.Instance is { IsLoggedIn: true, CurrentAccessToken: { } token })
+            login.FacebookButton(DBPrefs.GetString(SignInStore.FacebookId), DBPrefs.GetString(SignInStore.FacebookImage),
+                DBPrefs.GetString(SignInStore.FacebookName), token);
         else login.ShowLoginUI();
     }
 }

@@ -74,6 +74,8 @@ public sealed class SettingScript : Component
         UtilitySound.Instance?.ButtonClickSound();
         var token = WebRequestHandler.SessionToken;
         WebRequestHandler.SessionToken = null;
+        GoogleSignInScript.Forget();
+        FBManager.Instance.LogOut();
         if (token is { Length: > 0 }) WebRequestHandler.EndSession(Constants.LogoutURL, token);
         DBPrefs.DeleteAll();
         DBPrefs.Save();

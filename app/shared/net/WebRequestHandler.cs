@@ -136,12 +136,12 @@ public sealed class WebRequestHandler : Component
         Run(token => GetRoutine(address, token), result => callback(result.Text, result.Success));
     }
 
-    /// <summary>Downloads a PNG and hands over a picture covering all of it, pivot at its lower-left corner, 1 pixel per unit.</summary>
+    /// <summary>Downloads a PNG or JPEG and hands over a picture covering all of it, pivot at its lower-left corner, 1 pixel per unit.</summary>
     public void DownloadSprite(string address, Action<Picture> callback) =>
         DownloadTexture(address, texture =>
             callback(new Picture(texture, new RectF(0, 0, texture.Width, texture.Height), new Vector2(0f, 1f), 1f)));
 
-    /// <summary>Downloads a PNG; on any failure logs it and never calls back.</summary>
+    /// <summary>Downloads a PNG or JPEG (profile and provider pictures are often JPEG); on any failure logs it and never calls back.</summary>
     public void DownloadTexture(string address, Action<TextureAsset> callback) =>
         Run(token => DownloadRoutine(address, token), png =>
         {
@@ -251,6 +251,8 @@ public sealed class WebRequestHandler : Component
             {
                 var bytes = await response.Content.ReadAsByteArrayAsync(token);
                 if (IsPng(bytes)) return bytes;
+                // Decoded here, off the main thread, into the PNG the renderer takes.
+                if (IsJpeg(bytes) && JpegToPng(bytes) is { } png) return png;
             }
         }
         catch (Exception e) when (!token.IsCancellationRequested && e is HttpRequestException or IOException or TaskCanceledException or InvalidOperationException or UriFormatException)
@@ -293,6 +295,16 @@ public sealed class WebRequestHandler : Component
     private static bool IsBackend(Uri? address) =>
         address is not null && Uri.TryCreate(Constants.BaseURL, UriKind.Absolute, out var backend) &&
         Uri.Compare(address, backend, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0;
+
+    private static bool IsJpeg(byte[] bytes) => bytes.Length >= 4 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF;
+
+    private static byte[]? JpegToPng(byte[] jpeg)
+    {
+        using var bitmap = SkiaSharp.SKBitmap.Decode(jpeg);
+        if (bitmap is null) return null;
+        using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        return data?.ToArray();
+    }
 
     private static bool IsPng(byte[] bytes) =>
         bytes.Length >= 24 && bytes[0] == 0x89 && bytes[1] == 'P' && bytes[2] == 'N' && bytes[3] == 'G';

@@ -1,6 +1,7 @@
 using LobbyScripts;
 using Mela.Engine.Core;
 using QuindlePlugin;
+using Shared;
 
 namespace Mela.Tests.Lobby;
 
@@ -10,7 +11,8 @@ public sealed class SplashTests : IDisposable
 
     public void Dispose()
     {
-        SplashScreenScript.SocialSignIn = null;
+        NativeSignIn.Run = NativeSignIn.RunAsync;
+        GoogleSignInScript.Forget();
         lobby.Dispose();
     }
 
@@ -39,22 +41,26 @@ public sealed class SplashTests : IDisposable
     [Theory]
     [InlineData("9876543210", "{}", "google", "loginPassword")]
     [InlineData("", "{}", "google", "Guestlogin")]
-    [InlineData("", "", "facebook", "social:facebook")]
-    [InlineData("", "", "google", "social:google")]
+    [InlineData("", "", "google", "socialSignup silently")]
+    [InlineData("", "", "facebook", "sign-in screen")]
+    [InlineData("", "", "other", "sign-in screen")]
     [InlineData("", "", "", "sign-in screen")]
     public void Stored_sign_in_takes_the_first_remembered_kind(string mobile, string guest, string social, string expected)
     {
         if (mobile.Length > 0) SignInStore.RememberMobile(mobile, "pass1234");
         DBPrefs.SetString(SignInStore.GuestData, guest);
         DBPrefs.SetString(SignInStore.Social, social);
-        string? socialRun = null;
-        SplashScreenScript.SocialSignIn = value => socialRun = value;
+        bool? silent = null;
+        NativeSignIn.Run = (_, quiet, _) =>
+        {
+            silent = quiet;
+            return Task.FromResult<SocialAccount?>(new SocialAccount("s", "ana@example.com", "Ana", "", "id-token", DateTimeOffset.UtcNow.AddMinutes(10)));
+        };
 
         lobby.OpenLobbyPastSplash();
         lobby.Pump(() => lobby.Sent.Count > 0, 2);
 
-        var taken = lobby.Sent.Count > 0 ? lobby.Sent[0].Endpoint
-            : socialRun != null ? "social:" + socialRun
+        var taken = lobby.Sent.Count > 0 ? lobby.Sent[0].Endpoint + (silent == true ? " silently" : "")
             : lobby.Login.LoginPanel.ActiveSelf ? "sign-in screen" : "nothing";
         Assert.Equal(expected, taken);
     }

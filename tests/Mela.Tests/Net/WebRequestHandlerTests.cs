@@ -214,6 +214,19 @@ public sealed class WebRequestHandlerTests : IDisposable
         Assert.Equal(1f, picture.PixelsPerUnit);
     }
 
+    [Fact]
+    public void A_jpeg_picture_arrives_as_a_texture_of_its_size()
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(24, 16);
+        bitmap.Erase(SkiaSharp.SKColors.OrangeRed);
+        var jpeg = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 90).ToArray();
+        Picture? picture = null;
+        Handler(StubHandler.Bytes(HttpStatusCode.OK, jpeg)).DownloadSprite(Backend + "photo.jpg", p => picture = p);
+
+        Assert.True(StepUntil(() => picture is not null));
+        Assert.Equal(new RectF(0, 0, 24, 16), picture!.Region);
+    }
+
     [Theory]
     [InlineData(HttpStatusCode.NotFound, true)]
     [InlineData(HttpStatusCode.OK, false)]
