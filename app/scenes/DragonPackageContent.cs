@@ -142,11 +142,14 @@ public static class DragonPackageContent
             rp.LineTo(w + (1 - ease) * mid, h - 40); rp.LineTo(mid - 30 + (1 - ease) * mid, h - 40); rp.Close();
             c.DrawPath(rp, right);
         }
-        ArtKit.ShadowText(c, "DRAGON", mid / 2f - (1 - ease) * mid, h / 2f, 54, SKColors.White, mid - 60);
-        ArtKit.ShadowText(c, "TIGER", mid * 1.5f + (1 - ease) * mid, h / 2f, 54, SKColors.White, mid - 60);
+        // Each name fits, at one size, in the room its half leaves beside the badge at its largest.
+        const float badgeMax = 70 * 1.15f;
+        var room = mid - badgeMax - 12;
+        ArtKit.ShadowText(c, "DRAGON", room / 2f + 6 - (1 - ease) * mid, h / 2f, 46, SKColors.White, room - 24);
+        ArtKit.ShadowText(c, "TIGER", w - room / 2f - 6 + (1 - ease) * mid, h / 2f, 46, SKColors.White, room - 24);
         var badge = MathF.Max(0, (t - 0.35f) / 0.65f);
         if (badge <= 0) return;
-        var r = 70 * MathF.Min(1.15f, badge * 1.3f);
+        var r = 70 * MathF.Min(badgeMax / 70, badge * 1.3f);
         using var disc = ArtKit.Radial(new SKPoint(mid, h / 2f), r, Palette.GoldLight, Palette.GoldDark);
         c.DrawCircle(mid, h / 2f, r, disc);
         ArtKit.Text(c, "VS", mid, h / 2f, r * 0.9f, Palette.Ink);

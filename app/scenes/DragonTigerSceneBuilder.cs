@@ -43,6 +43,9 @@ public static class DragonTigerSceneBuilder
         (Spot.right, new(3.6f, 0f), new(1.5f, 1.0f), "Tiger", Colour.Hex("#1E56B4")),
     ];
 
+    /// <summary>The round clock, the result banner above it and the toasts below it share the felt under the Tie spot.</summary>
+    private const float CountdownY = 517, ResultBannerY = 459, ToastY = 576;
+
     private static readonly Colour Ink = Colour.Hex("#FFF4D6");
     private static readonly Colour Dim = new(0, 0, 0, 0.55f);
     private static readonly Colour Gold = Colour.Hex("#F5C542");
@@ -92,12 +95,13 @@ public static class DragonTigerSceneBuilder
         BuildCards(canvas, result);
         BuildSeats(canvas, hud, spawner, bots, bets, crowd, presets);
         BuildSelector(canvas, play, hud);
-        BuildCountdown(canvas, timer);
+        BuildCountdown(canvas, timer, hud);
         BuildOverlays(overlay, hud);
         BuildHistory(overlay, hud);
         DragonSideMenuBuilder.Build(canvas, overlay);
 
-        chips.chipSecondLastSpot = TableSeats.Point(table, "ChipSecondLastSpot", new Vector3(0, 3.3f, 0));
+        // Losing chips leave over the top edge, past the dealer, not onto the results strip by the card captions.
+        chips.chipSecondLastSpot = TableSeats.Point(table, "ChipSecondLastSpot", new Vector3(0, 4.3f, 0));
         chips.chipLastSpot = TableSeats.Point(table, "ChipLastSpot", new Vector3(0, -3.5f, 0));
         chips.easeType = Ease.OutQuad;
         chips.chipMoveTime = 0.6f;
@@ -128,6 +132,7 @@ public static class DragonTigerSceneBuilder
             var w = half.X * 200;
             var h = half.Y * 200;
             chips.spotAreas[spot] = (new Vector3(centre, 0), half);
+            var ring = WinnerLight(canvas, name + "Ring", px.X, px.Y, w, h);
             // Under the labels, so totals stay legible while betting is paused.
             var shade = Ui.At(canvas, name + "PausedShade", px.X, px.Y, w, h);
             Ui.Image(shade, null, new Colour(0, 0, 0, 0.5f), 18).RaycastTarget = false;
@@ -143,9 +148,6 @@ public static class DragonTigerSceneBuilder
             var amount = Ui.Node(stake, "Text", 22, 0, 90, 30);
             var stakeLabel = Ui.Text(amount, "0", 17, Colour.White, bold: true);
 
-            var ring = Ui.At(canvas, name + "Ring", px.X, px.Y, w + 16, h + 16);
-            Ui.Image(ring, DragonAssets.Picture("ui/ring.png"), tint).RaycastTarget = false;
-            ring.SetActive(false);
 
             switch (spot)
             {
@@ -161,6 +163,22 @@ public static class DragonTigerSceneBuilder
                 default: result.rightRing = ring; break;
             }
         }
+    }
+
+    /// <summary>The winning spot's light: a gold wash over the spot inside a gold frame, drawn under its labels.</summary>
+    private static SceneObject WinnerLight(SceneObject canvas, string name, float x, float y, float w, float h)
+    {
+        var light = Ui.At(canvas, name, x, y, w + 12, h + 12);
+        Ui.Image(light, null, Gold.WithAlpha(0.16f), 20).RaycastTarget = false;
+        const float edge = 6;
+        foreach (var (part, dx, dy, ew, eh) in new[]
+                 {
+                     ("Top", 0f, -(h + edge) / 2, w + 12, edge), ("Bottom", 0f, (h + edge) / 2, w + 12, edge),
+                     ("Left", -(w + edge) / 2, 0f, edge, h), ("Right", (w + edge) / 2, 0f, edge, h),
+                 })
+            Ui.Image(Ui.Node(light, part, dx, dy, ew, eh), null, Gold, edge / 2).RaycastTarget = false;
+        light.SetActive(false);
+        return light;
     }
 
     private static void BuildChipTemplates(SceneObject table, ChipSpawner spawner)
@@ -274,12 +292,13 @@ public static class DragonTigerSceneBuilder
 
         // Seat 0: the player, bottom left; seats 1..6: the bots, three down each side.
         var player = TableSeats.Seat(canvas, "PlayerSeat", 90, 650, SeatPlate, avatars[0], "You", out var playerName, out var playerBalance);
-        playerName.Text = "You";
-        playerBalance.SceneObject.SetActive(false);
+        hud.seatNameTxt = playerName;
+        hud.seatBalanceTxt = playerBalance;
         spawner.spawnPostions.Add(TableSeats.SpawnPoint(player));
         var main = player.AddComponent<MainPlayer>();
-        main.winCanvas = TableSeats.WinLabel(canvas, "PlayerWin", 90, 585);
-        main.Finaltra = Ui.At(canvas, "PlayerWinEnd", 90, 515, 10, 10).Transform;
+        // Win labels never cross a name or a balance: the player's rises beside the seat, on the free felt.
+        main.winCanvas = TableSeats.WinLabel(canvas, "PlayerWin", 215, 655);
+        main.Finaltra = Ui.At(canvas, "PlayerWinEnd", 215, 600, 10, 10).Transform;
 
         float[] ys = [205, 345, 485];
         for (var i = 0; i < BotCount; i++)
@@ -294,7 +313,8 @@ public static class DragonTigerSceneBuilder
             bot.avatar = seat.Transform.Find("Avatar")!.SceneObject.GetComponent<UiImage>();
             bot.avatars = avatars;
             bot.betSpots = presets;
-            bot.winCanvas = TableSeats.WinLabel(canvas, "Bot" + (i + 1) + "Win", x, y + 62);
+            // A bot's label slides onto its avatar from the table side, at the avatar's height.
+            bot.winCanvas = TableSeats.WinLabel(canvas, "Bot" + (i + 1) + "Win", left ? x + 115 : x - 115, y - 22);
             bot.winCanvas.SetActive(false);
             manager.bots.Add(bot);
             bets.Bots.Add(bot);
@@ -304,10 +324,11 @@ public static class DragonTigerSceneBuilder
         crowd.betSpots = presets;
         var crowdSeat = Ui.At(canvas, "Crowd", 1190, 655, 150, 62);
         Ui.Image(crowdSeat, null, new Colour(0, 0, 0, 0.5f), 14);
-        var crowdTitle = Ui.Node(crowdSeat, "Title", 0, -14, 140, 20);
+        // The title sits at the bottom: the crowd's label rests above it and rises from there, over nothing.
+        var crowdTitle = Ui.Node(crowdSeat, "Title", 0, 17, 140, 20);
         Ui.Text(crowdTitle, "Online players", 14, new Colour(1, 1, 1, 0.75f));
-        crowd.winCanvas = TableSeats.WinLabel(canvas, "CrowdWin", 1190, 668);
-        crowd.finalTransform = Ui.At(canvas, "CrowdWinEnd", 1190, 600, 10, 10).Transform;
+        crowd.winCanvas = TableSeats.WinLabel(canvas, "CrowdWin", 1190, 643);
+        crowd.finalTransform = Ui.At(canvas, "CrowdWinEnd", 1190, 580, 10, 10).Transform;
     }
 
     private static Picture? SeatPlate => DragonAssets.Picture("tables/seat.png");
@@ -356,11 +377,23 @@ public static class DragonTigerSceneBuilder
     private static UtilitySound.Sound Effect(string file, UtilitySound.Sound fallback) =>
         DragonAssets.Sound($"sounds/{file}.wav") is { } clip ? new UtilitySound.Sound(clip) : fallback;
 
-    private static void BuildCountdown(SceneObject canvas, Timer timer)
+    private static void BuildCountdown(SceneObject canvas, Timer timer, UiHandler hud)
     {
-        var box = Ui.At(canvas, "Countdown", 640, 545, 260, 46);
+        var box = Ui.At(canvas, "Countdown", 640, CountdownY, 260, 46);
         Ui.Image(box, null, new Colour(0, 0, 0, 0.6f), 23);
         timer.countdownTxt = Ui.TextChild(box, "Text", "", 24, Gold, bold: true);
+        // Toasts (the lobby's "Loading" among them) between the clock and the chip selector.
+        Ui.At(canvas, "ToastPlace", 640, ToastY, 600, 48).AddComponent<ToastPlace>();
+        hud.resultColours.AddRange(Spots.Select(s => s.Tint));
+        // The result at a glance, in the table's look: the winner's colour in a gold rim; the cards stay in view.
+        var rim = Ui.At(canvas, "ResultBanner", 640, ResultBannerY, 330, 56);
+        Ui.Image(rim, null, Gold, 28).RaycastTarget = false;
+        var face = Ui.Node(rim, "Face", 0, 0, 322, 48);
+        hud.resultBannerBox = Ui.Image(face, null, Spots[0].Tint, 24);
+        hud.resultBannerBox.RaycastTarget = false;
+        hud.resultBannerTxt = Ui.TextChild(face, "Text", "", 28, Colour.White, bold: true);
+        hud.resultBanner = rim;
+        rim.SetActive(false);
     }
 
     private static void BuildOverlays(SceneObject overlay, UiHandler hud)
@@ -371,9 +404,10 @@ public static class DragonTigerSceneBuilder
         hud.placeBets.PreserveAspect = true;
         hud.startBetting = DragonAssets.Picture("banners/start_betting.png");
         hud.stopBetting = DragonAssets.Picture("banners/stop_betting.png");
+        banner.SetActive(false); // hidden from the first frame, before the HUD starts
 
         // Over the round clock, which means nothing while the room cannot be heard.
-        var reconnecting = Ui.At(overlay, "ReconnectingBanner", 640, 545, 420, 56);
+        var reconnecting = Ui.At(overlay, "ReconnectingBanner", 640, CountdownY, 420, 56);
         Ui.Image(reconnecting, null, new Colour(0.55f, 0.1f, 0.08f, 1f), 28).RaycastTarget = false;
         Ui.TextChild(reconnecting, "Text", ChipAnswer.OfflineMessage, 24, Colour.White, bold: true);
         reconnecting.SetActive(false);
@@ -399,6 +433,9 @@ public static class DragonTigerSceneBuilder
         var caption = Ui.Node(loading, "Caption", 0, 60, 400, 30);
         Ui.Text(caption, "Joining the table…", 22, Ink);
         for (var f = 0; f < 8; f++) hud.loadingFrames.Add(DragonAssets.Picture($"loading/{f}.png"));
+        // The first frame is drawn before any component runs: the spinner shows its first picture, not a blank box.
+        hud.loadingImag.Picture = hud.loadingFrames[0];
+        if (hud.loadingImag.Picture == null) hud.loadingImag.Colour = Colour.Clear;
         hud.loadingpnel = loading;
     }
 

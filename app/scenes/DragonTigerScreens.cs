@@ -29,6 +29,7 @@ public static class DragonTigerScreens
     public static IEnumerable<Screenshot> Screenshots()
     {
         yield return new Screenshot("DragonTiger_betting", SceneName, () => Play(Betting()), 110);
+        yield return new Screenshot("DragonTiger_payout", SceneName, () => Play(Payout()), 240);
         yield return new Screenshot("DragonTiger_result", SceneName, () => Play(Result()), 300);
         yield return new Screenshot("DragonTiger_history", SceneName, () => Play(History()), 40);
         yield return new Screenshot("DragonTiger_reconnecting", SceneName, () => Play(Reconnecting()), 110);
@@ -73,16 +74,29 @@ public static class DragonTigerScreens
         Socket.Inject("OnChipMove", "{\"playerId\":\"9\",\"chip\":1000,\"spot\":2,\"position\":{\"x\":3.1,\"y\":0.3,\"z\":0}}");
     }
 
-    private static IEnumerator Result()
+    /// <summary>The result read at a glance, held 1.4 s after it: banner, lit spot, totals, losing chips leaving, bots' wins.</summary>
+    private static IEnumerator Payout()
     {
-        var table = RoundWinningHandler.Instance;
-        if (table != null) table.figureFrameTime = 0.3f; // slow enough to be caught by a single picture
+        yield return Reveal();
+        yield return new WaitSeconds(1.4f);
+        GameTime.TimeScale = 0;
+    }
+
+    private static IEnumerator Reveal()
+    {
         yield return Betting();
         yield return new WaitSeconds(1.6f);
         Socket.Inject("OnTimeUp", "{}");
         yield return new WaitSeconds(0.2f);
         Socket.Inject("OnWinNo", "{\"winNo\":[12,5],\"wins\":[0],\"previousWins\":[0,0,2,2,1,0,0,2,0,2,2,0,1,2,0,0,2,2,0,1]," +
             "\"winningSpot\":0,\"botsBetsDetails\":" + BotResults() + ",\"RandomWinAmount\":18450}");
+    }
+
+    private static IEnumerator Result()
+    {
+        var table = RoundWinningHandler.Instance;
+        if (table != null) table.figureFrameTime = 0.3f; // slow enough to be caught by a single picture
+        yield return Reveal();
         yield return new WaitSeconds(2.7f);
         Socket.Inject("OnPlayerWin", "{\"winAmount\":1200,\"balance\":25600}");
     }

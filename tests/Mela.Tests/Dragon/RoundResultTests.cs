@@ -98,18 +98,23 @@ public class RoundResultTests
         Assert.Contains(r.Card1!.Picture, aces);                                             // t
         Assert.Same(r.BackCard, r.Card2!.Picture);
         Assert.Equal([r.Imgs[0], r.Imgs[1], r.Imgs[2], r.Imgs[2]], r.previousWins.Take(4).Select(c => c.Picture));
+        Assert.False(r.leftRing!.ActiveSelf);
         t.Game.StepFor(0.5f);
-        Assert.Contains(r.Card2.Picture, kings);                                             // t + 0.5
+        Assert.Contains(r.Card2.Picture, kings);                                             // t + 0.5: read at a glance
+        Assert.Equal((true, true, "DRAGON WINS"), (r.leftRing.ActiveSelf, t.Hud.resultBanner!.ActiveSelf, t.Hud.resultBannerTxt!.Text));
         t.Game.StepFor(0.5f);
         Assert.Equal(1, t.Chips.ChipCount(Spot.left));                                       // t + 1: losers leave first
         t.Game.StepFor(0.9f);
         Assert.Equal(0, t.Chips.ChipCount(Spot.right));
         Assert.Equal(1, t.Chips.ChipCount(Spot.left));
-        Assert.Equal(60, t.Total(Spot.left) + t.Total(Spot.right));
+        Assert.Equal((10, 0), (t.Total(Spot.left), t.Total(Spot.right)));                   // a spot's total goes with its chips
         t.Game.StepFor(0.15f);
-        Assert.Equal(0, t.Total(Spot.left) + t.Total(Spot.right));                           // t + 2: winners go, totals reset
-        t.Game.StepFor(1f);
-        Assert.False(r.leftRing!.ActiveSelf);                                                // t + 3: winner animation
+        Assert.Equal(10, t.Total(Spot.left));                                                // t + 2: winners leave
+        t.Game.StepFor(0.85f);
+        Assert.Equal(0, t.Total(Spot.left));
+        t.Game.StepFor(0.15f);
+        Assert.False(r.leftRing.ActiveSelf);                                                 // t + 3: winner animation
+        Assert.False(t.Hud.resultBanner.ActiveSelf);
         Assert.False(r.DragonWinner1!.SceneObject.ActiveSelf);
         Assert.True(r.DragonWinner!.SceneObject.ActiveSelf);
         Assert.Equal(0, t.ChipsOnTable);

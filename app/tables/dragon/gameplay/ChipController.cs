@@ -37,6 +37,9 @@ public sealed class ChipController : Component
     /// <summary>The player's chips sent to the room and not answered yet.</summary>
     private readonly StakesInFlight<OwnChip> _inFlight = new();
 
+    /// <summary>Counts betting phases, so a collection that ends in the next round leaves that round's totals alone.</summary>
+    private int _round;
+
     private sealed record OwnChip(SceneObject? Made, Spot Spot, Chip Value);
 
     public int ChipsInFlight => _inFlight.Count;
@@ -60,6 +63,7 @@ public sealed class ChipController : Component
         timer.onCountDownStart += () =>
         {
             isTimeUp = false;
+            _round++;
             // A round joined midway is never collected: each betting phase starts on a clear felt.
             ClearFelt();
         };
@@ -69,7 +73,11 @@ public sealed class ChipController : Component
 
     public void CreatePlayerChip(ChipDate chipData)
     {
-        if (isTimeUp) return;
+        if (isTimeUp)
+        {
+            UiHandler.Instance?.ShowNotice(UiHandler.ClosedNotice);
+            return;
+        }
         // The link may have dropped during the seat's delay: nothing is staked that cannot be sent.
         if (!(ServerStuff.ServerRequest.instance?.CanSend ?? false)) return;
         var hud = UiHandler.Instance;
@@ -82,6 +90,7 @@ public sealed class ChipController : Component
             Log.Info("create chip");
             PlacePlayerChip(hud, chipData.spot, chipData.chip, chipData.target);
         }
+        else hud.ShowNotice(UiHandler.BalanceNotice);
         hud.currentChip = selected;
     }
 
@@ -210,14 +219,32 @@ public sealed class ChipController : Component
         chip.Transform.PunchScale(new Vector3(0.3f, 0.3f, 0), punchTime);
     }
 
+    /// <summary>
+    /// Losing chips leave first, the winning ones a second later; each spot's total stays on the felt until its
+    /// chips are gone, so the result can be read from the totals as well.
+    /// </summary>
     private IEnumerator Collect(Spot winnerSpot)
     {
         if (chipHolder.Count == 0) BuildHolder();
-        foreach (var (spot, container) in chipHolder)
-            if (spot != winnerSpot) SendOff(container, chipSecondLastSpot);
+        var round = _round;
+        var losers = chipHolder.Keys.Where(s => s != winnerSpot).ToList();
+        foreach (var spot in losers) SendOff(chipHolder[spot], chipSecondLastSpot);
+        StartRoutine(ClearWhenGone(losers, round));
         yield return new WaitSeconds(1f);
+        // A round that began meanwhile (short room settings) owns the felt now: its chips stay where they are.
+        if (round != _round) yield break;
         if (chipHolder.TryGetValue(winnerSpot, out var winners)) SendOff(winners, chipLastSpot);
-        UiHandler.Instance?.ResetUi();
+        StartRoutine(ClearWhenGone(null, round));
+    }
+
+    /// <summary>Once sent-off chips are gone: those spots' totals (all of them for null) go to 0, unless a new round began.</summary>
+    private IEnumerator ClearWhenGone(List<Spot>? spots, int round)
+    {
+        yield return new WaitSeconds(waitTime);
+        var hud = UiHandler.Instance;
+        if (round != _round || hud == null) yield break;
+        if (spots == null) hud.ResetUi();
+        else foreach (var spot in spots) hud.ClearSpot(spot);
     }
 
     private void SendOff(SceneObject container, Transform? destination)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Dragon.UI;
 using Dragon.Utility;
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
@@ -48,14 +49,14 @@ public sealed class RoundWinningHandler : Component
         var result = Utility.Utility.GetObjectOfType<DiceWinNos>(data);
         if (result?.winNo == null || result.winNo.Count < 2) return;
         var suits = SuitPool.OrderBy(_ => Random.Shared.Next()).Take(2).ToArray();
-        StartRoutine(OpenCards(result.winNo[0], suits[0], result.winNo[1], suits[1]));
-        FillStrip(result.previousWins);
         var (spot, ring) = result.winningSpot switch
         {
             0 => (Spot.left, leftRing),
             1 => (Spot.middle, middleRing),
             _ => (Spot.right, rightRing),
         };
+        StartRoutine(OpenCards(result.winNo[0], suits[0], result.winNo[1], suits[1], spot, ring));
+        FillStrip(result.previousWins);
         StartRoutine(Payout(data, spot, ring));
     }
 
@@ -73,11 +74,14 @@ public sealed class RoundWinningHandler : Component
         }
     }
 
-    private IEnumerator OpenCards(int first, int suit1, int second, int suit2)
+    private IEnumerator OpenCards(int first, int suit1, int second, int suit2, Spot winner, SceneObject? ring)
     {
         Show(Card1, suit1, first);
         yield return new WaitSeconds(secondCardDelay);
         Show(Card2, suit2, second);
+        // Both cards are open: the winning spot lights and the banner names the winner until the winner's animation.
+        ring?.SetActive(true);
+        UiHandler.Instance?.ShowResult(winner);
     }
 
     private void Show(UiImage? card, int suit, int number)
@@ -96,6 +100,7 @@ public sealed class RoundWinningHandler : Component
         ChipController.Instance?.DestroyChips(winner);
         yield return new WaitSeconds(2f);
         ring?.SetActive(false);
+        UiHandler.Instance?.ShowResult(null);
         StartRoutine(winner switch
         {
             Spot.left => FigureWin(DragonWinner, DragonWinner1, DragonWinnerAnimation, () => UtilitySound.Instance?.DragonRoarsound()),

@@ -49,9 +49,19 @@ public sealed class PlayAreaScript : Component
 
     private void Bet(Spot spot, Vector3 target)
     {
-        if (isTimeUp || (Timer.Instance?.is_a_FirstRound ?? true)) return;
         var hud = UiHandler.Instance;
         if (hud == null) return;
+        // A tap the table ignores says why, briefly, instead of nothing.
+        if (Timer.Instance?.is_a_FirstRound ?? true)
+        {
+            hud.ShowNotice(UiHandler.WaitNotice);
+            return;
+        }
+        if (isTimeUp)
+        {
+            hud.ShowNotice(UiHandler.ClosedNotice);
+            return;
+        }
         if (!(ServerStuff.ServerRequest.instance?.CanSend ?? false))
         {
             hud.ShowNotice(ChipAnswer.OfflineMessage);

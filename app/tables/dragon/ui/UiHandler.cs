@@ -10,6 +10,7 @@ using Mela.Engine.Routines;
 using Mela.Engine.Scenes;
 using Mela.Engine.UI;
 using Dragon.player;
+using QuindlePlugin;
 using Shared;
 using Timer = Dragon.Gameplay.Timer;
 
@@ -26,6 +27,9 @@ public sealed class UiHandler : Component
     public Chip currentChip = Chip.Chip10;
 
     public Label? balanceTxt, usernameTxt;
+
+    /// <summary>The player's own seat: the signed-in name and the balance.</summary>
+    public Label? seatNameTxt, seatBalanceTxt;
     public int leftTotalBets, middleTotalBets, rightTotalBets;
     public Label? leftBets, middleBets, rightBets;
     public int dragonBets, tieBetsBets, tigerBets;
@@ -48,6 +52,17 @@ public sealed class UiHandler : Component
     public List<SceneObject> spotShades = new();
     public float pausedAlpha = 0.4f;
     public bool bettingPaused;
+
+    /// <summary>What an ignored tap says in the message pop-up.</summary>
+    public const string WaitNotice = "please wait for next round...";
+    public const string ClosedNotice = "Betting is closed, wait for the next round";
+    public const string BalanceNotice = "Not enough balance for this chip";
+
+    /// <summary>The result at a glance: a short banner in the winner's colour, under the Tie spot.</summary>
+    public SceneObject? resultBanner;
+    public UiImage? resultBannerBox;
+    public Label? resultBannerTxt;
+    public List<Colour> resultColours = new();
 
     public SceneObject? loadingpnel;
     public UiImage? loadingImag;
@@ -135,7 +150,7 @@ public sealed class UiHandler : Component
         UpdateUi();
     }
 
-    public bool IsEnoughBalancePresent() => balance - (int)currentChip > 0;
+    public bool IsEnoughBalancePresent() => CanAfford(currentChip);
 
     public void SetBalance(float amount)
     {
@@ -182,8 +197,16 @@ public sealed class UiHandler : Component
         bettingPaused = paused;
         reconnectingBanner?.SetActive(paused);
         if (chipSelector != null) chipSelector.Alpha = paused ? pausedAlpha : 1f;
-        foreach (var button in chipButtons) button.Interactable = !paused;
         foreach (var shade in spotShades) shade.SetActive(paused);
+        RefreshChipButtons();
+    }
+
+    /// <summary>Chip buttons in chip order: each takes clicks while betting is not paused and the balance covers it.</summary>
+    private void RefreshChipButtons()
+    {
+        var chips = Enum.GetValues<Chip>();
+        for (var i = 0; i < chipButtons.Count && i < chips.Length; i++)
+            chipButtons[i].Interactable = !bettingPaused && CanAfford(chips[i]);
     }
 
     public void UpDateBalance(float amount)
@@ -202,6 +225,30 @@ public sealed class UiHandler : Component
         UpdateUi();
     }
 
+    /// <summary>A spot whose chips have left the felt: its table total and the player's stake on it go to 0.</summary>
+    public void ClearSpot(Spot spot)
+    {
+        switch (spot)
+        {
+            case Spot.left: leftTotalBets = dragonBets = 0; break;
+            case Spot.middle: middleTotalBets = tieBetsBets = 0; break;
+            case Spot.right: rightTotalBets = tigerBets = 0; break;
+        }
+        UpdateUi();
+    }
+
+    /// <summary>Shows the round's winner ("DRAGON WINS", "TIGER WINS", "TIE"), or hides the banner with null.</summary>
+    public void ShowResult(Spot? winner)
+    {
+        resultBanner?.SetActive(winner != null);
+        if (winner is not { } spot) return;
+        SetText(resultBannerTxt, spot switch { Spot.left => "DRAGON WINS", Spot.middle => "TIE", _ => "TIGER WINS" });
+        if (resultBannerBox != null && (int)spot < resultColours.Count) resultBannerBox.Colour = resultColours[(int)spot];
+    }
+
+    /// <summary>A chip the balance cannot cover (the stake must leave more than 0) looks unavailable and takes no click.</summary>
+    public bool CanAfford(Chip chip) => balance - (int)chip > 0;
+
     public void UpdateUi()
     {
         SetText(leftBets, leftTotalBets.ToString(CultureInfo.InvariantCulture));
@@ -211,7 +258,11 @@ public sealed class UiHandler : Component
         SetText(dragonBetsTxt, dragonBets.ToString(CultureInfo.InvariantCulture));
         SetText(tieBetsTxt, tieBetsBets.ToString(CultureInfo.InvariantCulture));
         SetText(tigerBetsTxt, tigerBets.ToString(CultureInfo.InvariantCulture));
-        SetText(usernameTxt, LocalPlayer.deviceId ?? "");
+        // The header names the player by the display id the lobby shows; the table-side id only without a sign-in.
+        SetText(usernameTxt, string.IsNullOrEmpty(UserDetail.ID) ? LocalPlayer.deviceId ?? "" : UserDetail.ID);
+        SetText(seatNameTxt, string.IsNullOrEmpty(UserDetail.Name) ? "You" : UserDetail.Name);
+        SetText(seatBalanceTxt, balanceTxt?.Text ?? "");
+        RefreshChipButtons();
     }
 
     private System.Collections.IEnumerator EndNotice(string text)
