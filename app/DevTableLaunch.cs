@@ -16,7 +16,7 @@ namespace Mela;
 public static class DevTableLaunch
 {
     /// <summary>The cache version the lobby asks for the same package with, so both share one download.</summary>
-    public const int PackageCacheVersion = 2;
+    public const int PackageCacheVersion = 3;
 
     /// <summary>The tables that open directly, and how each opens once the guest is signed in.</summary>
     private static readonly Dictionary<string, Action> Tables = new(StringComparer.Ordinal)

@@ -11,7 +11,7 @@ namespace Mela.Scenes;
 /// </summary>
 public static class DragonPackageContent
 {
-    public const int Version = 2;
+    public const int Version = 3;
 
     public static IEnumerable<string> CopiedFiles()
     {

@@ -15,7 +15,7 @@ namespace LobbyScripts;
 /// <summary>The home screen: player details, balance refresh, the lobby animation and the table launches.</summary>
 public sealed class HomeScript : Component
 {
-    public const int PackageCacheVersion = 2;
+    public const int PackageCacheVersion = 3;
     public const string DownloadingText = "Downloading...\nPlease Wait...";
     public const string LoadingText = "Loading...Please Wait";
     public const string ComingSoon = "Coming Soon...";
