@@ -44,12 +44,16 @@ public static class LobbyCommunityBuilder
         var top = LobbyDialog.Top(h);
         var panel = LobbyDialog.Open(canvas, "ReferAndEarnPanel", "REFER AND EARN", w, h, refer.CloseReferAndEarnUI);
         refer.ReferAndEarnPanel = panel;
-        LobbyDialog.Paragraph(panel, "Text", 640, top + 150, 700, 100,
+        LobbyDialog.Paragraph(panel, "Text", 640, top + 125, 700, 60,
             "Invite your friends to Mela. Share the app, or copy your refer link and send it yourself.", 22);
-        LobbyStyle.Button(panel, "WhatsAppButton", 500, top + 270, 240, 60, "WhatsApp", ArtNames.ButtonGreen, refer.ShareWhatsAppBtn, 22);
-        LobbyStyle.Button(panel, "FacebookButton", 780, top + 270, 240, 60, "Facebook", ArtNames.ButtonBlue, refer.SharefacebookBtn, 22);
-        LobbyStyle.Button(panel, "CopyButton", 500, top + 370, 240, 60, "Copy link", ArtNames.ButtonGold, refer.CopyTextBtn, 22);
-        LobbyStyle.Button(panel, "ClaimButton", 780, top + 370, 240, 60, "Claim", ArtNames.ButtonGrey, refer.ClaimButton, 22);
+        var link = Ui.At(panel, "ReferLink", 640, top + 200, 700, 44);
+        Ui.Image(link, null, new Colour(0, 0, 0, 0.45f), 12);
+        refer.LinkText = Ui.TextChild(link, "Text", "", 20, Colour.Gold, bold: true);
+        refer.LinkText.BestFit = true;
+        LobbyStyle.Button(panel, "WhatsAppButton", 500, top + 300, 240, 60, "WhatsApp", ArtNames.ButtonGreen, refer.ShareWhatsAppBtn, 22);
+        LobbyStyle.Button(panel, "FacebookButton", 780, top + 300, 240, 60, "Facebook", ArtNames.ButtonBlue, refer.SharefacebookBtn, 22);
+        LobbyStyle.Button(panel, "CopyButton", 500, top + 400, 240, 60, "Copy link", ArtNames.ButtonGold, refer.CopyTextBtn, 22);
+        LobbyStyle.Button(panel, "ClaimButton", 780, top + 400, 240, 60, "Claim", ArtNames.ButtonGrey, refer.ClaimButton, 22);
     }
 
     public static void BuildNotice(SceneObject canvas, NoticeScript notice)

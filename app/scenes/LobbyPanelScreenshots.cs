@@ -41,6 +41,7 @@ public static class LobbyPanelScreenshots
         UserDetail.Balance = 12500;
         UserDetail.Safechip = 2000;
         UserDetail.Upi = "asha@okbank";
+        UserDetail.refer_id = "R4821";
         var home = HomeScript.Instance!;
         home.HomePanel.SetActive(true);
         home.Balance.Text = UserDetail.BalanceText;

@@ -88,8 +88,12 @@ public static class LobbyWalletBuilder
         var top = LobbyDialog.Top(h);
         var panel = LobbyDialog.Open(canvas, "BindPanel", "BANK ACCOUNT", w, h, withdraw.CloseBindUI);
         withdraw.BindPanel = panel;
-        TextInput Field(string name, float y, string hint, ContentType type = ContentType.Standard, int limit = 64) =>
-            LobbyStyle.Field(panel, name, 640, top + y, 600, hint, type, limit);
+        // Each field keeps its caption beside it: once filled, the hints no longer say which is which.
+        TextInput Field(string name, float y, string hint, ContentType type = ContentType.Standard, int limit = 64)
+        {
+            LobbyStyle.Caption(panel, name + "Caption", 385, top + y, 190, 40, hint, 18, LobbyStyle.Muted, TextAlign.Left);
+            return LobbyStyle.Field(panel, name, 745, top + y, 470, hint, type, limit);
+        }
         withdraw.AccountNumber = Field("AccountNumber", 120, "Account number", ContentType.IntegerNumber, 20);
         withdraw.UserName = Field("UserName", 196, "Account holder's name");
         withdraw.BankName = Field("BankName", 272, "Bank name");

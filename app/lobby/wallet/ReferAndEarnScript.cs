@@ -22,6 +22,8 @@ public sealed class ReferAndEarnScript : Component
     public static string ReferLink = Mela.AppSettings.Current["Share:ReferLink"] ?? "https://mela.example/app?ref=";
 
     public SceneObject ReferAndEarnPanel = null!;
+    /// <summary>Shows the player's refer link, when the scene has such a label.</summary>
+    public Mela.Engine.Rendering.Label? LinkText;
     public bool isProcessing;
     public string packageName = "com.whatsapp";
     public bool isFocus = true;
@@ -35,7 +37,11 @@ public sealed class ReferAndEarnScript : Component
 
     protected override void OnApplicationFocus(bool focused) => isFocus = focused;
 
-    public void ShowReferAndEarnUI() => ReferAndEarnPanel.SetActive(true);
+    public void ShowReferAndEarnUI()
+    {
+        if (LinkText != null) LinkText.Text = PlayerReferLink;
+        ReferAndEarnPanel.SetActive(true);
+    }
 
     public void CloseReferAndEarnUI()
     {

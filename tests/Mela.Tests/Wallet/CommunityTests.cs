@@ -147,6 +147,7 @@ public sealed class CommunityTests : IDisposable
     {
         var refer = ReferAndEarnScript.Instance!;
         lobby.Home.ShareBtn();
+        Assert.Equal(ReferAndEarnScript.ReferLink + "R7", refer.LinkText!.Text);
         refer.CopyTextBtn();
         Assert.Equal(ReferAndEarnScript.ReferLink + "R7", Platform.Clipboard.GetText());
         Assert.Equal("Copied to Clipboard!", Toast);
