@@ -264,20 +264,33 @@ public static class UpDown7SceneBuilder
 
         var rules = Ui.At(overlay, "RulesPanel", 640, 360, 1280, 720);
         Ui.Image(rules, null, new Colour(0, 0, 0, 0.6f));
+        // An opaque backing: the table's own texts must not show through the board.
+        Ui.Image(Ui.Node(rules, "BoardBacking", 0, 0, 608, 408), null, Colour.Hex("#0F1B24"), 18);
         var board = Ui.Node(rules, "Board", 0, 0, 620, 420);
         Ui.Image(board, Art.Picture(ArtNames.Panel, 100, Borders.All(ArtNames.PanelSlice)), Colour.White);
         Ui.Text(Ui.Node(board, "Title", 0, -165, 500, 40), "HOW TO PLAY", 30, Gold, bold: true);
-        string[] lines =
-        [
-            "Two dice are thrown each round.", "Bet on their sum before the time runs out.", "",
-            "2 - 6    pays 1 to 1", "7          pays 4 to 1", "8 - 12   pays 1 to 1", "",
-            "A winning bet comes back with its win.",
-        ];
-        for (var i = 0; i < lines.Length; i++)
-            Ui.Text(Ui.Node(board, "Line" + i, 0, -110 + i * 30, 540, 28), lines[i], 20, Ink);
-        menu.rulesBackBtn = Ui.Button(board, "RulesBack", board.Transform.Position.X, board.Transform.Position.Y + 170, 200, 52,
-            "Back", Art.Picture(ArtNames.ButtonGold, 100, Borders.All(ArtNames.ButtonSlice)), fontSize: 22);
+        Ui.Text(Ui.Node(board, "Intro", 0, -112, 540, 28), "Two dice are thrown each round.", 20, Ink);
+        Ui.Text(Ui.Node(board, "Intro2", 0, -82, 540, 28), "Bet on their sum before the time runs out.", 20, Ink);
+        (string Spot, string Pays)[] payouts = [("2 - 6", "pays 1 to 1"), ("7", "pays 4 to 1"), ("8 - 12", "pays 1 to 1")];
+        for (var i = 0; i < payouts.Length; i++)
+        {
+            Ui.Text(Ui.Node(board, "Spot" + i, -70, -30 + i * 32, 120, 28), payouts[i].Spot, 22, Gold, TextAlign.Right, bold: true);
+            Ui.Text(Ui.Node(board, "Pays" + i, 80, -30 + i * 32, 160, 28), payouts[i].Pays, 20, Ink, TextAlign.Left);
+        }
+        Ui.Text(Ui.Node(board, "Outro", 0, 92, 540, 28), "A winning bet comes back with its win.", 20, Ink);
+        menu.rulesBackBtn = GoldButton(board, "RulesBack", board.Transform.Position.X, board.Transform.Position.Y + 160, "Back", null);
         menu.rulesPanel = rules;
+    }
+
+    // Dark text on the light gold, for contrast.
+    private static Button GoldButton(SceneObject parent, string name, float x, float y, string caption, Action? onClick)
+    {
+        var button = Ui.Button(parent, name, x, y, 240, 54, caption, Art.Picture(ArtNames.ButtonGold, 100, Borders.All(ArtNames.ButtonSlice)),
+            fontSize: 22, onClick: onClick);
+        var label = button.SceneObject.GetComponentInChildren<Label>()!;
+        label.Colour = Colour.Hex("#3A2500");
+        label.Shadow = null;
+        return button;
     }
 
     private static Button MenuEntry(SceneObject panel, string name, float y, string caption, Picture? icon, out UiImage iconImage)
@@ -458,8 +471,7 @@ public static class UpDown7SceneBuilder
         Ui.Image(Ui.Node(loading, "Jar", 0, -40, 150, 150), Art.Picture(ArtNames.DiceJar), Colour.White).RaycastTarget = false;
         Ui.Text(Ui.Node(loading, "Caption", 0, 60, 400, 30), "Joining the table…", 24, Ink, bold: true);
         // A room that never answers must not hold the player here.
-        Ui.Button(loading, "LoadingBack", 640, 500, 240, 56, "Back to Lobby", Art.Picture(ArtNames.ButtonGold, 100, Borders.All(ArtNames.ButtonSlice)),
-            fontSize: 22, onClick: () => hud.sideMenu?.Lobby());
+        GoldButton(loading, "LoadingBack", 640, 500, "Back to Lobby", () => hud.sideMenu?.Lobby());
         hud.loadingpnel = loading;
     }
 }

@@ -32,6 +32,8 @@ public static class UpDown7Screens
         yield return new Screenshot("UpDown7_betting", SceneName, () => Play(Betting()), 110);
         yield return new Screenshot("UpDown7_jar", SceneName, () => Play(Result(1.4f)), 400);
         yield return new Screenshot("UpDown7_result", SceneName, () => Play(Result(4.1f)), 400);
+        yield return new Screenshot("UpDown7_menu", SceneName, () => Play(Menu(false)), 30);
+        yield return new Screenshot("UpDown7_rules", SceneName, () => Play(Menu(true)), 30);
     }
 
     /// <summary>A room snapshot with six seated bots, a full history, the player's balance and, when given, stakes.</summary>
@@ -80,6 +82,14 @@ public static class UpDown7Screens
         }
         yield return new WaitSeconds(hold);
         GameTime.TimeScale = 0;
+    }
+
+    private static IEnumerator Menu(bool rules)
+    {
+        yield return Betting();
+        var menu = Mela.Engine.Core.SceneObject.FindObjectOfType<Updown7.UI._7updown_LeftSideMenu>();
+        menu?.ShowPopup();
+        if (rules) menu?.rulesPanel?.SetActive(true);
     }
 
     private static string BotsBatch()
