@@ -8,4 +8,7 @@ public interface IChipMovement
     void OnOtherPlayerMove(string data);
     void CreateBotsChips(ChipDate chipData);
     void TakeChipsBack(Spot winner);
+
+    /// <summary>A room snapshot: the felt shows the room's stakes of the round and nothing else.</summary>
+    void OnCurrentTimer(string data);
 }

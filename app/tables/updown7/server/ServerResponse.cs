@@ -91,7 +91,7 @@ public sealed class ServerResponse : SocketHandler
     private void OnCurrentTimer(string data)
     {
         Apply("the seated bots", () => botManager?.UpdateBotData(data));
-        Apply("the felt", () => (chipMovement as _7updown_ChipController)?.OnCurrentTimer(data));
+        Apply("the felt", () => chipMovement?.OnCurrentTimer(data));
         Apply("the round clock", () => timer?.OnCurrentTime(data));
         Apply("the results history", () => roundWinningHandler?.SetWinNumbers(data));
     }
