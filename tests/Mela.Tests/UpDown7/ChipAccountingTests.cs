@@ -81,6 +81,20 @@ public class ChipAccountingTests
     }
 
     [Theory]
+    [InlineData("null", 0)]
+    [InlineData("[-5,0,0]", 0)]
+    [InlineData("[0,70.4,0]", 70)]
+    public void A_snapshot_with_odd_stakes_still_clears_the_felt_and_applies_its_balance(string stakes, int middle)
+    {
+        using var t = new UpDown7Table().Betting();
+        t.Tap(Spot.left, Chip.Chip10);
+        t.Inject("OnCurrentTimer", UpDown7Screens.Snapshot("900", stakes));
+        Assert.Equal((0, 0), (t.Total(Spot.left), t.Chips.ChipCount(Spot.left)));
+        Assert.Equal(middle, t.Total(Spot.middle));
+        Assert.Equal(900f, t.Hud.balance);
+    }
+
+    [Theory]
     [InlineData("""{"roundId":"4","totals":[1200,50,31000]}""", 1200, 50, 31000)]
     [InlineData("""{"roundId":"4","totals":[1200]}""", 10, 0, 0)]
     [InlineData("totals", 10, 0, 0)]

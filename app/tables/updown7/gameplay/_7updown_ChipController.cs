@@ -114,9 +114,10 @@ public sealed class _7updown_ChipController : Component, IChipMovement
         ClearFelt();
         _inFlight.Forget();
         uiHandler?.ResetUi();
-        for (var i = 0; i < snapshot.playerStakes.Count && i < 3; i++)
+        var stakes = snapshot.playerStakes ?? new();
+        for (var i = 0; i < stakes.Count && i < 3; i++)
         {
-            var stake = (int)Math.Max(0, Math.Min(int.MaxValue, Math.Round(snapshot.playerStakes[i])));
+            var stake = (int)Math.Clamp(Math.Round(stakes[i]), 0, int.MaxValue);
             if (stake == 0) continue;
             uiHandler?.ShowStake((Spot)i, stake);
             LayStake((Spot)i, stake);
