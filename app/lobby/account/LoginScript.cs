@@ -117,10 +117,18 @@ public sealed class LoginScript : Component
             ErrorText.Text = response.message ?? "";
             return;
         }
+        SignInStore.RememberMobile(mobile, password);
+        TakeSignIn(text, data);
+        UserDetail.Upi = data.upi_id;
+        HomeScript.Instance?.ShowHomeUI();
+    }
+
+    /// <summary>What the mobile and the social sign-in both take from their answer (the social one leaves <c>Upi</c> as it is).</summary>
+    private void TakeSignIn(string answer, LoginFormData data)
+    {
         LoginPanel.SetActive(false);
         LoginPanel1.SetActive(false);
-        SignInStore.RememberMobile(mobile, password);
-        WebRequestHandler.SessionToken = LobbyJson.SessionToken(text);
+        WebRequestHandler.SessionToken = LobbyJson.SessionToken(answer);
         UserDetail.UserId = data.user_id;
         UserDetail.ID = data.id;
         UserDetail.Name = data.username;
@@ -128,8 +136,6 @@ public sealed class LoginScript : Component
         UserDetail.MobileNo = data.mobile_number;
         UserDetail.Balance = data.chip_balance;
         UserDetail.refer_id = data.refer_id;
-        UserDetail.Upi = data.upi_id;
-        HomeScript.Instance?.ShowHomeUI();
     }
 
     public void PlayGuestBtn()
@@ -204,17 +210,8 @@ public sealed class LoginScript : Component
             OnStoredSignInFailed();
             return;
         }
-        LoginPanel.SetActive(false);
-        LoginPanel1.SetActive(false);
         SignInStore.ForgetMobile();
-        WebRequestHandler.SessionToken = LobbyJson.SessionToken(json);
-        UserDetail.UserId = data.user_id;
-        UserDetail.ID = data.id;
-        UserDetail.Name = data.username;
-        UserDetail.ProfileId = data.profile_id;
-        UserDetail.MobileNo = data.mobile_number;
-        UserDetail.Balance = data.chip_balance;
-        UserDetail.refer_id = data.refer_id;
+        TakeSignIn(json, data);
         HomeScript.Instance?.ShowHomeUI();
     }
 

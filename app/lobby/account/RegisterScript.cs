@@ -152,7 +152,7 @@ public sealed class RegisterScript : Component
             WebRequestHandler.instance?.Post(RegisterURL, WireJson.Write(form), (text, ok) =>
             {
                 if (!ok) LoginScript.ShowUnreachable();
-                OnRegisterRequestProcessed(text);
+                OnRegisterRequestProcessed(text, password);
             });
             return;
         }
@@ -161,7 +161,7 @@ public sealed class RegisterScript : Component
         if (password.Length == 0) ShowMessage(NoPassword);
     }
 
-    private void OnRegisterRequestProcessed(string text)
+    private void OnRegisterRequestProcessed(string text, string password)
     {
         var res = LobbyJson.Read<RegisterFormRoot>(text);
         if (res?.response is not { } response) return;
@@ -173,6 +173,8 @@ public sealed class RegisterScript : Component
         }
         RegisterPanel.SetActive(false);
         UserDetail.MobileNo = data.phone;
+        // The device id no longer signs this account in: the next start signs in with the number instead.
+        SignInStore.RememberMobile(data.phone ?? MobileNo.Text, password);
         if (ProfileScript.Instance is { } profile)
         {
             profile.MessageSuccessFull.Text = response.message ?? "";

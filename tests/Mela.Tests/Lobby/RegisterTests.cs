@@ -146,6 +146,7 @@ public sealed class RegisterTests : IDisposable
 
         Assert.Equal("{\"mobile_number\":\"9876543210\",\"otp\":\"482913\",\"password\":\"secret12\",\"language\":\"en\",\"user_id\":41}", lobby.LastBody("signup"));
         Assert.Equal("9876543210", UserDetail.MobileNo);
+        Assert.Equal(("9876543210", "secret12"), (SignInStore.Mobile, SignInStore.ReadPassword()));
         Assert.True(lobby.Login.LoginPanel1.ActiveSelf);
         Assert.Equal("9876543210", lobby.Login.Mobile.Text);
         var profile = ProfileScript.Instance!;
