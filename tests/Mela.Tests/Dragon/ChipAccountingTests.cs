@@ -46,6 +46,30 @@ public class ChipAccountingTests
     }
 
     [Fact]
+    public void The_rooms_spot_totals_replace_the_relayed_sum_and_keep_the_players_unanswered_chips()
+    {
+        using var t = new DragonTable().Betting();
+        Tap(t, 100, OnDragon); // unanswered
+        t.Inject("OnChipMove", """{"playerId":"7","chip":50,"spot":2,"position":{"x":3.6,"y":0,"z":0}}""");
+        t.Game.Step();
+        Assert.Equal((100, 0, 50), (t.Hud.leftTotalBets, t.Hud.middleTotalBets, t.Hud.rightTotalBets));
+
+        // The room counted more than it relayed; the player's own chip is not in its figures yet.
+        t.Inject("OnSpotTotals", """{"roundId":"1","totals":[1000,500,2050]}""");
+        t.Game.Step();
+        Assert.Equal((1100, 500, 2050), (t.Hud.leftTotalBets, t.Hud.middleTotalBets, t.Hud.rightTotalBets));
+        Assert.Equal("1100", t.Hud.leftBets!.Text);
+        Assert.Equal(100, t.Hud.dragonBets);
+
+        t.Inject("OnSpotTotals", "not totals");
+        t.Inject("OnTimeUp", """{"roundId":"1"}""");
+        t.Game.Step();
+        t.Inject("OnSpotTotals", """{"roundId":"1","totals":[1,1,1]}""");
+        t.Game.Step();
+        Assert.Equal((1100, 500, 2050), (t.Hud.leftTotalBets, t.Hud.middleTotalBets, t.Hud.rightTotalBets));
+    }
+
+    [Fact]
     public void An_accepted_chip_takes_the_rooms_balance_less_the_chips_still_unanswered()
     {
         using var t = new DragonTable().Betting();

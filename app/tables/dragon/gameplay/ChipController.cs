@@ -111,6 +111,24 @@ public sealed class ChipController : Component
         if (MakeAndFly(0, move.chip, move.spot, move.position) != null) UiHandler.Instance?.UpDateBets(move.spot, move.chip);
     }
 
+    /// <summary>
+    /// A busy room relays only some of the other players' chips, so the spot totals come from its exact figures,
+    /// plus the player's own chips still waiting for their answer. Not while waiting for the next round.
+    /// </summary>
+    public void OnSpotTotals(string data)
+    {
+        if (isTimeUp || Timer.Instance is { is_a_FirstRound: true }) return;
+        var room = Utility.Utility.GetObjectOfType<SpotTotals>(data);
+        var hud = UiHandler.Instance;
+        if (room == null || hud == null) return;
+        for (var i = 0; i < room.totals.Count && i < 3; i++)
+        {
+            var spot = (Spot)i;
+            var waiting = _inFlight.Chips.Where(c => c.Spot == spot).Sum(c => (int)c.Value);
+            hud.SetTableTotal(spot, (int)Math.Max(0, Math.Round(room.totals[i])) + waiting);
+        }
+    }
+
     public void CreateBotsChips(ChipDate chipData)
     {
         if (isTimeUp || !IsKnown(chipData.chip, chipData.spot)) return;

@@ -37,6 +37,7 @@ public sealed class ServerResponse : SocketHandler
         s.On(Events.OnBotsData, OnBotsData);
         s.On(Events.OnPlayerWin, OnPlayerWin);
         s.On(Events.OnHistoryRecord, OnHistoryRecord);
+        s.On(Events.OnSpotTotals, data => ChipController.Instance?.OnSpotTotals(data));
         UiHandler.Instance?.SetBettingPaused(s.LinkDown);
         serverRequest?.JoinGame();
     }

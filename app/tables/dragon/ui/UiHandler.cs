@@ -158,6 +158,18 @@ public sealed class UiHandler : Component
         UpdateUi();
     }
 
+    /// <summary>The table's total on a spot as the room counts it.</summary>
+    public void SetTableTotal(Spot spot, int total)
+    {
+        switch (spot)
+        {
+            case Spot.left: leftTotalBets = total; break;
+            case Spot.middle: middleTotalBets = total; break;
+            case Spot.right: rightTotalBets = total; break;
+        }
+        UpdateUi();
+    }
+
     /// <summary>A refused chip's stake comes off the player's and the table's totals of its spot.</summary>
     public void TakeBackBet(Spot spot, int chip)
     {

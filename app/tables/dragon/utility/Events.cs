@@ -21,4 +21,6 @@ public static class Events
     public const string OnPlayerWin = "OnPlayerWin";
     public const string onleaveRoom = "onleaveRoom";
     public const string OnHistoryRecord = "OnHistoryRecord";
+    /// <summary>The room's exact stakes per spot, sent while players stake (other players' chips are relayed at a bounded rate).</summary>
+    public const string OnSpotTotals = "OnSpotTotals";
 }
