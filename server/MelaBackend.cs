@@ -136,6 +136,7 @@ public sealed class MelaBackend : IAsyncDisposable
         });
         s.AddSingleton<WebServiceDispatcher>();
         s.AddSocketIO();
+        builder.WebHost.UseSocketIOWebSockets();
         s.AddRooms(config);
     }
 

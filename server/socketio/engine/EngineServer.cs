@@ -93,6 +93,23 @@ internal sealed class EngineServer
             return;
         }
         var isWebSocket = transport == "websocket";
+        var session = Open(isWebSocket);
+        if (isWebSocket)
+        {
+            using var socket = await context.WebSockets.AcceptWebSocketAsync(AcceptContext);
+            await new WebSocketTransport(socket, session, options, logger).RunAsync();
+        }
+        else
+            await polling.GetAsync(context, session);
+    }
+
+    /// <summary>A new session on a WebSocket accepted below the HTTP layer; completes when the socket ends.</summary>
+    public Task RunWebSocketAsync(System.Net.WebSockets.WebSocket socket) =>
+        new WebSocketTransport(socket, Open(isWebSocket: true), options, logger).RunAsync();
+
+    /// <summary>Registers a new session and queues its open packet; its heartbeat starts at once.</summary>
+    private EngineSession Open(bool isWebSocket)
+    {
         var session = new EngineSession(NewId(), isWebSocket ? EngineSessionState.WebSocket : EngineSessionState.Polling, options, logger);
         sessions[session.Id] = session;
         var onOpen = SessionOpened;
@@ -108,15 +125,8 @@ internal sealed class EngineServer
         session.Send(new EnginePacket(EnginePacketType.Open, open));
         onOpen?.Invoke(session);
         session.StartHeartbeat();
-        logger.LogDebug("Engine.IO session {Sid} opened over {Transport}", session.Id, transport);
-
-        if (isWebSocket)
-        {
-            using var socket = await context.WebSockets.AcceptWebSocketAsync(AcceptContext);
-            await new WebSocketTransport(socket, session, options, logger).RunAsync();
-        }
-        else
-            await polling.GetAsync(context, session);
+        logger.LogDebug("Engine.IO session {Sid} opened over {Transport}", session.Id, isWebSocket ? "websocket" : "polling");
+        return session;
     }
 
     /// <summary>Closes every session, so that long polls and sockets end when the host stops.</summary>

@@ -38,6 +38,7 @@ public sealed class SocketIOTestHost : IAsyncDisposable
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         builder.Logging.ClearProviders();
         builder.Services.AddSocketIO(configure);
+        builder.WebHost.UseSocketIOWebSockets();
         var app = builder.Build();
         app.MapSocketIO();
         await app.StartAsync();
