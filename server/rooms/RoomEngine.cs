@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Data.Common;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -61,6 +62,8 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     private readonly Dictionary<long, int> _chipCounts = new();
     private List<PendingChip> _batch = new();
     private bool _flushPosted;
+    /// <summary>Batches being written, oldest first.</summary>
+    private readonly List<ChipBatch> _writing = new();
     /// <summary>Keys of chips whose debit may or may not have been written (the wallet failed mid-batch); settled if it was.</summary>
     private readonly List<Stake> _uncertain = new();
     private readonly long[] _playerStakes;
@@ -141,7 +144,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
             else
             {
                 var refunds = await _wallet.ApplyManyAsync(stakes.Select(s => new WalletRequest(s.UserId, new WalletChange(s.Chip),
-                    $"refund:{_rules.Key}:{round.RoundNo}:{s.UserId}:{s.Seq}", "refund")).ToList(), ct);
+                    $"refund:{_rules.Key}:{round.RoundNo}:{s.UserId}:{s.Seq}", "refund")).ToList(), ct: ct);
                 for (var i = 0; i < stakes.Count; i++)
                     if (!refunds[i].Ok) _log.LogError("refund of {Key} failed: {Error}", stakes[i].BetKey, refunds[i].Error);
                 await _store.CloseRoundAsync(_rules.Key, round.RoundNo, RoomStore.Refunded, ct);
@@ -400,8 +403,8 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     }
 
     /// <summary>
-    /// The batch is written by a step queued behind the chips that are waiting now, so every chip that arrives while
-    /// one batch is being written goes into the next: a busy room writes few large batches, a quiet one at once.
+    /// The batch is sent off by a step queued behind the chips that are waiting now, so every chip that arrives while
+    /// earlier batches are being written goes into the next: a busy room writes few large batches, a quiet one at once.
     /// </summary>
     private void AddToBatch(PendingChip chip)
     {
@@ -411,19 +414,52 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         Post(FlushChipsAsync);
     }
 
+    /// <summary>A batch on its way to the database, and whether its chips have been answered.</summary>
+    private sealed class ChipBatch(List<PendingChip> chips, Task<WalletMove[]?> write)
+    {
+        public List<PendingChip> Chips { get; } = chips;
+        public Task<WalletMove[]?> Write { get; } = write;
+        public bool Answered { get; set; }
+    }
+
     /// <summary>
-    /// Writes the waiting chips: their stake rows first, in one transaction (a crash after a debit must still find its
-    /// stake to settle or refund), then every debit in one wallet batch; answers each chip as soon as that commits.
+    /// Starts writing the waiting chips: every debit in one wallet batch, and in the same transaction the stake rows
+    /// of the accepted ones (a debit is never stored without the stake a restart settles or refunds). A few batches
+    /// may be written at once; the room goes on checking chips meanwhile, and each chip is answered, back in the
+    /// queue, as soon as its batch commits.
     /// </summary>
     private async Task FlushChipsAsync()
     {
         _flushPosted = false;
         if (_batch.Count == 0) return;
-        var batch = _batch;
+        // At most so many batches at once: past that the room waits for the oldest, which holds chips back in the queue.
+        while (_writing.Count >= Math.Max(1, _settings.MaxChipBatchesInFlight))
+            await AnswerAsync(_writing[0]);
+        var chips = _batch;
         _batch = new List<PendingChip>();
-        var chips = batch.Where(c => c.Stake is not null).ToList();
-        var moves = chips.Count == 0 ? [] : await WriteChipsAsync(chips.Select(c => c.Stake!).ToList());
-        var refusedKeys = new List<string>();
+        var stakes = chips.Where(c => c.Stake is not null).Select(c => c.Stake!).ToList();
+        var batch = new ChipBatch(chips, stakes.Count == 0 ? Task.FromResult<WalletMove[]?>([]) : WriteChipsAsync(stakes));
+        _writing.Add(batch);
+        Track(batch.Write.ContinueWith(_ => Post(() => AnswerAsync(batch)), TaskScheduler.Default));
+    }
+
+    /// <summary>Every chip that arrived so far is written and answered (time-up does this before it closes betting).</summary>
+    private async Task FlushAllChipsAsync()
+    {
+        await FlushChipsAsync();
+        while (_writing.Count > 0) await AnswerAsync(_writing[0]);
+    }
+
+    /// <summary>Answers a batch's chips once its write is done; a batch already answered is left alone.</summary>
+    private async Task AnswerAsync(ChipBatch batch)
+    {
+        var moves = await batch.Write;
+        if (batch.Answered) return;
+        batch.Answered = true;
+        _writing.Remove(batch);
+        var chips = batch.Chips.Where(c => c.Stake is not null).ToList();
+        // The wallet may have written the batch and failed to say so: the round settles whatever it did write.
+        if (moves is null) _uncertain.AddRange(chips.Select(c => c.Stake!));
         for (var i = 0; i < chips.Count; i++)
         {
             var c = chips[i];
@@ -439,41 +475,25 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
                 c.Answer?.Invoke(ChipAck.Refused(ChipAck.Busy));
                 continue;
             }
-            refusedKeys.Add(stake.BetKey);
             Warn(c.Socket, "{Table}: chip of user {User} refused by the wallet: {Error}", stake.UserId, moves[i].Error);
             c.Answer?.Invoke(ChipAck.Refused(ChipAck.Balance, moves[i].Balance));
         }
-        await AnswerRefusedAsync(batch.Where(c => c.Refusal is not null).ToList());
-        try
-        {
-            await _store.DeleteStakesAsync(refusedKeys);
-        }
-        catch (Exception e)
-        {
-            // Harmless if left: a stake row without its debit is never settled or refunded.
-            _log.LogWarning(e, "{Table}: rows of {Count} refused chips could not be removed", _rules.Key, refusedKeys.Count);
-        }
+        await AnswerRefusedAsync(batch.Chips.Where(c => c.Refusal is not null).ToList());
     }
 
     /// <summary>The wallet's answers in chip order, or null when nothing could be written (the chips are refused as busy).</summary>
     private async Task<WalletMove[]?> WriteChipsAsync(List<Stake> stakes)
     {
-        try
-        {
-            await _store.InsertStakesAsync(_rules.Key, RoundNo, stakes);
-        }
-        catch (Exception e)
-        {
-            _log.LogError(e, "{Table}: stake rows of {Count} chips could not be written", _rules.Key, stakes.Count);
-            return null;
-        }
         var debits = stakes.Select(s => new WalletRequest(s.UserId, new WalletChange(-s.Chip), s.BetKey, "bet")).ToList();
+        var round = RoundNo;
+        Task StakeRows(DbConnection c, DbTransaction tx, WalletMove[] moves, CancellationToken ct) =>
+            _store.InsertStakesAsync(c, tx, _rules.Key, round, stakes.Where((_, i) => moves[i].Ok).ToList(), ct);
         // A failure may come after the commit; the same keys again answer what was written, or write it now.
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                return await _wallet.ApplyManyAsync(debits);
+                return await _wallet.ApplyManyAsync(debits, StakeRows);
             }
             catch (Exception e) when (attempt < 2)
             {
@@ -482,7 +502,6 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
             catch (Exception e)
             {
                 _log.LogError(e, "{Table}: debits of {Count} chips failed; refused as busy", _rules.Key, stakes.Count);
-                _uncertain.AddRange(stakes);
                 return null;
             }
         }
@@ -662,7 +681,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     private async Task TimeUpAsync()
     {
         // Every chip that arrived while betting was open is written and answered before time-up.
-        await FlushChipsAsync();
+        await FlushAllChipsAsync();
         await SpotTotalsAsync();
         Phase = RoomPhase.Closed;
         _ns.EmitAll("OnTimeUp", RoundTag());
@@ -736,7 +755,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
             returned[s.UserId] = returned.GetValueOrDefault(s.UserId) + _rules.Returned(s.Spot, s.Chip, outcome);
         var winners = returned.Where(r => r.Value > 0).Select(r => r.Key).ToList();
         var credits = await _wallet.ApplyManyAsync(
-            winners.Select(u => new WalletRequest(u, new WalletChange(returned[u]), $"win:{_rules.Key}:{round}:{u}", "win")).ToList(), ct);
+            winners.Select(u => new WalletRequest(u, new WalletChange(returned[u]), $"win:{_rules.Key}:{round}:{u}", "win")).ToList(), ct: ct);
         var results = new Dictionary<long, (long, long)>();
         for (var i = 0; i < winners.Count; i++)
         {

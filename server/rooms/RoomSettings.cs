@@ -32,6 +32,8 @@ public class RoomSettings
     public int MaxQueuedChips { get; set; } = 20_000;
     /// <summary>A chip that waited longer than this for its turn is refused as busy rather than answered late.</summary>
     public double MaxChipWaitSeconds { get; set; } = 0.5;
+    /// <summary>Batches of chips written to the database at the same time, at most.</summary>
+    public int MaxChipBatchesInFlight { get; set; } = 4;
     /// <summary>Other players' chips relayed to each client a second, at most (zero relays every chip).</summary>
     public double RelayChipsPerSecond { get; set; } = 10;
     /// <summary>The relay budget's window, and how often the exact spot totals go out while players stake.</summary>

@@ -68,56 +68,35 @@ public sealed class RoomStore
         ExecAsync("UPDATE room_rounds SET status = @s WHERE table_key = @t AND round_no = @r", ct,
             ("@s", status), ("@t", table), ("@r", round));
 
-    /// <summary>The stake rows of one batch of chips, in one transaction.</summary>
-    public async Task InsertStakesAsync(string table, long round, IReadOnlyList<Stake> stakes, CancellationToken ct = default)
+    /// <summary>
+    /// The stake rows of a batch of chips, written in the caller's transaction (the one that debits them). A row
+    /// already there is left as it is, so writing the same batch again changes nothing.
+    /// </summary>
+    public async Task InsertStakesAsync(DbConnection conn, DbTransaction tx, string table, long round, IReadOnlyList<Stake> stakes,
+        CancellationToken ct = default)
     {
         if (stakes.Count == 0) return;
-        await using var conn = await _db.OpenAsync(ct);
-        await using var tx = await conn.BeginTransactionAsync(ct);
         if (_db.IsPostgres)
         {
             await conn.ExecAsync(
                 "INSERT INTO room_stakes (bet_key, table_key, round_no, user_id, seq, spot, chip) " +
-                "SELECT k, @t, @r, u, q, p, c FROM unnest(@k, @u, @q, @p, @c) AS v(k, u, q, p, c)", tx, ct,
+                "SELECT k, @t, @r, u, q, p, c FROM unnest(@k, @u, @q, @p, @c) AS v(k, u, q, p, c) ON CONFLICT (bet_key) DO NOTHING", tx, ct,
                 ("@t", table), ("@r", round), ("@k", stakes.Select(s => s.BetKey).ToArray()), ("@u", stakes.Select(s => s.UserId).ToArray()),
                 ("@q", stakes.Select(s => s.Seq).ToArray()), ("@p", stakes.Select(s => s.Spot).ToArray()), ("@c", stakes.Select(s => s.Chip).ToArray()));
-        }
-        else
-        {
-            await using var cmd = conn.Command("INSERT INTO room_stakes (bet_key, table_key, round_no, user_id, seq, spot, chip) " +
-                                               "VALUES (@k, @t, @r, @u, @q, @p, @c)", tx,
-                ("@k", ""), ("@t", table), ("@r", round), ("@u", 0L), ("@q", 0), ("@p", 0), ("@c", 0L));
-            foreach (var s in stakes)
-            {
-                cmd.Parameters[0].Value = s.BetKey;
-                cmd.Parameters[3].Value = s.UserId;
-                cmd.Parameters[4].Value = s.Seq;
-                cmd.Parameters[5].Value = s.Spot;
-                cmd.Parameters[6].Value = s.Chip;
-                await cmd.ExecuteNonQueryAsync(ct);
-            }
-        }
-        await tx.CommitAsync(ct);
-    }
-
-    /// <summary>Removes the rows of chips the wallet refused, in one transaction.</summary>
-    public async Task DeleteStakesAsync(IReadOnlyList<string> betKeys, CancellationToken ct = default)
-    {
-        if (betKeys.Count == 0) return;
-        await using var conn = await _db.OpenAsync(ct);
-        if (_db.IsPostgres)
-        {
-            await conn.ExecAsync("DELETE FROM room_stakes WHERE bet_key = ANY(@k)", null, ct, ("@k", betKeys.ToArray()));
             return;
         }
-        await using var tx = await conn.BeginTransactionAsync(ct);
-        await using var cmd = conn.Command("DELETE FROM room_stakes WHERE bet_key = @k", tx, ("@k", ""));
-        foreach (var key in betKeys)
+        await using var cmd = conn.Command("INSERT INTO room_stakes (bet_key, table_key, round_no, user_id, seq, spot, chip) " +
+                                           "VALUES (@k, @t, @r, @u, @q, @p, @c) ON CONFLICT (bet_key) DO NOTHING", tx,
+            ("@k", ""), ("@t", table), ("@r", round), ("@u", 0L), ("@q", 0), ("@p", 0), ("@c", 0L));
+        foreach (var s in stakes)
         {
-            cmd.Parameters[0].Value = key;
+            cmd.Parameters[0].Value = s.BetKey;
+            cmd.Parameters[3].Value = s.UserId;
+            cmd.Parameters[4].Value = s.Seq;
+            cmd.Parameters[5].Value = s.Spot;
+            cmd.Parameters[6].Value = s.Chip;
             await cmd.ExecuteNonQueryAsync(ct);
         }
-        await tx.CommitAsync(ct);
     }
 
     public async Task<IReadOnlyList<StoredRound>> UnfinishedRoundsAsync(string table, CancellationToken ct = default)

@@ -1,4 +1,9 @@
+using System.Data.Common;
+
 namespace Mela.Server.Store;
+
+/// <summary>Rows written in a wallet batch's own transaction once its outcomes are known, so they commit with the balances or not at all.</summary>
+public delegate Task WalletAlongside(DbConnection connection, DbTransaction transaction, WalletMove[] outcomes, CancellationToken ct);
 
 public readonly record struct WalletResult(bool Ok, long Balance, string? Error);
 
@@ -18,9 +23,9 @@ public interface IWallet
 
     /// <summary>
     /// Many changes in one transaction, in order, each accepted or refused on its own as <see cref="ApplyAsync"/> would;
-    /// the answers come back in request order.
+    /// the answers come back in request order. <paramref name="alongside"/> writes its rows in the same transaction.
     /// </summary>
-    Task<WalletMove[]> ApplyManyAsync(IReadOnlyList<WalletRequest> requests, CancellationToken ct = default);
+    Task<WalletMove[]> ApplyManyAsync(IReadOnlyList<WalletRequest> requests, WalletAlongside? alongside = null, CancellationToken ct = default);
 
     /// <summary>True when a ledger row with this key exists.</summary>
     Task<bool> HasKeyAsync(string idempotencyKey, CancellationToken ct = default);

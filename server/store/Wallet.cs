@@ -126,29 +126,29 @@ public sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
     /// <summary>
     /// Applies many changes in one transaction, in order: each is accepted or refused on its own (a short balance
     /// refuses that change only), and a key already used, in the ledger or earlier in the batch, answers its first
-    /// outcome. A key taken by a concurrent transaction falls back to one transaction per change.
+    /// outcome. <paramref name="alongside"/> writes its rows in the same transaction. A key taken at the same moment
+    /// by a concurrent transaction rolls the batch back; it is tried again, when that key answers its first outcome.
     /// </summary>
-    public async Task<WalletMove[]> ApplyManyAsync(IReadOnlyList<WalletRequest> requests, CancellationToken ct = default)
+    public async Task<WalletMove[]> ApplyManyAsync(IReadOnlyList<WalletRequest> requests, WalletAlongside? alongside = null,
+        CancellationToken ct = default)
     {
         if (requests.Count == 0) return [];
-        await using (var c = await db.OpenAsync(ct))
+        for (var attempt = 1; ; attempt++)
         {
+            await using var c = await db.OpenAsync(ct);
             await using var tx = await c.BeginTransactionAsync(ct);
             try
             {
                 var results = await ApplyManyInTransactionAsync(c, tx, requests, ct);
+                if (alongside is not null) await alongside(c, tx, results, ct);
                 await tx.CommitAsync(ct);
                 return results;
             }
-            catch (Exception e) when (Sql.IsUniqueViolation(e))
+            catch (Exception e) when (Sql.IsUniqueViolation(e) && attempt < 3)
             {
                 await tx.RollbackAsync(CancellationToken.None);
             }
         }
-        var one = new WalletMove[requests.Count];
-        for (var i = 0; i < requests.Count; i++)
-            one[i] = await MoveAsync(requests[i].UserId, requests[i].Change, requests[i].Key, requests[i].Reason, ct);
-        return one;
     }
 
     private async Task<WalletMove[]> ApplyManyInTransactionAsync(DbConnection c, DbTransaction tx, IReadOnlyList<WalletRequest> requests,

@@ -13,7 +13,8 @@ public sealed class WalletWriter : IWallet
     /// <summary>Changes written in one transaction at most; more wait for the next.</summary>
     private const int MaxBatch = 4096;
 
-    private sealed record Job(IReadOnlyList<WalletRequest> Requests, TaskCompletionSource<WalletMove[]> Done, CancellationToken Ct);
+    private sealed record Job(IReadOnlyList<WalletRequest> Requests, WalletAlongside? Alongside, TaskCompletionSource<WalletMove[]> Done,
+        CancellationToken Ct);
 
     private readonly Wallet _wallet;
     private readonly bool _direct;
@@ -41,12 +42,13 @@ public sealed class WalletWriter : IWallet
 
     /// <summary>One change, written together with whatever else is waiting.</summary>
     public async Task<WalletMove> MoveAsync(long userId, WalletChange change, string key, string reason, CancellationToken ct = default) =>
-        (await ApplyManyAsync([new WalletRequest(userId, change, key, reason)], ct))[0];
+        (await ApplyManyAsync([new WalletRequest(userId, change, key, reason)], null, ct))[0];
 
-    public Task<WalletMove[]> ApplyManyAsync(IReadOnlyList<WalletRequest> requests, CancellationToken ct = default)
+    public Task<WalletMove[]> ApplyManyAsync(IReadOnlyList<WalletRequest> requests, WalletAlongside? alongside = null,
+        CancellationToken ct = default)
     {
-        if (_direct || requests.Count == 0) return _wallet.ApplyManyAsync(requests, ct);
-        var job = new Job(requests, new TaskCompletionSource<WalletMove[]>(TaskCreationOptions.RunContinuationsAsynchronously), ct);
+        if (_direct || requests.Count == 0) return _wallet.ApplyManyAsync(requests, alongside, ct);
+        var job = new Job(requests, alongside, new TaskCompletionSource<WalletMove[]>(TaskCreationOptions.RunContinuationsAsynchronously), ct);
         _jobs.Writer.TryWrite(job);
         return job.Done.Task;
     }
@@ -73,7 +75,8 @@ public sealed class WalletWriter : IWallet
             if (batch.Count == 0) continue;
             try
             {
-                var results = await _wallet.ApplyManyAsync(requests, CancellationToken.None);
+                var results = await _wallet.ApplyManyAsync(requests, (c, tx, outcomes, ct) => AlongsideAsync(batch, c, tx, outcomes, ct),
+                    CancellationToken.None);
                 var at = 0;
                 foreach (var job in batch)
                 {
@@ -86,7 +89,7 @@ public sealed class WalletWriter : IWallet
                 // The transaction rolled back: each caller's changes are tried alone, so one cannot fail the others.
                 foreach (var job in batch)
                 {
-                    try { job.Done.TrySetResult(await _wallet.ApplyManyAsync(job.Requests, CancellationToken.None)); }
+                    try { job.Done.TrySetResult(await _wallet.ApplyManyAsync(job.Requests, job.Alongside, CancellationToken.None)); }
                     catch (Exception alone) { job.Done.TrySetException(alone); }
                 }
             }
@@ -94,6 +97,18 @@ public sealed class WalletWriter : IWallet
             {
                 batch[0].Done.TrySetException(e);
             }
+        }
+    }
+
+    /// <summary>Each caller's own rows, with its share of the outcomes, in the one transaction.</summary>
+    private static async Task AlongsideAsync(List<Job> batch, System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx,
+        WalletMove[] outcomes, CancellationToken ct)
+    {
+        var at = 0;
+        foreach (var job in batch)
+        {
+            if (job.Alongside is { } rows) await rows(c, tx, outcomes[at..(at + job.Requests.Count)], ct);
+            at += job.Requests.Count;
         }
     }
 }

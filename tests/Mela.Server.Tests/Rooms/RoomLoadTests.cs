@@ -27,24 +27,37 @@ public class RoomLoadTests
         return (room, sockets);
     }
 
+    /// <summary>A join whose balance read waits: the room's queue holds every later event behind it until released.</summary>
+    private static Action HoldRoom(RoomHarness<DragonTigerOutcome> room)
+    {
+        var gate = new TaskCompletionSource();
+        room.Wallet.BalanceGate = gate;
+        var socket = room.Ns.Connect("{\"token\":\"t99\"}")!;
+        room.Ns.Receive(socket, "RegisterPlayer", "{\"playerId\":\"99\"}");
+        return () =>
+        {
+            room.Wallet.BalanceGate = null;
+            gate.SetResult();
+        };
+    }
+
     [Fact]
-    public async Task Chips_that_arrive_while_a_batch_is_written_go_in_the_next_one_and_each_is_answered()
+    public async Task Chips_waiting_together_are_written_in_one_batch_and_each_is_answered()
     {
         var (room, s) = await SeatedAsync(3);
         using var _ = room;
         room.Wallet.Set(3, 5);
-        room.Wallet.Gate = new TaskCompletionSource();
+        var release = HoldRoom(room);
         var answers = Enumerable.Range(0, 5).Select(_ => new List<string>()).ToArray();
         room.Ns.Receive(s[0], "OnChipMove", Chip(1, 100), answers[0]);
         room.Ns.Receive(s[0], "OnChipMove", Chip(1, 500, 2), answers[1]);
         room.Ns.Receive(s[1], "OnChipMove", Chip(2, 50), answers[2]);
         room.Ns.Receive(s[2], "OnChipMove", Chip(3, 10), answers[3]);
         room.Ns.Receive(s[0], "OnChipMove", Chip(1, 500), answers[4]);
-        room.Wallet.Gate.SetResult();
+        release();
         await room.Engine.IdleAsync();
 
-        // The first chip's batch was being written while the other four arrived: they went in one batch.
-        Assert.Equal(new[] { 1, 4 }, room.Wallet.BatchSizes);
+        Assert.Equal(new[] { 5 }, room.Wallet.BatchSizes);
         Assert.Equal(new[]
         {
             "{\"accepted\":true,\"reason\":\"\",\"message\":\"\",\"balance\":900}",
@@ -53,11 +66,34 @@ public class RoomLoadTests
             "{\"accepted\":false,\"reason\":\"balance\",\"message\":\"Not enough balance\",\"balance\":5}",
             "{\"accepted\":false,\"reason\":\"balance\",\"message\":\"Not enough balance\",\"balance\":400}",
         }, answers.Select(a => Assert.Single(a)));
-        // The refused chips leave no stake row; the accepted ones are settled at the end of the round.
+        // Only the accepted chips have stake rows; they are settled at the end of the round.
         Assert.Equal(new[] { "bet:dragon:1:1:1", "bet:dragon:1:1:2", "bet:dragon:1:2:1" },
             (await room.Store.StakesAsync("dragon", 1)).Select(x => x.BetKey));
         await room.AdvanceAsync(20);
         Assert.Equal((600L, 1_050L, 5L), (room.Wallet.Balance(1), room.Wallet.Balance(2), room.Wallet.Balance(3)));
+    }
+
+    [Fact]
+    public async Task The_room_checks_new_chips_while_earlier_batches_are_written_and_answers_all_before_time_up()
+    {
+        var settings = Quiet();
+        settings.MaxChipBatchesInFlight = 2;
+        settings.MaxChipWaitSeconds = 100; // time-up, not the wait limit, is what this is about
+        var (room, s) = await SeatedAsync(3, settings);
+        using var _ = room;
+        room.Wallet.Gate = new TaskCompletionSource();
+        var answers = Enumerable.Range(0, 3).Select(_ => new List<string>()).ToArray();
+        for (var i = 0; i < 3; i++) room.Ns.Receive(s[i], "OnChipMove", Chip(i + 1, 10), answers[i]);
+        // Two batches are being written; the third chip waits in the room for one of them.
+        await room.Clock.AdvanceAsync(TimeSpan.FromSeconds(15), () => Task.CompletedTask);
+        Assert.All(answers, a => Assert.Empty(a));
+        Assert.Equal(RoomPhase.Betting, room.Engine.Phase);
+        room.Wallet.Gate.SetResult();
+        await room.Engine.IdleAsync();
+
+        Assert.All(answers, a => Assert.Contains("\"accepted\":true", Assert.Single(a)));
+        Assert.Equal(RoomPhase.Closed, room.Engine.Phase);
+        Assert.Equal(3, room.Wallet.Ledger.Count);
     }
 
     [Fact]
@@ -68,21 +104,20 @@ public class RoomLoadTests
         settings.MaxChipWaitSeconds = 0.5;
         var (room, s) = await SeatedAsync(4, settings);
         using var _ = room;
-        room.Wallet.Gate = new TaskCompletionSource();
-        var answers = Enumerable.Range(0, 4).Select(_ => new List<string>()).ToArray();
-        room.Ns.Receive(s[0], "OnChipMove", Chip(1, 10), answers[0]); // its batch holds the room
-        room.Ns.Receive(s[1], "OnChipMove", Chip(2, 10), answers[1]);
-        room.Ns.Receive(s[2], "OnChipMove", Chip(3, 10), answers[2]);
-        room.Ns.Receive(s[3], "OnChipMove", Chip(4, 10), answers[3]); // over the backlog of two
+        Assert.Contains("\"accepted\":true", await room.BetAnsweredAsync(s[0], Chip(1, 10)));
+        var release = HoldRoom(room);
+        var answers = Enumerable.Range(0, 3).Select(_ => new List<string>()).ToArray();
+        room.Ns.Receive(s[1], "OnChipMove", Chip(2, 10), answers[0]);
+        room.Ns.Receive(s[2], "OnChipMove", Chip(3, 10), answers[1]);
+        room.Ns.Receive(s[3], "OnChipMove", Chip(4, 10), answers[2]); // over the backlog of two
         Assert.Equal("{\"accepted\":false,\"reason\":\"busy\",\"message\":\"The table is busy, please try again\",\"balance\":null}",
-            Assert.Single(answers[3]));
+            Assert.Single(answers[2]));
         // The two waiting chips wait a second for their turn, longer than a chip may.
         await room.Clock.AdvanceAsync(TimeSpan.FromSeconds(1), () => Task.CompletedTask);
-        room.Wallet.Gate.SetResult();
+        release();
         await room.Engine.IdleAsync();
 
-        Assert.Contains("\"accepted\":true", Assert.Single(answers[0]));
-        Assert.All(answers[1..3], a => Assert.Equal(
+        Assert.All(answers[..2], a => Assert.Equal(
             "{\"accepted\":false,\"reason\":\"busy\",\"message\":\"The table is busy, please try again\",\"balance\":1000}", Assert.Single(a)));
         Assert.Single(room.Wallet.Ledger);
     }
@@ -136,7 +171,7 @@ public class RoomLoadTests
     }
 
     [Theory]
-    [InlineData(0, 2, "busy", 1_000)] // nothing written: the chip is refused and costs nothing
+    [InlineData(0, 2, "busy", 1_000)] // nothing written: the chip is refused and costs nothing, no stake row
     [InlineData(1, 0, "accepted", 1_100)] // written, answer lost: the same keys again answer what was written
     [InlineData(2, 0, "busy", 1_100)] // written, both answers lost: refused as busy, yet settled with the round
     public async Task A_wallet_that_fails_mid_batch_never_loses_a_debited_chip(int failAfterWrite, int failBefore, string answer, long final)
@@ -147,8 +182,8 @@ public class RoomLoadTests
         room.Wallet.FailingBatches = failBefore;
         var got = await room.BetAnsweredAsync(s[0], Chip(1, 100));
         Assert.Contains(answer == "accepted" ? "\"accepted\":true" : $"\"reason\":\"{answer}\"", got);
-        // The stake row went first, so a restart could settle the chip as well.
-        Assert.Single(await room.Store.StakesAsync("dragon", 1));
+        // The stake row is stored with its debit or not at all, so a restart settles exactly what was debited.
+        Assert.Equal(final == 1_000 ? 0 : 1, (await room.Store.StakesAsync("dragon", 1)).Count);
 
         await room.AdvanceAsync(20);
 

@@ -114,5 +114,11 @@ public class WalletTests
         }
         Assert.Equal(new Dictionary<long, long> { [a] = 0, [b] = 10500 }, await wallet.GetBalancesAsync([a, b, 999_999]));
         Assert.False(await wallet.HasKeyAsync("k:2"));
+
+        // Rows written alongside commit with the balances or not at all.
+        await Assert.ThrowsAsync<InvalidOperationException>(() => wallet.ApplyManyAsync([new(b, new WalletChange(-500), "k:6", "bet")],
+            (_, _, outcomes, _) => outcomes[0].Ok ? throw new InvalidOperationException("stake rows failed") : Task.CompletedTask));
+        Assert.Equal(10500, await wallet.GetBalanceAsync(b));
+        Assert.False(await wallet.HasKeyAsync("k:6"));
     }
 }

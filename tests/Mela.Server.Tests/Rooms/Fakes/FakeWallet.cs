@@ -14,8 +14,14 @@ public sealed class FakeWallet : IWallet
 
     public long Balance(long userId) => _balances.GetValueOrDefault(userId);
 
-    public Task<long?> GetBalanceAsync(long userId, CancellationToken ct = default) =>
-        Task.FromResult(_balances.TryGetValue(userId, out var b) ? b : (long?)null);
+    /// <summary>When set, balance reads wait for it: a join that holds the room's queue while chips pile up behind it.</summary>
+    public TaskCompletionSource? BalanceGate { get; set; }
+
+    public async Task<long?> GetBalanceAsync(long userId, CancellationToken ct = default)
+    {
+        if (BalanceGate is { } gate) await gate.Task;
+        lock (_byKey) return _balances.TryGetValue(userId, out var b) ? b : null;
+    }
 
     public Task<WalletResult> ApplyAsync(long userId, long delta, string idempotencyKey, string reason, CancellationToken ct = default)
     {
@@ -46,7 +52,11 @@ public sealed class FakeWallet : IWallet
     /// <summary>When set, every batch waits for it: a slow database, so that chips pile up behind the batch.</summary>
     public TaskCompletionSource? Gate { get; set; }
 
-    public async Task<WalletMove[]> ApplyManyAsync(IReadOnlyList<WalletRequest> requests, CancellationToken ct = default)
+    /// <summary>Where rows written alongside a batch go (the room's stake rows); the harness sets its database.</summary>
+    public IDatabase? Database { get; set; }
+
+    public async Task<WalletMove[]> ApplyManyAsync(IReadOnlyList<WalletRequest> requests, WalletAlongside? alongside = null,
+        CancellationToken ct = default)
     {
         if (Gate is { } gate) await gate.Task;
         lock (_byKey)
@@ -63,6 +73,14 @@ public sealed class FakeWallet : IWallet
         {
             var r = await ApplyAsync(requests[i].UserId, requests[i].Change.Delta, requests[i].Key, requests[i].Reason, ct);
             results[i] = new WalletMove(r.Ok, r.Balance, 0, r.Error);
+        }
+        if (alongside is not null)
+        {
+            var db = Database ?? throw new InvalidOperationException("no database for the rows written alongside");
+            await using var c = await db.OpenAsync(ct);
+            await using var tx = await c.BeginTransactionAsync(ct);
+            await alongside(c, tx, results, ct);
+            await tx.CommitAsync(ct);
         }
         lock (_byKey)
         {

@@ -16,6 +16,7 @@ public sealed class RoomHarness<T> : IDisposable where T : class
         _ownsDb = db is null;
         Db = db ?? new SqliteTestDatabase();
         Wallet = wallet ?? new FakeWallet();
+        Wallet.Database ??= Db;
         Ns = new FakeNamespace(settings.Namespace);
         Store = new RoomStore(Db);
         Placements = BetSpotList.Load(Path.Combine(TestPaths.Tables, betSpotFile));
