@@ -97,7 +97,7 @@ public static class AndarBaharSceneBuilder
         response.mainUnit = main;
         response.uiHandler = hud;
 
-        BuildSpots(main, canvas, hud, result);
+        BuildSpots(main, canvas, hud, result, chips);
         BuildChipTemplates(main, spawner);
         BuildCards(canvas, dealer, result);
         BuildDashboard(canvas, hud);
@@ -117,7 +117,8 @@ public static class AndarBaharSceneBuilder
         for (var i = 0; i < 8; i++) yield return ((Spots)(2 + i), 206 + 122.5f * i, 467.5f, 112, 125);
     }
 
-    private static void BuildSpots(SceneObject main, SceneObject canvas, AndarBahar_UiHandler hud, AndarBahar_RoundWinnerHandlercs result)
+    private static void BuildSpots(SceneObject main, SceneObject canvas, AndarBahar_UiHandler hud, AndarBahar_RoundWinnerHandlercs result,
+        AndarBahar_ChipController chips)
     {
         var frame = Art.Picture(BadgePainter.WinFrame, 100, Borders.All(BadgePainter.FrameSlice));
         foreach (var (spot, x, y, w, h) in SpotBoxes())
@@ -126,6 +127,13 @@ public static class AndarBaharSceneBuilder
             area.Transform.Position = TableSpace.ToWorld(new Vector3(x, y, 0));
             area.AddComponent<BoxCollider2D>().Size = new Vector2(w, h) / TableSpace.PixelsPerUnit;
             area.AddComponent<AbSpot>().spot = spot;
+            chips.spotAreas[spot] = (area.Transform.Position, new Vector2(w, h) / TableSpace.PixelsPerUnit / 2);
+
+            // Shaded while the link is down: no bets go out then.
+            var shade = Ui.At(canvas, spot + "Shade", x, y, w, h);
+            Ui.Image(shade, null, new Colour(0, 0, 0, 0.45f), spot is Spots.Andar or Spots.Bahar ? 24 : 14).RaycastTarget = false;
+            shade.SetActive(false);
+            hud.spotShades.Add(shade);
 
             var side = spot is Spots.Andar or Spots.Bahar;
             var tint = spot == Spots.Andar ? AndarInk : spot == Spots.Bahar ? BaharInk : Gold;
@@ -371,12 +379,13 @@ public static class AndarBaharSceneBuilder
         var tray = Ui.At(canvas, "ChipSelector", 640, 662, 560, 92);
         Ui.Image(tray, null, new Colour(0, 0, 0, 0.55f), 40).RaycastTarget = false;
         var group = tray.AddComponent<ToggleGroup>();
+        hud.chipSelector = tray.AddComponent<CanvasGroup>();
         var toggles = new Toggle[ArtNames.ChipValues.Length];
         for (var i = 0; i < toggles.Length; i++)
         {
             var value = ArtNames.ChipValues[i];
             var x = 640 - 225 + i * 90;
-            var chip = Ui.At(canvas, "Chip" + value, x, 662, 80, 80);
+            var chip = Ui.At(tray, "Chip" + value, x, 662, 80, 80);
             var glow = Ui.Node(chip, "Highlight", 0, 0, 84, 84);
             Ui.Image(glow, Art.Picture(ArtNames.ChipHighlight), Gold, 42).RaycastTarget = false;
             var face = Ui.Node(chip, "Face", 0, 0, 70, 70);
@@ -426,6 +435,12 @@ public static class AndarBaharSceneBuilder
         result.winBanner = win;
         win.SetActive(false);
 
+        var reconnecting = Ui.At(overlay, "ReconnectingBanner", 640, 574, 420, 56);
+        Ui.Image(reconnecting, null, new Colour(0.55f, 0.1f, 0.08f, 1f), 28).RaycastTarget = false;
+        Ui.TextChild(reconnecting, "Text", ChipAnswer.OfflineMessage, 24, Colour.White, bold: true);
+        reconnecting.SetActive(false);
+        hud.reconnectingBanner = reconnecting;
+
         var message = Ui.At(overlay, "MessagePanel", 640, 330, 560, 80);
         Ui.Image(message, Art.Picture(ArtNames.Panel, 100, Borders.All(ArtNames.PanelSlice)), new Colour(1, 1, 1, 0.97f)).RaycastTarget = false;
         hud.messagePanel = message;
@@ -455,21 +470,24 @@ public static class AndarBaharSceneBuilder
         Ui.Image(board, null, Colour.Hex("#0F1B24"), 18);
         Ui.Image(Ui.Node(board, "Frame", 0, 0, 720, 470), Art.Picture(ArtNames.Panel, 100, Borders.All(ArtNames.PanelSlice)), Colour.White);
         Caption(board, "Title", 0, -200, 600, 40, "HOW TO PLAY ANDAR BAHAR", 26, Gold);
-        var text = Caption(board, "Text", 0, 10, 640, 340, RulesText, 17, Ink, TextAlign.TopLeft);
+        var text = Caption(board, "Text", 0, 10, 640, 340, RulesText(), 17, Ink, TextAlign.TopLeft);
         text.Bold = false;
         text.Wrap = true;
         menu.rulesBackBtn = Ui.Button(board, "RulesBackButton", 640, 360 + 195, 200, 48, "Back", Art.Picture(ArtNames.ButtonGold), fontSize: 20);
         menu.rulesPanel = rules;
     }
 
-    public const string RulesText =
-        "A joker card is shown when betting opens. Bet on the pile where a card of the joker's rank will fall, " +
-        "Andar or Bahar, and on how many cards it takes.\n\n" +
-        "When betting closes the dealer turns cards one by one, first on Andar, then on Bahar, until a card of " +
-        "the joker's rank appears. That pile wins, and the number of cards dealt decides the winning range.\n\n" +
-        "Andar pays 0.9 to 1, Bahar 1 to 1. Ranges: 1-5 cards 3.5 to 1, 6-10 4.5 to 1, 11-15 5.5 to 1, " +
-        "16-25 4.5 to 1, 26-30 15 to 1, 31-35 25 to 1, 36-40 50 to 1, 41 or more 120 to 1.\n\n" +
-        "Tap a spot to stake the chosen chip. The room settles every bet and shows your new balance.";
+    /// <summary>How the game goes, and the payouts as the room settles them.</summary>
+    public static string RulesText()
+    {
+        var pays = string.Join(", ", TableRules.Load().AndarBahar.Select(r => $"{r.Bet} {r.Pays}"));
+        return "A joker card is shown when betting opens. Bet on the pile where a card of the joker's rank will fall, " +
+               "Andar or Bahar, and on how many cards it takes.\n\n" +
+               "When betting closes the dealer turns cards one by one, first on Andar, then on Bahar, until a card of " +
+               "the joker's rank appears. That pile wins, and the number of cards dealt decides the winning range.\n\n" +
+               $"Pays: {pays}.\n\n" +
+               "Tap a spot to stake the chosen chip. The room settles every bet and shows your new balance.";
+    }
 
     private static Button MenuButton(SceneObject panel, string name, float y, string caption, string icon)
     {

@@ -33,7 +33,8 @@ public static class AndarBaharScreens
         yield return new Screenshot("AndarBahar_betting", SceneName, () => Play(Betting()), 150);
         yield return new Screenshot("AndarBahar_deal", SceneName, () => Play(Deal(31)), 560);
         yield return new Screenshot("AndarBahar_result", SceneName, () => Play(Deal(7)), 520);
-        yield return new Screenshot("AndarBahar_menu", SceneName, () => Play(Menu()), 40);
+        yield return new Screenshot("AndarBahar_menu", SceneName, () => Play(Menu()), 200);
+        yield return new Screenshot("AndarBahar_rules", SceneName, () => Play(Rules()), 40);
     }
 
     /// <summary>The room's answer to a join: seats, dashboard and balance.</summary>
@@ -108,7 +109,16 @@ public static class AndarBaharScreens
     private static IEnumerator Menu()
     {
         yield return Betting();
-        SceneObject.Find("SideMenu")?.SetActive(true);
+        yield return new WaitSeconds(2.5f);
+        SceneObject.Find("UiHandler")?.GetComponent<AndarBahar.UI.AndarBahar_UiHandler>()?.sidemenuBtn?.Click();
+    }
+
+    private static IEnumerator Rules()
+    {
+        yield return Betting();
+        SceneObject.Find("UiHandler")?.GetComponent<AndarBahar.UI.AndarBahar_UiHandler>()?.sidemenuBtn?.Click();
+        yield return null;
+        SceneObject.Find("UiHandler")?.GetComponent<AndarBahar.UI.AndarBaharLeftSideMenu>()?.rulesBtn?.Click();
     }
 
     private static void PlayerBet(Spots spot, Chip chip, Vector3 at)

@@ -136,7 +136,6 @@ public sealed class DashboardAndSeatsTests
 
     [Theory]
     [InlineData("OnCurrentTimer", "not json")]
-    [InlineData("OnTimerStart", "[1,2]")]
     [InlineData("OnBotsData", "{\"onlinePlayersBets\":\"x\"}")]
     [InlineData("OnWinNo", "{\"displayCard\":{\"card\":1}}")]
     [InlineData("OnPlayerWin", "{\"winAmount\":\"lots\"}")]

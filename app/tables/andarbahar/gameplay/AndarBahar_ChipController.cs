@@ -4,6 +4,7 @@ using AndarBahar.Server;
 using AndarBahar.UI;
 using AndarBahar.Utility;
 using Mela.Engine.Core;
+using Mela.Engine.Diagnostics;
 using Mela.Engine.Tweens;
 using Shared;
 
@@ -30,6 +31,16 @@ public sealed class AndarBahar_ChipController : Component
 
     public const float Arrived = 0.1f;
 
+    /// <summary>The player's chips sent to the room and not answered yet.</summary>
+    private readonly StakesInFlight<OwnChip> _inFlight = new();
+
+    private sealed record OwnChip(SceneObject? Made, Spots Spot, Chip Value);
+
+    public int ChipsInFlight => _inFlight.Count;
+
+    /// <summary>Centre and half size of each spot in world units, where a snapshot's stakes are laid.</summary>
+    public Dictionary<Spots, (Vector3 Centre, Vector2 Half)> spotAreas = new();
+
     protected override void Start()
     {
         timer ??= GetComponent<AndarBahar_Timer>();
@@ -37,7 +48,12 @@ public sealed class AndarBahar_ChipController : Component
         OnUserInput += PlaceBet;
         if (timer == null) return;
         timer.onTimeUp += () => isTimeUp = true;
-        timer.onTimerStart += () => isTimeUp = false;
+        timer.onTimerStart += () =>
+        {
+            isTimeUp = false;
+            // The chips of a round joined midway are never swept: each betting phase starts on a clear felt.
+            ClearFelt();
+        };
     }
 
     public void RaiseUserInput(SceneObject tapped, Vector3 point) => OnUserInput?.Invoke(tapped, point);
@@ -53,6 +69,12 @@ public sealed class AndarBahar_ChipController : Component
             TellWhyNot(tapped);
             return;
         }
+        var request = AndarBahar_ServerRequest.instance;
+        if (!(request?.CanSend ?? false))
+        {
+            hud.ShowNotice(ChipAnswer.OfflineMessage);
+            return;
+        }
         var chip = hud.currentChip;
         if (!(hud.balance > (int)chip))
         {
@@ -61,9 +83,73 @@ public sealed class AndarBahar_ChipController : Component
         }
         hud.balance -= (int)chip;
         hud.AddPlayerStake(spot.spot, chip);
-        hud.UpdateUI();
-        AndarBahar_ServerRequest.instance?.OnChipMove(point, chip, spot.spot);
-        CreateChip(point, chip, spot.spot, 0);
+        var made = CreateChip(point, chip, spot.spot, 0, own: true);
+        var ticket = _inFlight.Add(new OwnChip(made, spot.spot, chip), (int)chip);
+        request!.OnChipMove(point, chip, spot.spot, answer => OnChipAnswer(ticket, answer));
+    }
+
+    /// <summary>An accepted chip takes the room's balance; a refused one leaves the felt, gives its stake back and says why.</summary>
+    private void OnChipAnswer(long ticket, string json)
+    {
+        if (!_inFlight.TryAnswer(ticket, out var own, out var stake)) return;
+        var answer = ChipAnswer.Read(json);
+        var hud = uiHandler;
+        if (hud == null) return;
+        if (answer.accepted)
+        {
+            if (answer.balance is { } wallet) hud.SetBalance((float)_inFlight.Shown(wallet));
+            return;
+        }
+        Log.Info($"chip of {(int)own.Value} on {own.Spot} refused: {answer.reason}");
+        if (own.Made is { IsDestroyed: false } made)
+        {
+            chips.Remove(made);
+            SceneObject.Destroy(made);
+        }
+        hud.TakeBackStake(own.Spot, own.Value);
+        hud.SetBalance(answer.balance is { } w ? (float)_inFlight.Shown(w) : hud.balance + (float)stake);
+        hud.ShowNotice(answer.Text);
+    }
+
+    /// <summary>
+    /// The room's snapshot replaces what the felt shows: every chip goes, answers still due are stale, and the
+    /// player's stakes of the round as the room holds them are laid on their spots.
+    /// </summary>
+    public void OnCurrentTimer(string payload)
+    {
+        var snapshot = Fuction.GetObjectOfType<InitialData>(payload);
+        if (snapshot == null) return;
+        ClearFelt();
+        _inFlight.Forget();
+        uiHandler?.ResetUI();
+        for (var i = 0; i < snapshot.playerStakes.Count && i < AndarBahar_UiHandler.SpotCount; i++)
+        {
+            var stake = (int)Math.Clamp(Math.Round(snapshot.playerStakes[i]), 0, int.MaxValue);
+            if (stake > 0) LayStake((Spots)i, stake);
+        }
+        uiHandler?.UpdateUI();
+    }
+
+    /// <summary>A stake shown from a snapshot: the fewest chips that make it, laid on the spot without a flight.</summary>
+    private void LayStake(Spots spot, int stake)
+    {
+        uiHandler?.ShowStake(spot, stake);
+        if (chipSpawner == null || ChipsHolder == null || !spotAreas.TryGetValue(spot, out var area)) return;
+        var n = 0;
+        foreach (var value in ChipStack.Fewest(stake))
+        {
+            var made = chipSpawner.Spawn(0, value, ChipsHolder);
+            if (made == null) continue;
+            made.Transform.Position = area.Centre + new Vector3((n % 5 - 2) * area.Half.X * 0.3f, (n / 5 % 3 - 1) * area.Half.Y * 0.3f, 0);
+            chips.Add(made);
+            n++;
+        }
+    }
+
+    private void ClearFelt()
+    {
+        foreach (var chip in chips) SceneObject.Destroy(chip);
+        chips.Clear();
     }
 
     /// <summary>A press on a spot while betting is closed: a short notice instead of nothing.</summary>
@@ -73,15 +159,18 @@ public sealed class AndarBahar_ChipController : Component
         uiHandler.ShowNotice(timer is { is_a_FirstRound: true } ? "Please wait for the next round" : "Betting is closed for this round");
     }
 
-    public void CreateChip(Vector3 target, Chip chip, Spots spot, int spawnNo)
+    public void CreateChip(Vector3 target, Chip chip, Spots spot, int spawnNo) => CreateChip(target, chip, spot, spawnNo, own: false);
+
+    private SceneObject? CreateChip(Vector3 target, Chip chip, Spots spot, int spawnNo, bool own)
     {
-        if (!Enum.IsDefined(chip) || !AndarBahar_UiHandler.IsSpot(spot)) return;
-        uiHandler?.UpdateBets(spot, chip);
-        if (chipSpawner == null || ChipsHolder == null) return;
+        if (!Enum.IsDefined(chip) || !AndarBahar_UiHandler.IsSpot(spot)) return null;
+        uiHandler?.UpdateBets(spot, chip, own);
+        if (chipSpawner == null || ChipsHolder == null) return null;
         var made = chipSpawner.Spawn(spawnNo, chip, ChipsHolder);
-        if (made == null) return;
+        if (made == null) return null;
         chips.Add(made);
         StartRoutine(Fly(made, target with { Z = 0 }));
+        return made;
     }
 
     /// <summary>The room's relay of another player's chip; shown from the crowd's side while this round is open.</summary>

@@ -32,6 +32,17 @@ public sealed class AndarBahar_RoundWinnerHandlercs : Component
     {
         chipController ??= GetComponent<AndarBahar_ChipController>();
         winBanner?.SetActive(false);
+        // A round that opens while the last one's rings still blink ends them first: rounds never mix on the felt.
+        var timer = GetComponent<AndarBahar_Timer>();
+        if (timer != null) timer.onTimerStart += FinishNow;
+    }
+
+    public void FinishNow()
+    {
+        if (_rings == null) return;
+        StopRoutine(_rings);
+        Show(_lit, false);
+        Finish();
     }
 
     public void OnWin(Spots spot, Spots? subSpot)
@@ -54,6 +65,11 @@ public sealed class AndarBahar_RoundWinnerHandlercs : Component
             yield return new WaitSeconds(delay);
         }
         yield return new WaitSeconds(delay);
+        Finish();
+    }
+
+    private void Finish()
+    {
         winBanner?.SetActive(false);
         _rings = null;
         chipController?.DestroyChips();

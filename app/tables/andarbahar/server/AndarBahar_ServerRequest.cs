@@ -56,7 +56,11 @@ public sealed class AndarBahar_ServerRequest : Component
 
     public void onleaveRoom() => socket?.Emit(Events.onleaveRoom);
 
-    public void OnChipMove(Vector3 position, Chip chip, Spots spot)
+    /// <summary>True while the room can hear the table: a bet made now is sent.</summary>
+    public bool CanSend => socket is { LinkDown: false };
+
+    /// <summary>Sends the player's chip; <paramref name="answered"/> gets the room's answer on the main thread.</summary>
+    public void OnChipMove(Vector3 position, Chip chip, Spots spot, Action<string> answered)
     {
         var move = new OnChipMove
         {
@@ -65,6 +69,7 @@ public sealed class AndarBahar_ServerRequest : Component
             spot = spot,
             position = position with { Z = 0 },
         };
-        socket?.Emit(Events.OnChipMove, move);
+        if (socket != null) socket.Emit(Events.OnChipMove, move, answered);
+        else answered(ChipAnswer.NotSent);
     }
 }

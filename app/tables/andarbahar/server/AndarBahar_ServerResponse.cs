@@ -55,9 +55,13 @@ public sealed class AndarBahar_ServerResponse : Component
             Log.Info("on timeUp ");
             timer?.OnTimeUp(data);
         });
+        socket.On(TableSocketEvents.LinkDown, _ => uiHandler?.SetBettingPaused(true));
+        socket.On(TableSocketEvents.LinkBack, _ => uiHandler?.SetBettingPaused(false));
+        uiHandler?.SetBettingPaused(socket.LinkDown);
         socket.On(Events.OnCurrentTimer, data =>
         {
             timer?.OnCurrentTime(data);
+            chipController?.OnCurrentTimer(data);
             botManager?.UpdateBotData(data);
             uiHandler?.UpdateDashboard(data);
         });
@@ -79,6 +83,10 @@ public sealed class AndarBahar_ServerResponse : Component
         });
         // Other players' chips, relayed by the room, belong on the felt and in the totals too.
         socket.On(Events.OnChipMove, data => chipController?.OnOtherPlayerChip(data));
+        socket.On(Events.OnSpotTotals, data =>
+        {
+            if (timer is { is_a_FirstRound: false } && Fuction.GetObjectOfType<SpotTotals>(data) is { } exact) uiHandler?.SetTotals(exact.totals);
+        });
     }
 
     // Room text goes to the log as re-written JSON (secrets masked, nothing raw), and not without bound.

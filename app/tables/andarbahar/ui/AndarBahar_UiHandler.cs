@@ -58,6 +58,12 @@ public sealed class AndarBahar_UiHandler : Component
     /// <summary>The dimming of a chip the balance cannot cover.</summary>
     public float unavailableAlpha = 0.35f;
 
+    public SceneObject? reconnectingBanner;
+    public CanvasGroup? chipSelector;
+    public List<SceneObject> spotShades = new();
+    public float pausedAlpha = 0.45f;
+    public bool bettingPaused;
+
     /// <summary>The dealer, asked whether a deal is still on screen before the settled balance shows.</summary>
     public AndarBahar_CardHandler? cardHandler;
 
@@ -65,6 +71,7 @@ public sealed class AndarBahar_UiHandler : Component
 
     private Routine? _banner, _notice;
     private float? _settled;
+    private bool _roomTotals;
 
     protected override void Start()
     {
@@ -100,11 +107,58 @@ public sealed class AndarBahar_UiHandler : Component
         LocalPlayer.SaveGame();
     }
 
-    public void UpdateBets(Spots spot, Chip chip)
+    /// <summary>
+    /// Adds a chip to its spot's total. Once the room has sent its exact totals for the round, only the player's
+    /// own chips still add (the room's next totals count them); everyone else's are in the room's figures already.
+    /// </summary>
+    public void UpdateBets(Spots spot, Chip chip, bool own = false)
     {
-        if (!IsSpot(spot)) return;
+        if (!IsSpot(spot) || (_roomTotals && !own)) return;
         SetTotal(spot, Total(spot) + (int)chip);
         UpdateUI();
+    }
+
+    /// <summary>The room's exact stakes per spot for this round.</summary>
+    public void SetTotals(List<double>? totals)
+    {
+        if (totals == null || totals.Count < SpotCount) return;
+        for (var i = 0; i < SpotCount; i++) SetTotal((Spots)i, (int)Math.Clamp(Math.Round(totals[i]), 0, int.MaxValue));
+        _roomTotals = true;
+        UpdateUI();
+    }
+
+    /// <summary>A refused chip of the player's leaves its spot's total and the player's stake.</summary>
+    public void TakeBackStake(Spots spot, Chip chip)
+    {
+        if (!IsSpot(spot)) return;
+        SetTotal(spot, Math.Max(0, Total(spot) - (int)chip));
+        playerStakes[(int)spot] = Math.Max(0, playerStakes[(int)spot] - (int)chip);
+        UpdateUI();
+    }
+
+    /// <summary>The player's stake on a spot as the room holds it, in the spot's total too.</summary>
+    public void ShowStake(Spots spot, int stake)
+    {
+        if (!IsSpot(spot)) return;
+        playerStakes[(int)spot] = stake;
+        SetTotal(spot, Total(spot) + stake);
+    }
+
+    public void SetBalance(float value)
+    {
+        balance = value;
+        UpdateUI();
+    }
+
+    /// <summary>Betting pauses while the room cannot hear the table, and resumes when the link is back.</summary>
+    public void SetBettingPaused(bool paused)
+    {
+        bettingPaused = paused;
+        reconnectingBanner?.SetActive(paused);
+        if (chipSelector != null) chipSelector.Alpha = paused ? pausedAlpha : 1f;
+        foreach (var (toggle, _) in ChipToggles())
+            if (toggle != null) toggle.Interactable = !paused;
+        foreach (var shade in spotShades) shade.SetActive(paused);
     }
 
     /// <summary>The player's own chip: its total and the player's stake on the spot.</summary>
@@ -118,7 +172,7 @@ public sealed class AndarBahar_UiHandler : Component
     {
         for (var i = 0; i < SpotCount; i++)
         {
-            SetText(TotalLabel((Spots)i), Total((Spots)i).ToString(CultureInfo.InvariantCulture));
+            SetText(TotalLabel((Spots)i), Total((Spots)i).ToString("#,0", CultureInfo.InvariantCulture));
             ShowStake(i);
         }
         var shown = BalanceText(balance);
@@ -147,6 +201,7 @@ public sealed class AndarBahar_UiHandler : Component
             SetTotal((Spots)i, 0);
             playerStakes[i] = 0;
         }
+        _roomTotals = false;
         UpdateUI();
     }
 
@@ -268,6 +323,7 @@ public sealed class AndarBahar_UiHandler : Component
 
     private void OnBettingOpens()
     {
+        ResetUI();
         // A settled balance still waiting for its deal belongs to the round before this one.
         ApplySettledBalance();
         if (timer is { is_a_FirstRound: false }) TransitionAnimation(startBettingSprite);

@@ -20,4 +20,7 @@ public static class Events
     public static readonly string OnBotsData = "OnBotsData";
     public static readonly string OnPlayerWin = "OnPlayerWin";
     public static readonly string onleaveRoom = "onleaveRoom";
+
+    /// <summary>The room's exact stakes per spot, sent while players stake and once at time-up.</summary>
+    public static readonly string OnSpotTotals = "OnSpotTotals";
 }

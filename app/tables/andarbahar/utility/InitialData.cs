@@ -1,6 +1,8 @@
 namespace AndarBahar.Utility;
 
-/// <summary>The clock's view of the room's snapshot: it reads nothing from it.</summary>
+/// <summary>The room's snapshot as the chips see it: the round and the player's stakes in it, per spot.</summary>
 public class InitialData
 {
+    public string roundId = "";
+    public List<double> playerStakes = new();
 }
