@@ -8,8 +8,9 @@ using Mela.Scenes;
 using Shared;
 using Updown7.Gameplay;
 
-// Headless frame time of a table with 1,500 chips lying on the spots and 300 in flight:
-//   dotnet run -c Release --project bench/Mela.Bench.Table [-- dragon|updown7]
+// Headless frame time of a table with 1,500 chips lying on the spots and 300 in flight (Andar Bahar also deals
+// a full 49-card deal meanwhile):
+//   dotnet run -c Release --project bench/Mela.Bench.Table [-- dragon|updown7|andarbahar]
 var tableName = args.Length > 0 ? args[0] : "dragon";
 Log.WriteToStderr = false;
 Platform.Configure(Path.Combine(Path.GetTempPath(), "mela-bench-table"), false);
@@ -20,7 +21,22 @@ var socket = new FakeTableSocket { AnswerWith = (_, _) => "{\"accepted\":true}" 
 Action<ChipDate> place;
 Func<Spot, SceneObject> container;
 Vector3[] centres;
-if (tableName == "updown7")
+Action? whileTimed = null;
+if (tableName == "andarbahar")
+{
+    AndarBaharSceneBuilder.SocketFactory = () => socket;
+    Open(AndarBaharSceneBuilder.SceneName, AndarBaharSceneBuilder.Build, AndarBaharScreens.Snapshot(), AndarBaharScreens.Joker());
+    var chips = SceneObject.Find(AndarBaharSceneBuilder.MainUnitName)!.GetComponent<AndarBahar.Gameplay.AndarBahar_ChipController>()!;
+    place = d => chips.CreateChip(d.target, d.chip, (AndarBahar.Utility.Spots)(int)d.spot, d.spawnNo);
+    container = _ => chips.ChipsHolder!;
+    centres = AndarBaharSceneBuilder.SpotBoxes().Select(b => Dragon.Utility.TableSpace.ToWorld(new Vector3(b.X, b.Y, 0))).ToArray();
+    whileTimed = () =>
+    {
+        socket.Inject("OnTimeUp", "{}");
+        socket.Inject("OnWinNo", AndarBaharScreens.Result(49));
+    };
+}
+else if (tableName == "updown7")
 {
     UpDown7SceneBuilder.SocketFactory = () => socket;
     Open(UpDown7SceneBuilder.SceneName, UpDown7SceneBuilder.Build, UpDown7Screens.Snapshot());
@@ -44,7 +60,7 @@ void Throw(int count)
 {
     for (var i = 0; i < count; i++)
     {
-        var spot = (Spot)(i % 3);
+        var spot = (Spot)(i % centres.Length);
         place(new ChipDate
         {
             chip = Enum.GetValues<Chip>()[random.Next(6)], spot = spot, spawnNo = random.Next(7),
@@ -55,6 +71,7 @@ void Throw(int count)
 
 Throw(1500);
 game.StepFor(1f); // all landed and settled
+whileTimed?.Invoke();
 var times = new List<double>();
 var watch = new Stopwatch();
 for (var frame = 0; frame < 600; frame++)
@@ -70,17 +87,17 @@ for (var frame = 0; frame < 600; frame++)
     times.Add(watch.Elapsed.TotalMilliseconds);
 }
 times.Sort();
-var onTable = Enum.GetValues<Spot>().Sum(s => container(s).Transform.ChildCount);
+var onTable = Enum.GetValues<Spot>().Select(container).Distinct().Sum(c => c.Transform.ChildCount);
 Console.WriteLine($"{tableName}: frames {times.Count}, chips at the end {onTable}");
 Console.WriteLine($"headless update per frame: median {times[times.Count / 2]:F3} ms, p99 {times[(int)(times.Count * 0.99)]:F3} ms");
 
-void Open(string scene, Action<Scene> build, string snapshot)
+void Open(string scene, Action<Scene> build, string snapshot, string timerStart = "{}")
 {
     SceneManager.Register(scene, build);
     SceneManager.LoadScene(scene);
     game.Step();
     game.Step();
     socket.Inject("OnCurrentTimer", snapshot);
-    socket.Inject("OnTimerStart", "{}");
+    socket.Inject("OnTimerStart", timerStart);
     game.Step();
 }
