@@ -9,9 +9,6 @@ namespace Mela.Scenes;
 /// <summary>The sign-in screen (four ways in), the mobile form and the password reset panel.</summary>
 public static class LobbyLoginBuilder
 {
-    /// <summary>Opens the registration screen; while there is none, the sign-in screen offers no way to register.</summary>
-    public static Action? OpenRegistration;
-
     /// <summary>Toasts of the sign-in screens go in the strip under their cards, clear of the cards' borders.</summary>
     public const float ToastY = 684;
 
@@ -35,11 +32,8 @@ public static class LobbyLoginBuilder
         LobbyStyle.Caption(panel, "Or", 640, 490, 400, 26, "or continue with", 18, LobbyStyle.Muted);
         LobbyStyle.Button(panel, "GoogleButton", 540, 546, 188, 60, "Google", ArtNames.ButtonRed, () => GoogleSignInScript.Instance?.SignIn(), 22);
         LobbyStyle.Button(panel, "FacebookButton", 740, 546, 188, 60, "Facebook", ArtNames.ButtonBlue, () => FBManager.Instance.FBLogin(), 22);
-        if (OpenRegistration is { } register)
-        {
-            var link = Ui.Button(panel, "RegisterButton", 640, 598, 300, 32, "New? Register", null, Colour.Clear, 19, register);
-            link.SceneObject.GetComponentInChildren<Label>()!.Colour = Colour.Gold;
-        }
+        var link = Ui.Button(panel, "RegisterButton", 640, 598, 300, 32, "New? Register", null, Colour.Clear, 19, login.RegisterBtn);
+        link.SceneObject.GetComponentInChildren<Label>()!.Colour = Colour.Gold;
         ToastStrip(root);
         return root;
     }

@@ -138,6 +138,18 @@ public sealed class LoginScript : Component
         UserDetail.refer_id = data.refer_id;
     }
 
+    /// <summary>
+    /// A new player registers from the sign-in screen: a number is bound to an account, so the device signs in
+    /// as a guest first and the registration panel opens over the home screen.
+    /// </summary>
+    public void RegisterBtn()
+    {
+        _registerAfterSignIn = true;
+        PlayGuestBtn();
+    }
+
+    private bool _registerAfterSignIn;
+
     public void PlayGuestBtn()
     {
         Log.Info("Guest Login Called");
@@ -223,6 +235,8 @@ public sealed class LoginScript : Component
 
     private void OnGuestRequestProcessed(string text)
     {
+        var register = _registerAfterSignIn;
+        _registerAfterSignIn = false;
         if (TakeGuestAnswer(text) == null)
         {
             // Refused silently; a stored guest sign-in that fails leaves the player the sign-in screen.
@@ -233,5 +247,6 @@ public sealed class LoginScript : Component
         LoginPanel.SetActive(false);
         LoginPanel1.SetActive(false);
         HomeScript.Instance?.ShowHomeUI();
+        if (register) RegisterScript.Instance?.ShowRegisterUI();
     }
 }

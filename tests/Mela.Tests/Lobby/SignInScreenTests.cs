@@ -129,18 +129,13 @@ public sealed class SignInScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_sign_in_screen_offers_registration_only_when_there_is_a_registration_screen()
+    public void Register_on_the_sign_in_screen_signs_the_device_in_as_a_guest_then_opens_the_registration()
     {
-        Assert.Null(SceneObject.Find("RegisterButton"));
-        var opened = 0;
-        LobbyLoginBuilder.OpenRegistration = () => opened++;
-        try
-        {
-            lobby.OpenLobbyPastSplash();
-            Click(SceneObject.Find("RegisterButton")!);
-            Assert.Equal(1, opened);
-        }
-        finally { LobbyLoginBuilder.OpenRegistration = null; }
+        lobby.Answers["Guestlogin"] = LobbyHarness.GuestAnswer();
+        Click(SceneObject.Find("RegisterButton")!);
+        Assert.True(lobby.Pump(() => RegisterScript.Instance!.IsOpen));
+        Assert.True(lobby.Home.HomePanel.ActiveSelf);
+        Assert.Equal(1, lobby.SentTo("Guestlogin"));
     }
 
     [Fact]
