@@ -243,4 +243,21 @@ public class BettingTests
         t.Game.Step();
         Assert.NotNull(SceneObject.Find("Lobby"));
     }
+
+    [Fact]
+    public void Keys_one_to_six_choose_the_chips_the_balance_covers()
+    {
+        var input = new SimulatedInput();
+        using var t = new UpDown7Table(input).Betting("700");
+        input.Type("4");
+        t.Game.Step();
+        Assert.Equal(Chip.Chip500, t.Hud.currentChip);
+        input.Type("5x9");
+        t.Game.Step();
+        Assert.Equal(Chip.Chip500, t.Hud.currentChip); // a 1000 is more than the balance covers
+        input.Type("2");
+        t.Game.Step();
+        Assert.Equal(Chip.Chip50, t.Hud.currentChip);
+        Assert.True(t.Hud.chit50Btn!.IsOn);
+    }
 }

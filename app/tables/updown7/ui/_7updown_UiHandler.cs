@@ -3,6 +3,7 @@ using System.Globalization;
 using Dragon.Utility;
 using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
+using Mela.Engine.Input;
 using Mela.Engine.Rendering;
 using Mela.Engine.Routines;
 using Mela.Engine.UI;
@@ -96,6 +97,18 @@ public sealed class _7updown_UiHandler : Component
         loadingpnel?.SetActive(isLoading);
         ResetUi();
         UpdateUi();
+    }
+
+    // Keys 1 to 6 choose the chips of the selector, left to right, as a click on them would.
+    protected override void Update()
+    {
+        foreach (var c in Keyboard.Characters)
+        {
+            var index = c - '1';
+            if (index < 0 || index > 5) continue;
+            var toggle = ChipToggles.ElementAt(index).Toggle;
+            if (toggle is { Interactable: true }) toggle.IsOn = true;
+        }
     }
 
     protected override void OnApplicationQuit()
