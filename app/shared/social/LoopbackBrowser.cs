@@ -1,7 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Com.Jaxolt.WebUtils;
 using Duende.IdentityModel.OidcClient.Browser;
+using Mela.Engine.Core;
+using Mela.Engine.Device;
 using Mela.Engine.Diagnostics;
 
 namespace Shared;
@@ -31,7 +34,11 @@ public sealed class LoopbackBrowser : IBrowser
         {
             listener.Start();
             if (!OpenPage(options.StartUrl))
-                return new BrowserResult { ResultType = BrowserResultType.UnknownError, Error = "The browser could not be opened" };
+            {
+                // Otherwise the player waits for a page that never comes.
+                MainThread.Post(() => AndroidToastMsg.ShowAndroidToastMessage(WebView.NoBrowserText));
+                return new BrowserResult { ResultType = BrowserResultType.UnknownError, Error = WebView.NoBrowserText };
+            }
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
             timeout.CancelAfter(options.Timeout);
             var context = await listener.GetContextAsync().WaitAsync(timeout.Token);

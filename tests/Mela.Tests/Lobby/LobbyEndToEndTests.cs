@@ -238,6 +238,19 @@ public sealed class LobbyEndToEndTests : IAsyncLifetime
         Assert.Equal("no page", await pages[1]);
     }
 
+    [Fact]
+    public void A_sign_in_whose_browser_does_not_open_says_so_and_leaves_the_sign_in_screen()
+    {
+        LoopbackBrowser.OpenPage = _ => false;
+        StartApp();
+        game.StepFor(1.6f);
+        GoogleSignInScript.Instance!.SignIn();
+        Assert.True(Pump(() => Platform.Toasts.Current(GameTime.RealTime)?.Text == WebView.NoBrowserText));
+        game.StepFor(0.5f);
+        Assert.True(LoginScript.Instance!.LoginPanel.ActiveSelf);
+        Assert.False(HomeScript.Instance!.HomePanel.ActiveSelf);
+    }
+
     /// <summary>Signs in on the provider's page if it shows one; answers whether it did.</summary>
     private static async Task<string> CompleteAsync(IBrowser chromium, string url)
     {
