@@ -103,6 +103,9 @@ public sealed class SocketIOTableSocket : ITableSocket, IDisposable
     {
         if (_closed) return;
         _closed = true;
+        // At once, before the link drops: a drop while closing must not start a reconnect, whose token the
+        // client's own dispose would pull from under it (an unhandled exception on its thread).
+        _client.Options.Reconnection = false;
         Log.Info($"room socket to {_address} closing");
         _ = Run(Close, "close");
     }
