@@ -409,6 +409,8 @@ public static class AndarBaharSceneBuilder
 
     private static void BuildCountdown(SceneObject canvas, AndarBahar_Timer timer)
     {
+        // Toasts (the lobby's "Loading" among them) on the free felt left of the clock, off the chip selector.
+        Ui.At(canvas, "ToastPlace", 310, 574, 360, 48).AddComponent<ToastPlace>();
         var box = Ui.At(canvas, "Countdown", 640, 574, 220, 54);
         Ui.Image(box, null, new Colour(0, 0, 0, 0.6f), 16).RaycastTarget = false;
         timer.countdownTxt = Caption(box, "Count", 0, -7, 200, 32, "", 28, Gold);
