@@ -35,11 +35,10 @@ public sealed class ProfileScript : Component
 
     public bool IsOpen => ProfilePanel.ActiveSelf;
 
-    protected override void Awake()
-    {
-        Instance = this;
-        PhoneTxt.Text = CapitalTxt.Text = IDTxt.Text = NameTxt.Text = MessageSuccessFull.Text = "";
-    }
+    protected override void Awake() => Instance = this;
+
+    // After the scene has laid out the panel (Awake runs as the component is added, before that).
+    protected override void Start() => PhoneTxt.Text = CapitalTxt.Text = IDTxt.Text = NameTxt.Text = MessageSuccessFull.Text = "";
 
     protected override void OnDestroy()
     {

@@ -42,11 +42,10 @@ public sealed class RegisterScript : Component
 
     public bool IsOpen => RegisterPanel.ActiveSelf;
 
-    protected override void Awake()
-    {
-        Instance = this;
-        ShowMessageText.Text = "";
-    }
+    protected override void Awake() => Instance = this;
+
+    // After the scene has laid out the panel (Awake runs as the component is added, before that).
+    protected override void Start() => ShowMessageText.Text = "";
 
     protected override void OnDestroy()
     {

@@ -26,6 +26,18 @@ public sealed class ProfileTests : IDisposable
     private static string Answer(string name, int profileId, string upi) =>
         LobbyHarness.Envelope(true, "Profile updated successfully", $"{{\"name\":\"{name}\",\"profile_id\":{profileId},\"upi_id\":\"{upi}\"}}");
 
+    [Fact]
+    public void The_lobby_builds_its_account_panels_without_a_failing_hook()
+    {
+        var lines = new List<string>();
+        using var sink = Mela.Engine.Diagnostics.Log.AddSink((_, line) => { lock (lines) lines.Add(line); });
+        Mela.Engine.Scenes.SceneManager.LoadScene(Mela.Scenes.SceneCatalog.Lobby);
+        lobby.Game.Step();
+        lobby.Game.Step();
+        lock (lines) Assert.DoesNotContain(lines, l => l.Contains(" failed: "));
+        Assert.Equal("", ProfileScript.Instance!.MessageSuccessFull.Text);
+    }
+
     [Theory]
     [InlineData("9876543210", false)]
     [InlineData("", true)]
