@@ -2,6 +2,7 @@ using Mela.Server.Packages;
 using Microsoft.Extensions.Configuration.Json;
 using Microsoft.Extensions.FileProviders;
 using Mela.Server.Rooms;
+using Mela.Server.Rooms.Fair;
 using Mela.Server.SocketIO;
 using Mela.Server.Identity;
 using Mela.Server.Pay;
@@ -167,6 +168,7 @@ public sealed class MelaBackend : IAsyncDisposable
         DevOpenIdProvider.Map(app);
         app.MapSocketIO();
         app.MapTablePackages();
+        app.MapRounds();
     }
 
     private static Uri ResolveAddress(WebApplication app)

@@ -19,7 +19,8 @@ public interface ITableRules<TOutcome> where TOutcome : class
     /// <summary>The payout rules as the rules panel shows them.</summary>
     string RulesText { get; }
 
-    TOutcome Draw();
+    /// <summary>The round's outcome from <paramref name="draws"/>, the round's seeded integers.</summary>
+    TOutcome Draw(IRandomSource draws);
 
     /// <summary>What a stake on <paramref name="spot"/> brings back to the balance, stake included (0 when lost).</summary>
     long Returned(int spot, long stake, TOutcome outcome);

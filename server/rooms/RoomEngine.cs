@@ -3,6 +3,7 @@ using System.Data.Common;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Mela.Server.Rooms.Fair;
 using Mela.Server.SocketIO;
 using Mela.Server.Store;
 using Mela.Server.Web;
@@ -75,6 +76,8 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     private long[] _crowdStakes;
     private long _crowdWin;
     private TOutcome? _outcome;
+    /// <summary>The current round's seed: its hash goes out before betting opens, the seed itself with the result.</summary>
+    private RoundSeed _seed = RoundSeed.Fresh();
     private bool _stopped;
     /// <summary>Set once the round's winnings are credited; the phase stays Revealed until the wait.</summary>
     private bool _paidOut;
@@ -358,6 +361,8 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         // A player who comes back mid-round sees the stakes the room holds for them, not what the client remembers.
         snapshot["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture);
         snapshot["playerStakes"] = StakesOf(user.UserId);
+        if (Phase != RoomPhase.Idle) snapshot["serverSeedHash"] = _seed.Commitment;
+        if (Phase is RoomPhase.Revealed or RoomPhase.Wait) snapshot["serverSeed"] = _seed.Hex;
         socket.Emit("OnCurrentTimer", snapshot);
     }
 
@@ -617,9 +622,13 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     {
         if (_stopped) return;
         // The number moves on only once the round is stored, so a failed start is simply tried again.
+        var seed = RoundSeed.Fresh();
+        await _store.CommitRoundAsync(_rules.Key, RoundNo + 1, seed.Commitment);
         await _store.OpenRoundAsync(_rules.Key, RoundNo + 1);
         RoundNo++;
-        _outcome = _rules.Draw();
+        // The outcome is fixed by the committed seed before any chip, so it cannot follow the bets.
+        _seed = seed;
+        _outcome = _rules.Draw(new RoundDraws(seed.Bytes, RoundNo));
         _stakes.Clear();
         _stakesByUser.Clear();
         _uncertain.Clear();
@@ -639,6 +648,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         Phase = RoomPhase.Betting;
         var start = _rules.TimerStart(_outcome);
         start["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture);
+        start["serverSeedHash"] = _seed.Commitment;
         _ns.EmitAll("OnTimerStart", start);
         var round = RoundNo;
         // The last batch leaves the clients time to fly every chip in before time-up.
@@ -691,7 +701,8 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
     private async Task RevealAsync()
     {
         var outcome = _outcome!;
-        // Once the result is stored, a restart settles this round instead of refunding it.
+        // Once the result is stored, a restart settles this round instead of refunding it; its seed is stored first.
+        await _store.RevealSeedAsync(_rules.Key, RoundNo, _seed.Hex);
         await _store.DrawRoundAsync(_rules.Key, RoundNo, JsonSerializer.Serialize(outcome));
         Phase = RoomPhase.Revealed;
         foreach (var bot in _bots)
@@ -707,6 +718,8 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         if (_history.Count > 200) _history.RemoveAt(_history.Count - 1);
         var result = _rules.Result(outcome, _history, BotsJson(), _crowdWin);
         result["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture);
+        result["serverSeedHash"] = _seed.Commitment;
+        result["serverSeed"] = _seed.Hex;
         _ns.EmitAll("OnWinNo", result);
         After(_rules.RevealTime(outcome).TotalSeconds, RoundNo, PayoutAsync);
     }

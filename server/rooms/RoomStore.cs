@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Mela.Server.Rooms.Fair;
 using Mela.Server.Store;
 
 namespace Mela.Server.Rooms;
@@ -35,6 +36,10 @@ public sealed class RoomStore
                 "CREATE TABLE IF NOT EXISTS room_stakes (bet_key VARCHAR(160) NOT NULL PRIMARY KEY, " +
                 "table_key VARCHAR(32) NOT NULL, round_no BIGINT NOT NULL, user_id BIGINT NOT NULL, seq INTEGER NOT NULL, " +
                 "spot INTEGER NOT NULL, chip BIGINT NOT NULL)", ct);
+            // The commitment is written before the round opens, the seed only once the result is out.
+            await Run(conn,
+                "CREATE TABLE IF NOT EXISTS room_seeds (table_key VARCHAR(32) NOT NULL, round_no BIGINT NOT NULL, " +
+                "commitment VARCHAR(64) NOT NULL, seed VARCHAR(64) NULL, PRIMARY KEY (table_key, round_no))", ct);
         }
         finally
         {
@@ -63,6 +68,33 @@ public sealed class RoomStore
     public Task DrawRoundAsync(string table, long round, string outcome, CancellationToken ct = default) =>
         ExecAsync("UPDATE room_rounds SET status = @s, outcome = @o WHERE table_key = @t AND round_no = @r", ct,
             ("@s", Drawn), ("@o", outcome), ("@t", table), ("@r", round));
+
+    /// <summary>The round's published hash; written again when a failed start is tried again with a new seed.</summary>
+    public Task CommitRoundAsync(string table, long round, string commitment, CancellationToken ct = default) =>
+        ExecAsync("INSERT INTO room_seeds (table_key, round_no, commitment, seed) VALUES (@t, @r, @c, NULL) " +
+                  "ON CONFLICT (table_key, round_no) DO UPDATE SET commitment = excluded.commitment, seed = NULL", ct,
+            ("@t", table), ("@r", round), ("@c", commitment));
+
+    public Task RevealSeedAsync(string table, long round, string seed, CancellationToken ct = default) =>
+        ExecAsync("UPDATE room_seeds SET seed = @s WHERE table_key = @t AND round_no = @r", ct,
+            ("@s", seed), ("@t", table), ("@r", round));
+
+    /// <summary>What anyone may read of a round: its status, commitment, and once revealed its seed and outcome.</summary>
+    public async Task<PublicRound?> PublicRoundAsync(string table, long round, CancellationToken ct = default)
+    {
+        await using var conn = await _db.OpenAsync(ct);
+        await using var cmd = Command(conn,
+            "SELECT r.status, r.outcome, s.commitment, s.seed FROM room_rounds r LEFT JOIN room_seeds s " +
+            "ON s.table_key = r.table_key AND s.round_no = r.round_no WHERE r.table_key = @t AND r.round_no = @r",
+            ("@t", table), ("@r", round));
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
+        if (!await reader.ReadAsync(ct)) return null;
+        string? Text(int i) => reader.IsDBNull(i) ? null : reader.GetString(i);
+        var status = reader.GetString(0);
+        // The seed and outcome stay secret until the result is out (a refunded round never shows them).
+        var revealed = status is Drawn or Settled;
+        return new PublicRound(table, round, status, Text(2), revealed ? Text(3) : null, revealed ? Text(1) : null);
+    }
 
     public Task CloseRoundAsync(string table, long round, string status, CancellationToken ct = default) =>
         ExecAsync("UPDATE room_rounds SET status = @s WHERE table_key = @t AND round_no = @r", ct,

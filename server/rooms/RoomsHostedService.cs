@@ -45,9 +45,9 @@ public sealed class RoomsHostedService : IHostedService
                 _logs.CreateLogger($"Mela.Server.Rooms.{rules.Key}"), roster);
         }
 
-        var dragon = Room(new DragonTigerTable(_settings.DragonTiger, random), _settings.DragonTiger, BetSpotGenerator.DragonFile);
-        var updown = Room(new UpDown7Table(_settings.UpDown7, random), _settings.UpDown7, BetSpotGenerator.UpDown7File);
-        var andar = Room(new AndarBaharTable(_settings.AndarBahar, random), _settings.AndarBahar, BetSpotGenerator.AndarBaharFile);
+        var dragon = Room(new DragonTigerTable(_settings.DragonTiger), _settings.DragonTiger, BetSpotGenerator.DragonFile);
+        var updown = Room(new UpDown7Table(_settings.UpDown7), _settings.UpDown7, BetSpotGenerator.UpDown7File);
+        var andar = Room(new AndarBaharTable(_settings.AndarBahar), _settings.AndarBahar, BetSpotGenerator.AndarBaharFile);
         _lease = new RoomLease(Get<IDatabase>());
         var number = 0;
         foreach (var (key, start, stop) in new (string, Func<CancellationToken, Task>, Action)[]

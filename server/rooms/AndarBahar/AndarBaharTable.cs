@@ -17,13 +17,12 @@ public sealed class AndarBaharTable : ITableRules<AndarBaharOutcome>
 
     private static readonly string[] RangeNames = { "1-5", "6-10", "11-15", "16-25", "26-30", "31-35", "36-40", "41+" };
     private readonly AndarBaharSettings _settings;
-    private readonly IRandomSource _random;
+    private readonly IRandomSource? _fixedDraws;
 
-    public AndarBaharTable(AndarBaharSettings settings, IRandomSource random)
-    {
-        _settings = settings;
-        _random = random;
-    }
+    public AndarBaharTable(AndarBaharSettings settings) => _settings = settings;
+
+    /// <summary>A table that draws from <paramref name="fixedDraws"/> instead of the round's seed (scripted outcomes).</summary>
+    public AndarBaharTable(AndarBaharSettings settings, IRandomSource fixedDraws) : this(settings) => _fixedDraws = fixedDraws;
 
     public string Key => "andarbahar";
     public int SpotCount => 10;
@@ -40,16 +39,18 @@ public sealed class AndarBaharTable : ITableRules<AndarBaharOutcome>
         }
     }
 
-    public AndarBaharOutcome Draw()
+    /// <summary>The deck ace to king in suit order 0–3; each card is taken at a drawn index of what is left.</summary>
+    public AndarBaharOutcome Draw(IRandomSource draws)
     {
+        var random = _fixedDraws ?? draws;
         var deck = new List<AndarBaharCard>(52);
         for (var suit = 0; suit < 4; suit++)
             for (var rank = 1; rank <= 13; rank++) deck.Add(new AndarBaharCard(rank, suit));
-        var joker = Take(deck);
+        var joker = Take(deck, random);
         var dealt = new List<AndarBaharCard>();
         while (true)
         {
-            var card = Take(deck);
+            var card = Take(deck, random);
             dealt.Add(card);
             if (card.Card == joker.Card) return new AndarBaharOutcome(joker, dealt);
         }
@@ -126,9 +127,9 @@ public sealed class AndarBaharTable : ITableRules<AndarBaharOutcome>
         return new JsonArray(andar, 100 - andar);
     }
 
-    private AndarBaharCard Take(List<AndarBaharCard> deck)
+    private static AndarBaharCard Take(List<AndarBaharCard> deck, IRandomSource random)
     {
-        var i = _random.Next(deck.Count);
+        var i = random.Next(deck.Count);
         var card = deck[i];
         deck.RemoveAt(i);
         return card;

@@ -9,12 +9,16 @@ public sealed class DragonTigerTable : ITableRules<DragonTigerOutcome>
     private static readonly string[] Fields = { "left", "middle", "right" };
     private readonly DragonTigerSettings _settings;
     private readonly EightDeckShoe _shoe;
+    private readonly IRandomSource? _fixedDraws;
 
-    public DragonTigerTable(DragonTigerSettings settings, IRandomSource random)
+    public DragonTigerTable(DragonTigerSettings settings)
     {
         _settings = settings;
-        _shoe = new EightDeckShoe(random, settings.Decks, settings.ReshuffleBelow);
+        _shoe = new EightDeckShoe(settings.Decks, settings.ReshuffleBelow);
     }
+
+    /// <summary>A table that draws from <paramref name="fixedDraws"/> instead of the round's seed (scripted outcomes).</summary>
+    public DragonTigerTable(DragonTigerSettings settings, IRandomSource fixedDraws) : this(settings) => _fixedDraws = fixedDraws;
 
     public string Key => "dragon";
     public int SpotCount => 3;
@@ -25,7 +29,14 @@ public sealed class DragonTigerTable : ITableRules<DragonTigerOutcome>
         $"Dragon {Rate.Text(_settings.DragonRate)}, Tiger {Rate.Text(_settings.TigerRate)}, Tie {Rate.Text(_settings.TieRate)}. " +
         $"On a tie {Share(_settings.TieRefund)} of every Dragon and Tiger stake is returned.";
 
-    public DragonTigerOutcome Draw() => new(_shoe.Draw(), _shoe.Draw());
+    public DragonTigerOutcome Draw(IRandomSource draws)
+    {
+        var random = _fixedDraws ?? draws;
+        _shoe.ReshuffleIfLow();
+        var shoe = _shoe.Counts;
+        var dragon = _shoe.Draw(random);
+        return new DragonTigerOutcome(dragon, _shoe.Draw(random), shoe);
+    }
 
     public long Returned(int spot, long stake, DragonTigerOutcome outcome)
     {
@@ -41,7 +52,8 @@ public sealed class DragonTigerTable : ITableRules<DragonTigerOutcome>
 
     public TimeSpan TimeUpTime(DragonTigerOutcome outcome) => TimeSpan.FromSeconds(_settings.TimeUpSeconds);
 
-    public JsonObject TimerStart(DragonTigerOutcome outcome) => new();
+    /// <summary>The shoe the round draws from is public before betting, like a dealer's shoe on the felt.</summary>
+    public JsonObject TimerStart(DragonTigerOutcome outcome) => new() { ["shoe"] = Shoe(outcome) };
 
     public JsonObject Result(DragonTigerOutcome outcome, IReadOnlyList<DragonTigerOutcome> history, JsonArray bots, long crowdWin) => new()
     {
@@ -72,6 +84,13 @@ public sealed class DragonTigerTable : ITableRules<DragonTigerOutcome>
         var slots = new JsonArray();
         foreach (var o in history.Take(_settings.SlotRecordLength)) slots.Add(new JsonObject { ["D"] = o.Dragon, ["T"] = o.Tiger });
         return new JsonObject { ["matrixRecord"] = matrix, ["slotRecord"] = slots };
+    }
+
+    private static JsonArray Shoe(DragonTigerOutcome outcome)
+    {
+        var counts = new JsonArray();
+        foreach (var c in outcome.Shoe ?? []) counts.Add(c);
+        return counts;
     }
 
     private JsonArray Codes(IReadOnlyList<DragonTigerOutcome> history)

@@ -8,13 +8,12 @@ public sealed class UpDown7Table : ITableRules<UpDown7Outcome>
 {
     private static readonly string[] Fields = { "left", "middle", "right" };
     private readonly UpDown7Settings _settings;
-    private readonly IRandomSource _random;
+    private readonly IRandomSource? _fixedDraws;
 
-    public UpDown7Table(UpDown7Settings settings, IRandomSource random)
-    {
-        _settings = settings;
-        _random = random;
-    }
+    public UpDown7Table(UpDown7Settings settings) => _settings = settings;
+
+    /// <summary>A table that draws from <paramref name="fixedDraws"/> instead of the round's seed (scripted outcomes).</summary>
+    public UpDown7Table(UpDown7Settings settings, IRandomSource fixedDraws) : this(settings) => _fixedDraws = fixedDraws;
 
     public string Key => "updown7";
     public int SpotCount => 3;
@@ -24,7 +23,12 @@ public sealed class UpDown7Table : ITableRules<UpDown7Outcome>
     public string RulesText =>
         $"2-6 {Rate.Text(_settings.LowRate)}, 7 {Rate.Text(_settings.SevenRate)}, 8-12 {Rate.Text(_settings.HighRate)}.";
 
-    public UpDown7Outcome Draw() => new(_random.Next(6) + 1, _random.Next(6) + 1);
+    public UpDown7Outcome Draw(IRandomSource draws)
+    {
+        var random = _fixedDraws ?? draws;
+        var die1 = random.Next(6) + 1;
+        return new UpDown7Outcome(die1, random.Next(6) + 1);
+    }
 
     public long Returned(int spot, long stake, UpDown7Outcome outcome) =>
         spot != outcome.WinningSpot ? 0 : Rate.Back(stake, spot switch

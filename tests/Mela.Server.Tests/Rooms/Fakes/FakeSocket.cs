@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Mela.Server.SocketIO;
 
 namespace Mela.Server.Tests.Rooms.Fakes;
@@ -24,7 +25,18 @@ public sealed class FakeSocket : ISocket
 
     public IEnumerable<string> Names => Received.Select(r => r.Event);
 
-    public string Last(string eventName) => Received.Last(r => r.Event == eventName).Json;
+    /// <summary>The last such event without the round's proof fields, which differ on every run (see <see cref="LastWithProof"/>).</summary>
+    public string Last(string eventName)
+    {
+        var node = JsonNode.Parse(LastWithProof(eventName));
+        if (node is not JsonObject o) return LastWithProof(eventName);
+        foreach (var field in ProofFields) o.Remove(field);
+        return o.ToJsonString();
+    }
+
+    public string LastWithProof(string eventName) => Received.Last(r => r.Event == eventName).Json;
+
+    private static readonly string[] ProofFields = ["serverSeedHash", "serverSeed", "shoe"];
 
     public void Emit(string eventName, params object?[] args)
     {
