@@ -136,7 +136,8 @@ public sealed class MelaBackend : IAsyncDisposable
             return registry;
         });
         s.AddSingleton<WebServiceDispatcher>();
-        s.AddSocketIO();
+        // Cluster:Redis set: this process is one node of several behind a load balancer, broadcasts reach them all.
+        s.AddSocketIO(o => o.Redis = config["Cluster:Redis"]);
         builder.WebHost.UseSocketIOWebSockets();
         s.AddRooms(config);
     }

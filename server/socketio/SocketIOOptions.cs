@@ -26,6 +26,18 @@ public sealed class SocketIOOptions
     /// <summary>Where protocol faults are logged; the host's logger factory when left empty.</summary>
     public ILogger? Logger { get; set; }
 
+    /// <summary>
+    /// Redis of a cluster of nodes (a StackExchange.Redis configuration such as "127.0.0.1:6379"): broadcasts reach
+    /// the sockets of every node. Empty: this process is the only node.
+    /// </summary>
+    public string? Redis { get; set; }
+
+    /// <summary>Start of the cluster's Redis channel names; the same on every node (the Socket.IO adapter's "key").</summary>
+    public string ChannelPrefix { get; set; } = "socket.io";
+
+    /// <summary>How long an event forwarded to the node that handles its namespace may wait for its answer.</summary>
+    public TimeSpan ForwardTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>Clock for heartbeats; tests put a controllable one here.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 }

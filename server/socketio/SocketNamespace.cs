@@ -25,29 +25,82 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
     public void On(string eventName, SocketEventHandler handler) =>
         handlers.AddOrUpdate(eventName, [handler], (_, existing) => [.. existing, handler]);
 
+    /// <summary>The other nodes of the cluster, when there are any: broadcasts reach their sockets too.</summary>
+    internal Cluster.RedisAdapter? Cluster { get; set; }
+
+    /// <summary>When set, takes every event of this namespace's sockets instead of the handlers registered with On.</summary>
+    internal SocketEventRoute? Route { get; set; }
+
+    /// <summary>A server-side request from another node (its JSON), for whoever shares this namespace across nodes.</summary>
+    internal event Action<JsonElement>? ServerSideRequest;
+
+    internal event Action<JsonElement>? ServerSideResponse;
+
     public void EmitAll(string eventName, params object?[] args)
     {
-        // One packet, its frame encoded once, for every recipient; enumerating takes no locks and copies nothing.
-        var packet = EnginePacket.SharedMessage(EncodeEvent(eventName, args));
-        foreach (var (_, socket) in sockets)
-            socket.Connection.Send(packet);
+        var data = EncodeData(eventName, args);
+        SendLocal(data, except: null);
+        Cluster?.Broadcast(Name, data, [], []);
     }
 
     public void EmitAllExcept(ISocket except, string eventName, params object?[] args)
     {
-        var packet = EnginePacket.SharedMessage(EncodeEvent(eventName, args));
-        foreach (var (_, socket) in sockets)
-            if (!ReferenceEquals(socket, except))
+        var data = EncodeData(eventName, args);
+        SendLocal(data, except.Id);
+        Cluster?.Broadcast(Name, data, [], [except.Id]);
+    }
+
+    private void SendLocal(string data, string? except)
+    {
+        // One packet, its frame encoded once, for every recipient; enumerating takes no locks and copies nothing.
+        var packet = EnginePacket.SharedMessage(Packet(data));
+        foreach (var (id, socket) in sockets)
+            if (id != except)
                 socket.Connection.Send(packet);
     }
 
-    internal string EncodeEvent(string eventName, object?[] args)
+    /// <summary>A broadcast from another node: to the sockets named in <paramref name="rooms"/> (each socket is the room of its id), or to all.</summary>
+    internal void DeliverRemote(string data, IReadOnlyList<string> rooms, IReadOnlyList<string> except)
+    {
+        if (rooms.Count == 0)
+        {
+            var packet = EnginePacket.SharedMessage(Packet(data));
+            foreach (var (id, socket) in sockets)
+                if (!except.Contains(id))
+                    socket.Connection.Send(packet);
+            return;
+        }
+        foreach (var room in rooms)
+            if (!except.Contains(room) && sockets.TryGetValue(room, out var socket))
+                socket.Connection.SendText(Packet(data));
+    }
+
+    /// <summary>Another node asked to disconnect the sockets of these rooms.</summary>
+    internal void DisconnectRemote(IReadOnlyList<string> rooms, IReadOnlyList<string> except)
+    {
+        foreach (var (id, socket) in sockets)
+            if ((rooms.Count == 0 || rooms.Contains(id)) && !except.Contains(id))
+                socket.Disconnect();
+    }
+
+    internal void OnServerSideRequest(JsonElement request) => Raise(() => ServerSideRequest?.Invoke(request), "server-side request");
+
+    internal void OnServerSideResponse(JsonElement response) => Raise(() => ServerSideResponse?.Invoke(response), "server-side response");
+
+    internal ISocket? Local(string id) => sockets.GetValueOrDefault(id);
+
+    /// <summary>The JSON of an EVENT's data: <c>[name, ...args]</c>.</summary>
+    internal string EncodeData(string eventName, object?[] args)
     {
         var data = new object?[args.Length + 1];
         data[0] = eventName;
         args.CopyTo(data, 1);
-        return SocketPacket.Encode(SocketPacketType.Event, Name, null, JsonSerializer.Serialize(data, options.JsonOptions));
+        return JsonSerializer.Serialize(data, options.JsonOptions);
     }
+
+    internal string Packet(string data) => SocketPacket.Encode(SocketPacketType.Event, Name, null, data);
+
+    internal string EncodeEvent(string eventName, object?[] args) => Packet(EncodeData(eventName, args));
 
     /// <summary>Null admits the socket; otherwise the refusal message.</summary>
     internal string? Admit(ClientSocket socket)
@@ -79,7 +132,8 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
     /// <summary>Runs the event's handlers on the caller's thread, which keeps one socket's events in order.</summary>
     internal void Dispatch(ClientSocket socket, string eventName, IReadOnlyList<JsonElement> args, long? ackId)
     {
-        if (!handlers.TryGetValue(eventName, out var list))
+        var route = Route;
+        if (route is null && !handlers.ContainsKey(eventName))
         {
             logger.LogDebug("Socket.IO {Namespace}: no handler for event {Event}, dropped", Name, Web.LogMask.Text(eventName));
             return;
@@ -94,8 +148,22 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
                     socket.SendAck(id, ackArgs);
             };
         }
+        if (route is not null)
+        {
+            Raise(() => route(socket, eventName, args, ack), $"route of {eventName}");
+            return;
+        }
+        Run(socket, eventName, args, ack);
+    }
+
+    /// <summary>Runs the handlers registered for the event; false when there are none.</summary>
+    internal bool Run(ISocket socket, string eventName, IReadOnlyList<JsonElement> args, Action<object?[]>? ack)
+    {
+        if (!handlers.TryGetValue(eventName, out var list))
+            return false;
         foreach (var handler in list)
             Raise(() => handler(socket, args, ack), $"handler of {eventName}");
+        return true;
     }
 
     private void Raise(Action action, string what)
