@@ -9,6 +9,8 @@ public sealed class StakesInFlight<T>
 {
     private readonly Dictionary<long, (T Chip, double Stake)> _open = new();
     private long _lastTicket;
+    private long _walletTicket;
+    private double? _wallet;
 
     /// <summary>Sum of the stakes still waiting for their answer.</summary>
     public double Total { get; private set; }
@@ -43,9 +45,21 @@ public sealed class StakesInFlight<T>
     /// <summary>The balance to show: the wallet as last reported less what is still in flight.</summary>
     public double Shown(double wallet) => wallet - Total;
 
+    /// <summary>
+    /// Takes the wallet balance that came with the answer of a ticket, and answers the balance to show: that
+    /// wallet less the stakes still unanswered of the chips sent after it. A room may answer chips out of order;
+    /// a balance older than one already taken (its chip was sent earlier) does not replace it.
+    /// </summary>
+    public double ShownAfter(long ticket, double wallet)
+    {
+        if (_wallet == null || ticket > _walletTicket) (_walletTicket, _wallet) = (ticket, wallet);
+        return _wallet.Value - _open.Where(o => o.Key > _walletTicket).Sum(o => o.Value.Stake);
+    }
+
     public void Forget()
     {
         _open.Clear();
         Total = 0;
+        _wallet = null;
     }
 }

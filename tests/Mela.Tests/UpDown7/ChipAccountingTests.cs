@@ -38,6 +38,21 @@ public class ChipAccountingTests
     }
 
     [Fact]
+    public void Answers_that_come_out_of_order_leave_the_newest_wallet_on_show()
+    {
+        using var t = new UpDown7Table().Betting("10000");
+        t.Tap(Spot.left, Chip.Chip50);
+        t.Tap(Spot.middle, Chip.Chip50);
+        t.Tap(Spot.right, Chip.Chip50);
+        var answers = t.Socket.Unanswered.Select(u => u.Answered).ToList();
+        answers[1]("""{"accepted":true,"balance":9900}""");
+        Assert.Equal(9850f, t.Hud.balance); // the wallet after the second chip, less the third still unanswered
+        answers[2]("""{"accepted":true,"balance":9850}""");
+        answers[0]("""{"accepted":true,"balance":9950}""");
+        Assert.Equal(9850f, t.Hud.balance);
+    }
+
+    [Fact]
     public void While_the_link_is_down_betting_pauses_and_a_tap_says_reconnecting()
     {
         using var t = new UpDown7Table().Betting();
@@ -95,13 +110,15 @@ public class ChipAccountingTests
     }
 
     [Theory]
-    [InlineData("""{"roundId":"4","totals":[1200,50,31000]}""", 1200, 50, 31000)]
-    [InlineData("""{"roundId":"4","totals":[1200]}""", 10, 0, 0)]
-    [InlineData("totals", 10, 0, 0)]
-    public void The_rooms_exact_spot_totals_replace_the_ones_counted_from_relayed_chips(string payload, int left, int middle, int right)
+    [InlineData("""{"roundId":"4","totals":[1200,50,31000]}""", true, 1210, 50, 31000)] // plus the player's unanswered 10
+    [InlineData("""{"roundId":"4","totals":[1200]}""", true, 1210, 0, 0)]
+    [InlineData("""{"roundId":"4","totals":[1200,50,31000]}""", false, 10, 0, 0)] // betting closed
+    [InlineData("totals", true, 10, 0, 0)]
+    public void The_rooms_exact_spot_totals_replace_the_ones_counted_from_relayed_chips(string payload, bool open, int left, int middle, int right)
     {
         using var t = new UpDown7Table().Betting();
         t.Tap(Spot.left, Chip.Chip10);
+        if (!open) t.Inject("OnTimeUp");
         t.Inject("OnSpotTotals", payload);
         Assert.Equal((left, middle, right), (t.Total(Spot.left), t.Total(Spot.middle), t.Total(Spot.right)));
         Assert.Equal(right == 0 ? "" : "31000", t.Hud.rightBets!.Text);

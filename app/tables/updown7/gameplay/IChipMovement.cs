@@ -11,4 +11,7 @@ public interface IChipMovement
 
     /// <summary>A room snapshot: the felt shows the room's stakes of the round and nothing else.</summary>
     void OnCurrentTimer(string data);
+
+    /// <summary>The room's exact spot totals of the round.</summary>
+    void OnSpotTotals(string data);
 }

@@ -124,6 +124,24 @@ public sealed class _7updown_ChipController : Component, IChipMovement
         }
     }
 
+    /// <summary>
+    /// A busy room relays only some of the other players' chips, so the spot totals come from its exact figures,
+    /// plus the player's own chips still waiting for their answer. Not once betting is closed, nor while the
+    /// player waits for the next round.
+    /// </summary>
+    public void OnSpotTotals(string data)
+    {
+        if (isTimeUp || timer is { is_a_FirstRound: true }) return;
+        var room = UpDown7.Utility.Utility.GetObjectOfType<SpotTotals>(data);
+        if (room?.totals == null || uiHandler == null) return;
+        for (var i = 0; i < room.totals.Count && i < 3; i++)
+        {
+            var spot = (Spot)i;
+            var waiting = _inFlight.Chips.Where(c => c.Spot == spot).Sum(c => (int)c.Value);
+            uiHandler.SetTableTotal(spot, (int)Math.Clamp(Math.Round(room.totals[i]), 0, int.MaxValue - 1_000_000) + waiting);
+        }
+    }
+
     /// <summary>An accepted chip takes the room's balance; a refused one leaves the felt and gives its stake back.</summary>
     private void OnChipAnswer(long ticket, string json)
     {
@@ -131,13 +149,13 @@ public sealed class _7updown_ChipController : Component, IChipMovement
         var answer = ChipAnswer.Read(json);
         if (answer.accepted)
         {
-            if (answer.balance is { } wallet) hud.SetBalance((float)_inFlight.Shown(wallet));
+            if (answer.balance is { } wallet) hud.SetBalance((float)_inFlight.ShownAfter(ticket, wallet));
             return;
         }
         Mela.Engine.Diagnostics.Log.Info($"chip of {(int)own.Value} on {own.Spot} refused: {answer.reason}");
         if (own.Made is { IsDestroyed: false } made) SceneObject.Destroy(made);
         hud.TakeBackBet(own.Spot, (int)own.Value);
-        hud.SetBalance(answer.balance is { } w ? (float)_inFlight.Shown(w) : hud.balance + (float)stake);
+        hud.SetBalance(answer.balance is { } w ? (float)_inFlight.ShownAfter(ticket, w) : hud.balance + (float)stake);
         hud.ShowBriefMessage(answer.Text);
     }
 

@@ -102,11 +102,7 @@ public sealed class ServerResponse : SocketHandler
 
     private void OnPlayerWin(string data) => uiHandler?.OnPlayerWin(data);
 
-    private void OnSpotTotals(string data)
-    {
-        var exact = UpDown7.Utility.Utility.GetObjectOfType<SpotTotals>(data);
-        if (exact != null) uiHandler?.SetTotals(exact.totals);
-    }
+    private void OnSpotTotals(string data) => chipMovement?.OnSpotTotals(data);
 
     private static void Apply(string part, Action apply)
     {

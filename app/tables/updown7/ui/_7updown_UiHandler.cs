@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Dragon.Utility;
 using Mela.Engine.Core;
-using Mela.Engine.Diagnostics;
 using Mela.Engine.Input;
 using Mela.Engine.Rendering;
 using Mela.Engine.Routines;
@@ -189,12 +188,15 @@ public sealed class _7updown_UiHandler : Component
         AddToTotal(spot, stake);
     }
 
-    /// <summary>The room's exact totals replace the ones added up from the chips that came in.</summary>
-    public void SetTotals(List<double>? totals)
+    /// <summary>The table's total on a spot as the room counts it.</summary>
+    public void SetTableTotal(Spot spot, int total)
     {
-        if (totals == null || totals.Count < 3) return;
-        int Whole(double v) => (int)Math.Clamp(Math.Round(v), 0, int.MaxValue);
-        (leftTotalBets, middleTotalBets, rightTotalBets) = (Whole(totals[0]), Whole(totals[1]), Whole(totals[2]));
+        switch (spot)
+        {
+            case Spot.left: leftTotalBets = total; break;
+            case Spot.middle: middleTotalBets = total; break;
+            case Spot.right: rightTotalBets = total; break;
+        }
         UpdateUi();
     }
 
