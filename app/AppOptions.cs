@@ -5,13 +5,18 @@ public sealed class AppOptions
 {
     public const string Usage = """
         usage: mela [--screenshots DIR] [--table dragon|updown7|andarbahar] [--Setting:Key=value ...]
+               mela verify dragon|updown7|andarbahar ROUND --Backend:BaseAddress=URL
           --screenshots DIR   render every scene to DIR/<scene>.png and exit (use under a virtual screen)
           --table NAME        sign in as a guest and open that table directly (development)
+          verify TABLE ROUND  check a round from the backend's public record: its seed against the commitment
+                              made before betting, and the outcome recomputed from the seed
         """;
 
     public string? ScreenshotDir { get; private set; }
     public string? Table { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Set by <c>verify TABLE ROUND</c>.</summary>
+    public (string Table, long Round)? Verify { get; private set; }
     public string? Error { get; private set; }
 
     /// <summary>Everything else (settings overrides such as --Backend:BaseAddress=...).</summary>
@@ -20,7 +25,20 @@ public sealed class AppOptions
     public static AppOptions Parse(string[] args)
     {
         var o = new AppOptions();
-        for (var i = 0; i < args.Length; i++)
+        var first = 0;
+        if (args.Length > 0 && args[0] == "verify")
+        {
+            if (args.Length < 3) { o.Error = "verify needs a table and a round number"; return o; }
+            if (!VerifyCommand.TableNames.Contains(args[1])) { o.Error = $"unknown table '{args[1]}'"; return o; }
+            if (!long.TryParse(args[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var round) || round < 1)
+            {
+                o.Error = $"'{args[2]}' is not a round number";
+                return o;
+            }
+            o.Verify = (args[1], round);
+            first = 3;
+        }
+        for (var i = first; i < args.Length; i++)
         {
             switch (args[i])
             {

@@ -20,6 +20,8 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        if (options.Verify is var (table, round))
+            return VerifyCommand.Run(table, round, AppSettings.Current["Backend:BaseAddress"], Console.Out);
         try
         {
             return new AppHost(options).Run();
