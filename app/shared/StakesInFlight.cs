@@ -9,7 +9,7 @@ public sealed class StakesInFlight<T>
 {
     private readonly Dictionary<long, (T Chip, double Stake)> _open = new();
     private long _lastTicket;
-    private long _walletTicket;
+    private long _answered, _walletTicket;
     private double? _wallet;
 
     /// <summary>Sum of the stakes still waiting for their answer.</summary>
@@ -39,20 +39,18 @@ public sealed class StakesInFlight<T>
         }
         (chip, stake) = open;
         Total = _open.Count == 0 ? 0 : Total - stake;
+        _answered = ticket;
         return true;
     }
 
-    /// <summary>The balance to show: the wallet as last reported less what is still in flight.</summary>
-    public double Shown(double wallet) => wallet - Total;
-
     /// <summary>
-    /// Takes the wallet balance that came with the answer of a ticket, and answers the balance to show: that
-    /// wallet less the stakes still unanswered of the chips sent after it. A room may answer chips out of order;
-    /// a balance older than one already taken (its chip was sent earlier) does not replace it.
+    /// The balance to show, from the wallet balance that came with the answer just taken: the newest wallet the
+    /// room reported less the stakes still unanswered of the chips sent after it. A room may answer chips out of
+    /// order; a balance that came with an earlier chip than one already taken is older and does not replace it.
     /// </summary>
-    public double ShownAfter(long ticket, double wallet)
+    public double Shown(double wallet)
     {
-        if (_wallet == null || ticket > _walletTicket) (_walletTicket, _wallet) = (ticket, wallet);
+        if (_wallet == null || _answered > _walletTicket) (_walletTicket, _wallet) = (_answered, wallet);
         return _wallet.Value - _open.Where(o => o.Key > _walletTicket).Sum(o => o.Value.Stake);
     }
 

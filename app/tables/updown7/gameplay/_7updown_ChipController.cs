@@ -149,13 +149,13 @@ public sealed class _7updown_ChipController : Component, IChipMovement
         var answer = ChipAnswer.Read(json);
         if (answer.accepted)
         {
-            if (answer.balance is { } wallet) hud.SetBalance((float)_inFlight.ShownAfter(ticket, wallet));
+            if (answer.balance is { } wallet) hud.SetBalance((float)_inFlight.Shown(wallet));
             return;
         }
         Mela.Engine.Diagnostics.Log.Info($"chip of {(int)own.Value} on {own.Spot} refused: {answer.reason}");
         if (own.Made is { IsDestroyed: false } made) SceneObject.Destroy(made);
         hud.TakeBackBet(own.Spot, (int)own.Value);
-        hud.SetBalance(answer.balance is { } w ? (float)_inFlight.ShownAfter(ticket, w) : hud.balance + (float)stake);
+        hud.SetBalance(answer.balance is { } w ? (float)_inFlight.Shown(w) : hud.balance + (float)stake);
         hud.ShowBriefMessage(answer.Text);
     }
 
