@@ -84,7 +84,10 @@ public static class Reconciliation
                 settled++;
                 var rules = round.Outcome is null ? null : PayoutRules.For(table, round.Outcome);
                 if (rules is null) { Count($"{table} round {no}: settled with an outcome the table cannot deal: {round.Outcome}"); continue; }
-                foreach (var group in list.GroupBy(b => b.User))
+                // A chip taken back during betting (undo) is refunded in full and not settled.
+                var undone = list.Where(b => refunds.TryGetValue("refund" + b.Key[3..], out var back) && back == b.Chip).ToList();
+                foreach (var bet in undone) explainedRefunds.Add("refund" + bet.Key[3..]);
+                foreach (var group in list.Except(undone).GroupBy(b => b.User))
                 {
                     var due = group.Sum(b => rules(b.Spot, b.Chip));
                     var winKey = $"win:{table}:{no}:{group.Key}";
@@ -92,7 +95,7 @@ public static class Reconciliation
                     if (paid != due) Count($"{table} round {no}: user {group.Key} paid {paid}, the rules give {due} for {round.Outcome}");
                     explainedWins.Add(winKey);
                 }
-                foreach (var bet in list)
+                foreach (var bet in list.Except(undone))
                     if (refunds.ContainsKey("refund" + bet.Key[3..])) Count($"{table} round {no}: settled and also refunded {bet.Key}");
             }
             else Count($"{table} round {no}: {list.Count} bets, round {status}");

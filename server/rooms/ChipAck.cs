@@ -18,6 +18,9 @@ public static class ChipAck
 
     public static JsonObject Refused(string reason, long? balance = null) => Answer(false, reason, MessageOf(reason), balance);
 
+    /// <summary>A refusal whose text says more than the reason's usual one.</summary>
+    public static JsonObject Refused(string reason, string message, long? balance) => Answer(false, reason, message, balance);
+
     public static string MessageOf(string reason) => reason switch
     {
         Closed => "Betting is closed",

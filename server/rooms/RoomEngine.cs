@@ -15,7 +15,7 @@ namespace Mela.Server.Rooms;
 /// The round loop shared by the three tables: join, betting, bots, result, settlement, wait.
 /// All room state is touched only inside the serial queue, so socket handlers may arrive concurrently.
 /// </summary>
-public sealed class RoomEngine<TOutcome> where TOutcome : class
+public sealed partial class RoomEngine<TOutcome> where TOutcome : class
 {
     private const string UserItem = "rooms.user";
     private const string GoneItem = "rooms.gone";
@@ -135,8 +135,9 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         foreach (var round in await _store.UnfinishedRoundsAsync(_rules.Key, ct))
         {
             var stakes = new List<Stake>();
+            // A chip taken back during betting was refunded already: it is neither settled nor refunded again.
             foreach (var s in await _store.StakesAsync(_rules.Key, round.RoundNo, ct))
-                if (await _wallet.HasKeyAsync(s.BetKey, ct)) stakes.Add(s);
+                if (await _wallet.HasKeyAsync(s.BetKey, ct) && !await _wallet.HasKeyAsync(RefundKey(round.RoundNo, s), ct)) stakes.Add(s);
             var outcome = round.Outcome is null ? null : Deserialize(round.Outcome);
             if (outcome is not null)
             {
@@ -147,7 +148,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
             else
             {
                 var refunds = await _wallet.ApplyManyAsync(stakes.Select(s => new WalletRequest(s.UserId, new WalletChange(s.Chip),
-                    $"refund:{_rules.Key}:{round.RoundNo}:{s.UserId}:{s.Seq}", "refund")).ToList(), ct: ct);
+                    RefundKey(round.RoundNo, s), "refund")).ToList(), ct: ct);
                 for (var i = 0; i < stakes.Count; i++)
                     if (!refunds[i].Ok) _log.LogError("refund of {Key} failed: {Error}", stakes[i].BetKey, refunds[i].Error);
                 await _store.CloseRoundAsync(_rules.Key, round.RoundNo, RoomStore.Refunded, ct);
@@ -223,6 +224,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         });
         _ns.On("onleaveRoom", (s, args, ack) => Handle(s, args, LeaveAsync));
         _ns.On("OnHistoryRecord", (s, args, ack) => Handle(s, args, HistoryAsync));
+        AttachBetControls();
     }
 
     private void OnConnected(ISocket socket)
@@ -520,6 +522,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         own[stake.Spot] += stake.Chip;
         _playerStakes[stake.Spot] += stake.Chip;
         _totalsChanged = true;
+        _positions[stake.BetKey] = c.Position;
         c.Answer?.Invoke(ChipAck.Accepted(balance));
         if (!_relay.TryTake(_clock.Now)) return;
         var relay = new JsonObject
@@ -629,6 +632,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         // The outcome is fixed by the committed seed before any chip, so it cannot follow the bets.
         _seed = seed;
         _outcome = _rules.Draw(new RoundDraws(seed.Bytes, RoundNo));
+        KeepForRebet();
         _stakes.Clear();
         _stakesByUser.Clear();
         _uncertain.Clear();
@@ -646,6 +650,7 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
             if (bot.Balance < _settings.BotMinBalance) bot.Balance = NextBotBalance();
         }
         Phase = RoomPhase.Betting;
+        _bettingEnds = _clock.Now.AddSeconds(_settings.BettingSeconds);
         var start = _rules.TimerStart(_outcome);
         start["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture);
         start["serverSeedHash"] = _seed.Commitment;
@@ -809,6 +814,8 @@ public sealed class RoomEngine<TOutcome> where TOutcome : class
         }
         return list;
     }
+
+    private string RefundKey(long round, Stake s) => $"refund:{_rules.Key}:{round}:{s.UserId}:{s.Seq}";
 
     private JsonObject RoundTag() => new() { ["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture) };
 
