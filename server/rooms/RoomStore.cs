@@ -108,27 +108,12 @@ public sealed class RoomStore
         CancellationToken ct = default)
     {
         if (stakes.Count == 0) return;
-        if (_db.IsPostgres)
-        {
-            await conn.ExecAsync(
-                "INSERT INTO room_stakes (bet_key, table_key, round_no, user_id, seq, spot, chip) " +
-                "SELECT k, @t, @r, u, q, p, c FROM unnest(@k, @u, @q, @p, @c) AS v(k, u, q, p, c) ON CONFLICT (bet_key) DO NOTHING", tx, ct,
-                ("@t", table), ("@r", round), ("@k", stakes.Select(s => s.BetKey).ToArray()), ("@u", stakes.Select(s => s.UserId).ToArray()),
-                ("@q", stakes.Select(s => s.Seq).ToArray()), ("@p", stakes.Select(s => s.Spot).ToArray()), ("@c", stakes.Select(s => s.Chip).ToArray()));
-            return;
-        }
-        await using var cmd = conn.Command("INSERT INTO room_stakes (bet_key, table_key, round_no, user_id, seq, spot, chip) " +
-                                           "VALUES (@k, @t, @r, @u, @q, @p, @c) ON CONFLICT (bet_key) DO NOTHING", tx,
-            ("@k", ""), ("@t", table), ("@r", round), ("@u", 0L), ("@q", 0), ("@p", 0), ("@c", 0L));
-        foreach (var s in stakes)
-        {
-            cmd.Parameters[0].Value = s.BetKey;
-            cmd.Parameters[3].Value = s.UserId;
-            cmd.Parameters[4].Value = s.Seq;
-            cmd.Parameters[5].Value = s.Spot;
-            cmd.Parameters[6].Value = s.Chip;
-            await cmd.ExecuteNonQueryAsync(ct);
-        }
+        var (from, args) = Sql.RowSet(_db.IsPostgres, ("k", stakes.Select(s => s.BetKey).ToArray()), ("u", stakes.Select(s => s.UserId).ToArray()),
+            ("q", stakes.Select(s => s.Seq).ToArray()), ("p", stakes.Select(s => s.Spot).ToArray()), ("c", stakes.Select(s => s.Chip).ToArray()));
+        await conn.ExecAsync(
+            "INSERT INTO room_stakes (bet_key, table_key, round_no, user_id, seq, spot, chip) " +
+            $"SELECT v.k, @t, @r, v.u, v.q, v.p, v.c FROM {from} WHERE true ON CONFLICT (bet_key) DO NOTHING", tx, ct,
+            [.. args, ("@t", table), ("@r", round)]);
     }
 
     public async Task<IReadOnlyList<StoredRound>> UnfinishedRoundsAsync(string table, CancellationToken ct = default)

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Npgsql;
 
@@ -54,4 +55,39 @@ public static class Sql
         PostgresException p => p.SqlState == PostgresErrorCodes.UniqueViolation,
         _ => false,
     };
+
+    /// <summary>
+    /// A batch of rows as the table expression <c>v</c> with the given columns, so one statement handles the whole
+    /// batch: on PostgreSQL unnest of one array parameter per column; on SQLite json_each of one JSON parameter
+    /// (the rows are written by the JSON writer, never spliced into the SQL).
+    /// </summary>
+    public static (string From, (string, object?)[] Args) RowSet(bool postgres, params (string Name, Array Values)[] columns)
+    {
+        var names = string.Join(", ", columns.Select(c => c.Name));
+        if (postgres)
+            return ($"unnest({string.Join(", ", columns.Select(c => "@v_" + c.Name))}) AS v({names})",
+                columns.Select(c => ("@v_" + c.Name, (object?)c.Values)).ToArray());
+        var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartArray();
+            for (var row = 0; row < columns[0].Values.Length; row++)
+            {
+                json.WriteStartArray();
+                foreach (var (_, values) in columns)
+                    switch (values.GetValue(row))
+                    {
+                        case string text: json.WriteStringValue(text); break;
+                        case long number: json.WriteNumberValue(number); break;
+                        case int number: json.WriteNumberValue(number); break;
+                        default: throw new ArgumentException("row values are text or integers", nameof(columns));
+                    }
+                json.WriteEndArray();
+            }
+            json.WriteEndArray();
+        }
+        var fields = string.Join(", ", columns.Select((c, i) => $"json_extract(value, '$[{i}]') AS {c.Name}"));
+        return ($"(SELECT {fields} FROM json_each(@v_rows)) AS v",
+            [("@v_rows", System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length))]);
+    }
 }

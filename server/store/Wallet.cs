@@ -191,21 +191,12 @@ public sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
 
     private async Task<Dictionary<string, WalletMove>> OutcomesOfKeysAsync(DbConnection c, DbTransaction tx, string[] keys, CancellationToken ct)
     {
+        var (from, args) = Sql.RowSet(db.IsPostgres, ("k", keys));
         var known = new Dictionary<string, WalletMove>();
-        if (db.IsPostgres)
-        {
-            foreach (var (k, m) in await c.QueryAsync("SELECT idem_key, balance_after, safe_after FROM ledger WHERE idem_key = ANY(@k)", tx,
-                         r => (r.GetString(0), new WalletMove(true, r.GetInt64(1), r.GetInt64(2), null)), ct, ("@k", keys)))
-                known[k] = m;
-            return known;
-        }
-        await using var cmd = c.Command("SELECT balance_after, safe_after FROM ledger WHERE idem_key = @k", tx, ("@k", ""));
-        foreach (var key in keys)
-        {
-            cmd.Parameters[0].Value = key;
-            await using var reader = await cmd.ExecuteReaderAsync(ct);
-            if (await reader.ReadAsync(ct)) known[key] = new WalletMove(true, reader.GetInt64(0), reader.GetInt64(1), null);
-        }
+        foreach (var (k, m) in await c.QueryAsync(
+                     $"SELECT idem_key, balance_after, safe_after FROM ledger WHERE idem_key IN (SELECT k FROM {from})", tx,
+                     r => (r.GetString(0), new WalletMove(true, r.GetInt64(1), r.GetInt64(2), null)), ct, args))
+            known[k] = m;
         return known;
     }
 
@@ -213,85 +204,38 @@ public sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
     private async Task<Dictionary<long, (long Balance, long Safe, long Diamonds)>> LockAccountsAsync(DbConnection c, DbTransaction tx,
         long[] ids, CancellationToken ct)
     {
+        var (from, args) = Sql.RowSet(db.IsPostgres, ("id", ids));
         var accounts = new Dictionary<long, (long, long, long)>();
-        if (db.IsPostgres)
-        {
-            foreach (var (id, a) in await c.QueryAsync(
-                         "SELECT id, balance, safe_balance, diamonds FROM accounts WHERE id = ANY(@ids) ORDER BY id FOR UPDATE", tx,
-                         r => (r.GetInt64(0), (r.GetInt64(1), r.GetInt64(2), r.GetInt64(3))), ct, ("@ids", ids)))
-                accounts[id] = a;
-            return accounts;
-        }
-        await using var cmd = c.Command("SELECT balance, safe_balance, diamonds FROM accounts WHERE id = @id", tx, ("@id", 0L));
-        foreach (var id in ids)
-        {
-            cmd.Parameters[0].Value = id;
-            await using var reader = await cmd.ExecuteReaderAsync(ct);
-            if (await reader.ReadAsync(ct)) accounts[id] = (reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2));
-        }
+        foreach (var (id, a) in await c.QueryAsync(
+                     $"SELECT id, balance, safe_balance, diamonds FROM accounts WHERE id IN (SELECT id FROM {from}) ORDER BY id" +
+                     (db.IsPostgres ? " FOR UPDATE" : ""), tx,
+                     r => (r.GetInt64(0), (r.GetInt64(1), r.GetInt64(2), r.GetInt64(3))), ct, args))
+            accounts[id] = a;
         return accounts;
     }
 
     private async Task AddToAccountsAsync(DbConnection c, DbTransaction tx, Dictionary<long, WalletChange> totals, CancellationToken ct)
     {
         if (totals.Count == 0) return;
-        if (db.IsPostgres)
-        {
-            await c.ExecAsync(
-                """
-                UPDATE accounts a SET balance = a.balance + v.d, safe_balance = a.safe_balance + v.s, diamonds = a.diamonds + v.g
-                  FROM unnest(@ids, @d, @s, @g) AS v(id, d, s, g) WHERE a.id = v.id
-                """, tx, ct, ("@ids", totals.Keys.ToArray()), ("@d", totals.Values.Select(t => t.Delta).ToArray()),
-                ("@s", totals.Values.Select(t => t.SafeDelta).ToArray()), ("@g", totals.Values.Select(t => t.DiamondDelta).ToArray()));
-            return;
-        }
-        await using var cmd = c.Command(
-            "UPDATE accounts SET balance = balance + @d, safe_balance = safe_balance + @s, diamonds = diamonds + @g WHERE id = @id", tx,
-            ("@d", 0L), ("@s", 0L), ("@g", 0L), ("@id", 0L));
-        foreach (var (id, t) in totals)
-        {
-            cmd.Parameters[0].Value = t.Delta;
-            cmd.Parameters[1].Value = t.SafeDelta;
-            cmd.Parameters[2].Value = t.DiamondDelta;
-            cmd.Parameters[3].Value = id;
-            await cmd.ExecuteNonQueryAsync(ct);
-        }
+        var (from, args) = Sql.RowSet(db.IsPostgres, ("id", totals.Keys.ToArray()), ("d", totals.Values.Select(t => t.Delta).ToArray()),
+            ("s", totals.Values.Select(t => t.SafeDelta).ToArray()), ("g", totals.Values.Select(t => t.DiamondDelta).ToArray()));
+        await c.ExecAsync(
+            "UPDATE accounts SET balance = accounts.balance + v.d, safe_balance = accounts.safe_balance + v.s, " +
+            $"diamonds = accounts.diamonds + v.g FROM {from} WHERE accounts.id = v.id", tx, ct, args);
     }
 
     private async Task InsertLedgerAsync(DbConnection c, DbTransaction tx, List<(WalletRequest Request, long Balance, long Safe)> rows,
         long now, CancellationToken ct)
     {
         if (rows.Count == 0) return;
-        if (db.IsPostgres)
-        {
-            await c.ExecAsync(
-                """
-                INSERT INTO ledger (user_id, delta, safe_delta, diamond_delta, balance_after, safe_after, idem_key, reason, created_at)
-                SELECT u, d, s, g, b, sa, k, r, @t FROM unnest(@u, @d, @s, @g, @b, @sa, @k, @r) AS v(u, d, s, g, b, sa, k, r)
-                """, tx, ct,
-                ("@u", rows.Select(x => x.Request.UserId).ToArray()), ("@d", rows.Select(x => x.Request.Change.Delta).ToArray()),
-                ("@s", rows.Select(x => x.Request.Change.SafeDelta).ToArray()), ("@g", rows.Select(x => x.Request.Change.DiamondDelta).ToArray()),
-                ("@b", rows.Select(x => x.Balance).ToArray()), ("@sa", rows.Select(x => x.Safe).ToArray()),
-                ("@k", rows.Select(x => x.Request.Key).ToArray()), ("@r", rows.Select(x => x.Request.Reason).ToArray()), ("@t", now));
-            return;
-        }
-        await using var cmd = c.Command(
-            """
-            INSERT INTO ledger (user_id, delta, safe_delta, diamond_delta, balance_after, safe_after, idem_key, reason, created_at)
-            VALUES (@u, @d, @s, @g, @b, @sa, @k, @r, @t)
-            """, tx, ("@u", 0L), ("@d", 0L), ("@s", 0L), ("@g", 0L), ("@b", 0L), ("@sa", 0L), ("@k", ""), ("@r", ""), ("@t", now));
-        foreach (var (r, balance, safe) in rows)
-        {
-            cmd.Parameters[0].Value = r.UserId;
-            cmd.Parameters[1].Value = r.Change.Delta;
-            cmd.Parameters[2].Value = r.Change.SafeDelta;
-            cmd.Parameters[3].Value = r.Change.DiamondDelta;
-            cmd.Parameters[4].Value = balance;
-            cmd.Parameters[5].Value = safe;
-            cmd.Parameters[6].Value = r.Key;
-            cmd.Parameters[7].Value = r.Reason;
-            await cmd.ExecuteNonQueryAsync(ct);
-        }
+        var (from, args) = Sql.RowSet(db.IsPostgres,
+            ("u", rows.Select(x => x.Request.UserId).ToArray()), ("d", rows.Select(x => x.Request.Change.Delta).ToArray()),
+            ("s", rows.Select(x => x.Request.Change.SafeDelta).ToArray()), ("g", rows.Select(x => x.Request.Change.DiamondDelta).ToArray()),
+            ("b", rows.Select(x => x.Balance).ToArray()), ("sa", rows.Select(x => x.Safe).ToArray()),
+            ("k", rows.Select(x => x.Request.Key).ToArray()), ("r", rows.Select(x => x.Request.Reason).ToArray()));
+        await c.ExecAsync(
+            "INSERT INTO ledger (user_id, delta, safe_delta, diamond_delta, balance_after, safe_after, idem_key, reason, created_at) " +
+            $"SELECT v.u, v.d, v.s, v.g, v.b, v.sa, v.k, v.r, @t FROM {from} WHERE true", tx, ct, [.. args, ("@t", now)]);
     }
 
     /// <summary>The account's ledger, newest first.</summary>
