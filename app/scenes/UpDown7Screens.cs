@@ -32,6 +32,7 @@ public static class UpDown7Screens
         yield return new Screenshot("UpDown7_betting", SceneName, () => Play(Betting()), 110);
         yield return new Screenshot("UpDown7_jar", SceneName, () => Play(Result(1.4f)), 400);
         yield return new Screenshot("UpDown7_result", SceneName, () => Play(Result(4.1f)), 400);
+        yield return new Screenshot("UpDown7_reconnecting", SceneName, () => Play(Reconnecting()), 60);
         yield return new Screenshot("UpDown7_menu", SceneName, () => Play(Menu(false)), 30);
         yield return new Screenshot("UpDown7_rules", SceneName, () => Play(Menu(true)), 30);
     }
@@ -82,6 +83,13 @@ public static class UpDown7Screens
         }
         yield return new WaitSeconds(hold);
         GameTime.TimeScale = 0;
+    }
+
+    private static IEnumerator Reconnecting()
+    {
+        yield return Betting();
+        yield return new WaitSeconds(0.5f);
+        Socket.DropLink();
     }
 
     private static IEnumerator Menu(bool rules)
