@@ -143,6 +143,11 @@ public static class UpDown7SceneBuilder
             }
 
             chips.spotAreas[spot] = (new Vector3(centre, 0), half);
+            var hover = Ui.At(canvas, name + "Hover", px.X, px.Y, half.X * 200 - 8, half.Y * 200 - 8);
+            Ui.Image(hover, null, new Colour(1, 1, 1, 0.1f), 20).RaycastTarget = false;
+            hover.SetActive(false);
+            hover.Transform.SetAsFirstSibling();
+            hud.spotHovers[spot] = hover;
             // Under the totals, so they stay legible while betting is paused.
             var shade = Ui.At(canvas, name + "PausedShade", px.X, px.Y, half.X * 200, half.Y * 200);
             Ui.Image(shade, null, new Colour(0, 0, 0, 0.5f), 22).RaycastTarget = false;

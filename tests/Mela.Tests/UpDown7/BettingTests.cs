@@ -260,4 +260,22 @@ public class BettingTests
         Assert.Equal(Chip.Chip50, t.Hud.currentChip);
         Assert.True(t.Hud.chit50Btn!.IsOn);
     }
+
+    [Fact]
+    public void The_spot_under_the_pointer_lights_while_a_chip_can_go_there()
+    {
+        var input = new SimulatedInput();
+        using var t = new UpDown7Table(input).Betting();
+        var lights = t.Hud.spotHovers;
+        input.MoveTo(OrthoCamera.Main!.WorldToScreen(new Vector3(0, 0, 0)));
+        t.Game.Step();
+        Assert.Equal([false, true, false], Enum.GetValues<Spot>().Select(s => lights[s].ActiveSelf));
+        input.MoveTo(new Vector2(640, 660)); // over the selector
+        t.Game.Step();
+        Assert.DoesNotContain(lights.Values, l => l.ActiveSelf);
+        input.MoveTo(OrthoCamera.Main.WorldToScreen(new Vector3(3.6f, -0.2f, 0)));
+        t.Inject("OnTimeUp");
+        t.Game.Step();
+        Assert.DoesNotContain(lights.Values, l => l.ActiveSelf);
+    }
 }

@@ -27,12 +27,13 @@ public sealed class _7updown_InputManager : Component
 
     protected override void Update()
     {
-        // A press on a button or panel is theirs, not a bet through them.
-        if (!Pointer.Pressed || UiEvents.IsPointerOverUi) return;
         var cam = camera ?? OrthoCamera.Main;
         if (cam == null || chipController == null) return;
+        // What lies under the pointer; a button or panel over the table keeps it for itself.
         var world = cam.ScreenToWorld(Pointer.Position);
-        var hit = Physics2D.OverlapPoint(world);
-        if (hit != null) chipController.RaiseUserInput(hit.SceneObject, new Vector3(world.X, world.Y, 0));
+        var hit = UiEvents.IsPointerOverUi ? null : Physics2D.OverlapPoint(world);
+        var spot = hit?.SceneObject.GetComponent<Updown7.Utility.BettingSpot>();
+        chipController.uiHandler?.ShowHover(isTimeUp ? null : spot?.spotType);
+        if (Pointer.Pressed && hit != null) chipController.RaiseUserInput(hit.SceneObject, new Vector3(world.X, world.Y, 0));
     }
 }

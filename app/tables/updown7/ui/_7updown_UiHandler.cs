@@ -59,6 +59,9 @@ public sealed class _7updown_UiHandler : Component
     public float pausedAlpha = 0.4f;
     public bool bettingPaused;
 
+    /// <summary>A faint light on each spot, shown while the pointer is over it and a chip can go there.</summary>
+    public Dictionary<Spot, SceneObject> spotHovers = new();
+
     private Routine? _brief;
     private System.Numerics.Vector3 _playerWinStart;
 
@@ -198,6 +201,12 @@ public sealed class _7updown_UiHandler : Component
             case Spot.right: rightTotalBets = total; break;
         }
         UpdateUi();
+    }
+
+    /// <summary>Lights the spot under the pointer (none for null) while a bet can be placed.</summary>
+    public void ShowHover(Spot? spot)
+    {
+        foreach (var (s, light) in spotHovers) light.SetActive(s == spot && !bettingPaused);
     }
 
     /// <summary>Betting pauses while the room cannot hear the table, and resumes when the link is back.</summary>
