@@ -126,9 +126,10 @@ public sealed class MelaBackend : IAsyncDisposable
         s.AddSingleton<ProfileEndpoints>();
         s.AddSingleton<WalletEndpoints>();
         s.AddSingleton<WithdrawEndpoints>();
+        s.AddSingleton<SessionFilter>();
         s.AddSingleton(p =>
         {
-            var registry = new ApiRegistry();
+            var registry = new ApiRegistry(p.GetRequiredService<SessionFilter>());
             p.GetRequiredService<AccountEndpoints>().Register(registry);
             p.GetRequiredService<ProfileEndpoints>().Register(registry);
             p.GetRequiredService<WalletEndpoints>().Register(registry);
@@ -150,7 +151,7 @@ public sealed class MelaBackend : IAsyncDisposable
             var error = http.Features.Get<IExceptionHandlerFeature>()?.Error;
             app.Logger.LogError(error, "Request {Path} failed", http.Request.Path.ToString());
             if (http.Request.Path.StartsWithSegments("/WebServices", StringComparison.OrdinalIgnoreCase))
-                await ApiEnvelope.WriteAsync(http, StatusCodes.Status200OK, false, "The service could not complete the request, please try again", null);
+                await ApiEnvelope.WriteFailureAsync(http, StatusCodes.Status200OK, ApiFailures.Unexpected);
             else
             {
                 http.Response.StatusCode = StatusCodes.Status400BadRequest;
@@ -163,7 +164,7 @@ public sealed class MelaBackend : IAsyncDisposable
         app.MapGet("/health", () => Results.Ok(new { status = "ok" }));
         app.MapPost("/WebServices/{name}", (HttpContext http, string name, WebServiceDispatcher d) => d.HandleAsync(http, name));
         app.Map("/WebServices/{**rest}", (HttpContext http) =>
-            ApiEnvelope.WriteAsync(http, StatusCodes.Status404NotFound, false, "Unknown endpoint; the web service takes POST /WebServices/{name}", null));
+            ApiEnvelope.WriteFailureAsync(http, StatusCodes.Status404NotFound, ApiFailures.WrongRoute));
         PaymentPages.Map(app);
         DevPages.Map(app);
         DevOpenIdProvider.Map(app);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mela.Server.Identity;
 using Mela.Server.Store;
+using Mela.Server.Web.Answers;
 using Microsoft.Extensions.Options;
 
 namespace Mela.Server.Web;
@@ -14,14 +15,16 @@ public sealed class AccountEndpoints(
 
     public void Register(ApiRegistry r)
     {
-        r.Add("loginPassword", false, LoginAsync);
-        r.Add("Guestlogin", false, GuestAsync);
-        r.Add("socialSignup", false, SocialAsync);
-        r.Add("sendOtp", true, SendRegisterCodeAsync);
-        r.Add("signup", true, SignupAsync);
-        r.Add(SendResetOtp, false, SendResetCodeAsync);
-        r.Add("forgotPassword", false, ResetAsync);
-        r.Add(Logout, true, LogoutAsync);
+        r.Public
+            .Add("loginPassword", LoginAsync)
+            .Add("Guestlogin", GuestAsync)
+            .Add("socialSignup", SocialAsync)
+            .Add(SendResetOtp, SendResetCodeAsync)
+            .Add("forgotPassword", ResetAsync);
+        r.Session
+            .Add("sendOtp", SendRegisterCodeAsync)
+            .Add("signup", SignupAsync)
+            .Add(Logout, LogoutAsync);
     }
 
     public const string Logout = "logout";
@@ -69,16 +72,8 @@ public sealed class AccountEndpoints(
             ?? await accounts.CreateAsync(new NewAccount("", Options.DefaultProfileId, device, GuestDeviceId: device),
                 Options.StartingBalance, q.Aborted);
         var token = await sessions.IssueAsync(a.Id, q.Aborted);
-        return new ApiResult("Guest login successful", new
-        {
-            id = a.DisplayId,
-            user_id = a.Id,
-            name = a.Name,
-            chip_balance = a.Balance,
-            profile_id = a.ProfileId,
-            refer_id = a.ReferId,
-            token,
-        });
+        return new ApiResult("Guest login successful",
+            new GuestSignInAnswer(a.DisplayId, a.Id, a.Name, a.Balance, a.ProfileId, a.ReferId, token));
     }
 
     private async Task<ApiResult> SocialAsync(ApiRequest q)
@@ -120,19 +115,8 @@ public sealed class AccountEndpoints(
         await otp.SendAsync(mobile, OtpService.Register, Requester(user.Id), user.Id, q.ClientAddress,
             taken ? "Someone asked to register this number at Mela, which already has an account. Nothing has changed." : null, q.Aborted);
         var now = Stamp(clock.GetUtcNow());
-        return new ApiResult("OTP sent successfully", new
-        {
-            otp = 0, // the code goes to the phone only
-            otp_time = now,
-            role_id = 2,
-            profile_id = user.ProfileId,
-            language = "en",
-            device_id = q.OptionalText("device_id", 128),
-            created = now,
-            modified = now,
-            status = 1,
-            user_id = user.Id,
-        });
+        return new ApiResult("OTP sent successfully",
+            new CodeSentAnswer(0, now, 2, user.ProfileId, "en", q.OptionalText("device_id", 128), now, now, 1, user.Id));
     }
 
     private async Task<ApiResult> SignupAsync(ApiRequest q)
@@ -183,37 +167,16 @@ public sealed class AccountEndpoints(
 
     private static string Requester(long accountId) => "account:" + accountId.ToString(CultureInfo.InvariantCulture);
 
-    private static object SignInData(Account a, string token) => new
-    {
-        id = a.DisplayId,
-        user_id = a.Id,
-        username = a.Name,
-        chip_balance = a.Balance,
-        profile_id = a.ProfileId,
-        refer_id = a.ReferId,
-        mobile_number = a.Mobile ?? "",
-        upi_id = a.UpiId,
-        token,
-    };
+    private static SignInAnswer SignInData(Account a, string token) =>
+        new(a.DisplayId, a.Id, a.Name, a.Balance, a.ProfileId, a.ReferId, a.Mobile ?? "", a.UpiId, token);
 
-    /// <summary>The stored account as the registration answer lists it; password fields stay empty.</summary>
-    private object RegisteredAccount(Account a)
+    private RegisteredAccountAnswer RegisteredAccount(Account a) => new()
     {
-        var created = DateTimeOffset.FromUnixTimeMilliseconds(a.CreatedAt);
-        return new
-        {
-            id = a.Id, username = a.Name, first_name = (string?)null, last_name = (string?)null, role_id = 2, email = a.Email,
-            phone = a.Mobile, password = "", c_password = "", team_name = (string?)null, date_of_bith = (string?)null, gender = 0,
-            country = (string?)null, state = (string?)null, city = (string?)null, postal_code = (string?)null, address = (string?)null,
-            image = a.Image, guest_id = 0, profile_id = a.ProfileId, fb_id = (string?)null, google_id = (string?)null, refer_id = a.ReferId,
-            is_login = 1, last_login = (string?)null, device_id = a.DeviceId, device_type = (string?)null, module_access = (string?)null,
-            current_password = (string?)null, language = "en", cash_balance = Text(a.Balance), safe_balance = Text(a.SafeBalance),
-            winning_balance = "0", bonus_amount = "0", coin_balance = (string?)null, vip_level = 0, status = 1, is_updated = 1,
-            email_verified = (string?)null, verify_string = (string?)null, sms_notify = 1, createdby = (string?)null,
-            created = created.ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture), modified = Stamp(clock.GetUtcNow()),
-            bot_type = (string?)null, user_id = a.Id, full_name = (string?)null,
-        };
-    }
+        Id = a.Id, Username = a.Name, Email = a.Email, Phone = a.Mobile, Image = a.Image, ProfileId = a.ProfileId, ReferId = a.ReferId,
+        DeviceId = a.DeviceId, CashBalance = Text(a.Balance), SafeBalance = Text(a.SafeBalance),
+        Created = DateTimeOffset.FromUnixTimeMilliseconds(a.CreatedAt).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
+        Modified = Stamp(clock.GetUtcNow()), UserId = a.Id,
+    };
 
     private string NewPassword(string password)
     {

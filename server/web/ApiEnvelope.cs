@@ -2,11 +2,16 @@ using System.Text.Json;
 
 namespace Mela.Server.Web;
 
-/// <summary>Writes every web-service answer as {"response":{"status","message","data"}}.</summary>
+/// <summary>Writes every web-service answer as {"response":{"status","message","data"}}; the one place that does.</summary>
 public static class ApiEnvelope
 {
     // Relaxed escaping keeps messages readable (quotes, non-ASCII names); the body is always application/json.
-    public static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = null, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    // The answer records' properties go out in snake_case, the names the app reads.
+    public static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.SnakeCaseLower,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
     public static string Serialize(bool status, string message, object? data)
     {
@@ -24,4 +29,6 @@ public static class ApiEnvelope
         http.Response.ContentType = "application/json; charset=utf-8";
         await http.Response.WriteAsync(Serialize(status, message, data));
     }
+
+    public static Task WriteFailureAsync(HttpContext http, int httpStatus, string message) => WriteAsync(http, httpStatus, false, message, null);
 }

@@ -14,6 +14,9 @@ public sealed class ApiRequest(HttpContext http, JsonElement body, Account? user
     /// <summary>The signed-in account; only endpoints that require a session may read it.</summary>
     public Account User => user ?? throw new InvalidOperationException("This endpoint has no session.");
 
+    /// <summary>The same request for the account the session filter found.</summary>
+    public ApiRequest WithUser(Account account) => new(Http, Body, account);
+
     public string ClientAddress => Http.Connection.RemoteIpAddress?.ToString() ?? "";
 
     public bool Has(string name) => Body.TryGetProperty(name, out var v) && v.ValueKind != JsonValueKind.Null;
@@ -21,12 +24,12 @@ public sealed class ApiRequest(HttpContext http, JsonElement body, Account? user
     public string Text(string name, int maxLength = 256)
     {
         if (!Body.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
-            throw new ApiException($"Missing field '{name}'", StatusCodes.Status400BadRequest);
+            throw new ApiException(ApiFailures.Missing(name), StatusCodes.Status400BadRequest);
         if (v.ValueKind != JsonValueKind.String)
-            throw new ApiException($"Field '{name}' must be text", StatusCodes.Status400BadRequest);
+            throw new ApiException(ApiFailures.NotText(name), StatusCodes.Status400BadRequest);
         var s = v.GetString()!;
         if (s.Length > maxLength)
-            throw new ApiException($"Field '{name}' is too long", StatusCodes.Status400BadRequest);
+            throw new ApiException(ApiFailures.TooLong(name), StatusCodes.Status400BadRequest);
         return s;
     }
 
@@ -35,9 +38,9 @@ public sealed class ApiRequest(HttpContext http, JsonElement body, Account? user
     public long Integer(string name)
     {
         if (!Body.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null)
-            throw new ApiException($"Missing field '{name}'", StatusCodes.Status400BadRequest);
+            throw new ApiException(ApiFailures.Missing(name), StatusCodes.Status400BadRequest);
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt64(out var n))
-            throw new ApiException($"Field '{name}' must be a whole number", StatusCodes.Status400BadRequest);
+            throw new ApiException(ApiFailures.NotWhole(name), StatusCodes.Status400BadRequest);
         return n;
     }
 
@@ -46,7 +49,7 @@ public sealed class ApiRequest(HttpContext http, JsonElement body, Account? user
     {
         var s = Text(name, 20).Trim();
         if (!long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > max)
-            throw new ApiException($"Field '{name}' must be a whole number of chips");
+            throw new ApiException(ApiFailures.NotChips(name));
         return n;
     }
 }

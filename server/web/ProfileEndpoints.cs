@@ -1,4 +1,5 @@
 using Mela.Server.Store;
+using Mela.Server.Web.Answers;
 using Microsoft.Extensions.Options;
 
 namespace Mela.Server.Web;
@@ -8,36 +9,20 @@ public sealed class ProfileEndpoints(AccountStore accounts, IOptions<AccountOpti
 {
     public void Register(ApiRegistry r)
     {
-        r.Add("profile", true, ProfileAsync);
-        r.Add("updateProfile", true, UpdateAsync);
-        r.Add("userAccountDatail", true, AccountDetailAsync);
-        r.Add("myRank", true, RankAsync);
+        r.Session
+            .Add("profile", ProfileAsync)
+            .Add("updateProfile", UpdateAsync)
+            .Add("userAccountDatail", AccountDetailAsync)
+            .Add("myRank", RankAsync);
     }
 
     private Task<ApiResult> ProfileAsync(ApiRequest q)
     {
         var a = q.User;
         var o = accountOptions.Value;
-        return Task.FromResult(new ApiResult("Profile", new
-        {
-            username = a.Name,
-            chip_balance = AccountEndpoints.Text(a.Balance),
-            safe_balance = a.SafeBalance,
-            vip_level = 0,
-            invite_friend_code = a.ReferId,
-            team_name_updated = 0,
-            image = a.Image,
-            refered_to_friend = Array.Empty<object>(),
-            gender = "",
-            referal_bonus = o.ReferralBonus,
-            account_verified = a.Mobile is not null,
-            Signup_bonus = o.SignupBonus,
-            referral_bonus = o.ReferralBonus,
-            refered_by_status = 0,
-            version_code = o.VersionCode,
-            apk_url = o.ApkUrl,
-            upi_id = a.UpiId,
-        }));
+        return Task.FromResult(new ApiResult("Profile", new ProfileAnswer(
+            a.Name, AccountEndpoints.Text(a.Balance), a.SafeBalance, 0, a.ReferId, 0, a.Image, [], "", o.ReferralBonus,
+            a.Mobile is not null, o.SignupBonus, o.ReferralBonus, 0, o.VersionCode, o.ApkUrl, a.UpiId)));
     }
 
     /// <summary>
@@ -62,37 +47,21 @@ public sealed class ProfileEndpoints(AccountStore accounts, IOptions<AccountOpti
         await accounts.UpdateProfileAsync(a.Id, name.Length > 0 ? name : null, profileId != 0 ? (int)profileId : null,
             upi.Length > 0 ? upi : null, q.Aborted);
         var now = (await accounts.FindByIdAsync(a.Id, q.Aborted))!;
-        return new ApiResult("Profile updated successfully", new { name = now.Name, profile_id = now.ProfileId, upi_id = now.UpiId });
+        return new ApiResult("Profile updated successfully", new ProfileChangedAnswer(now.Name, now.ProfileId, now.UpiId));
     }
 
     private Task<ApiResult> AccountDetailAsync(ApiRequest q)
     {
         var a = q.User;
-        return Task.FromResult(new ApiResult("Account details", new
-        {
-            user_id = a.Id,
-            id = a.DisplayId,
-            username = a.Name,
-            mobile_number = a.Mobile ?? "",
-            email = a.Email ?? "",
-            upi_id = a.UpiId,
-            profile_id = a.ProfileId,
-            refer_id = a.ReferId,
-            chip_balance = AccountEndpoints.Text(a.Balance),
-            safe_balance = AccountEndpoints.Text(a.SafeBalance),
-            diamonds = AccountEndpoints.Text(a.Diamonds),
-            created = AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(a.CreatedAt)),
-        }));
+        return Task.FromResult(new ApiResult("Account details", new AccountDetailAnswer(
+            a.Id, a.DisplayId, a.Name, a.Mobile ?? "", a.Email ?? "", a.UpiId, a.ProfileId, a.ReferId,
+            AccountEndpoints.Text(a.Balance), AccountEndpoints.Text(a.SafeBalance), AccountEndpoints.Text(a.Diamonds),
+            AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(a.CreatedAt)))));
     }
 
     private async Task<ApiResult> RankAsync(ApiRequest q)
     {
         var top = await accounts.TopByBalanceAsync(Math.Clamp(shopOptions.Value.RankCount, 1, 500), q.Aborted);
-        return new ApiResult("Rank list", top.Select((t, i) => new
-        {
-            rank = i + 1,
-            username = t.Name,
-            chip_balance = AccountEndpoints.Text(t.Balance),
-        }).ToList());
+        return new ApiResult("Rank list", top.Select((t, i) => new RankAnswer(i + 1, t.Name, AccountEndpoints.Text(t.Balance))).ToList());
     }
 }

@@ -1,5 +1,6 @@
 using Mela.Server.Pay;
 using Mela.Server.Store;
+using Mela.Server.Web.Answers;
 using Microsoft.Extensions.Options;
 
 namespace Mela.Server.Web;
@@ -9,11 +10,12 @@ public sealed class WalletEndpoints(Wallet wallet, WalletWriter writer, PaymentP
 {
     public void Register(ApiRegistry r)
     {
-        r.Add("safeLocker", true, SafeLockerAsync);
-        r.Add("AddDiamond", true, AddDiamondAsync);
-        r.Add("DiamondOfferDatails", true, OffersAsync);
-        r.Add("transactionHistory", true, HistoryAsync);
-        r.Add("paymentPages", true, PaymentPagesAsync);
+        r.Session
+            .Add("safeLocker", SafeLockerAsync)
+            .Add("AddDiamond", AddDiamondAsync)
+            .Add("DiamondOfferDatails", OffersAsync)
+            .Add("transactionHistory", HistoryAsync)
+            .Add("paymentPages", PaymentPagesAsync);
     }
 
     public const string OtherPurchase = "This purchase id belongs to another purchase";
@@ -30,13 +32,13 @@ public sealed class WalletEndpoints(Wallet wallet, WalletWriter writer, PaymentP
             _ => throw new ApiException("Action must be DEPOSITE or TAKE"),
         };
         if (amount == 0)
-            return new ApiResult("Safe locker", new { chip_balance = a.Balance, safe_balance = a.SafeBalance });
+            return new ApiResult("Safe locker", new SafeAnswer(a.Balance, a.SafeBalance));
 
         var move = await writer.MoveAsync(a.Id, change, $"safe:{Guid.NewGuid():N}", action == "TAKE" ? "safe take-out" : "safe deposit", q.Aborted);
         if (!move.Ok)
             throw new ApiException(action == "TAKE" ? "Not enough chips in the safe" : "Insufficient balance");
         return new ApiResult(action == "TAKE" ? "Chips taken out of the safe" : "Chips deposited in the safe",
-            new { chip_balance = move.Balance, safe_balance = move.SafeBalance });
+            new SafeAnswer(move.Balance, move.SafeBalance));
     }
 
     /// <summary>
@@ -51,7 +53,7 @@ public sealed class WalletEndpoints(Wallet wallet, WalletWriter writer, PaymentP
         if (!q.Has("purchase_id"))
         {
             if (!o.DiamondOfferOpen) throw new ApiException(o.DiamondOfferClosedMessage);
-            return new ApiResult("Diamond offer is open", new { });
+            return new ApiResult("Diamond offer is open", new DiamondOfferOpenAnswer());
         }
 
         var purchaseId = q.Text("purchase_id", 64);
@@ -65,7 +67,7 @@ public sealed class WalletEndpoints(Wallet wallet, WalletWriter writer, PaymentP
         if (!move.Ok) throw new ApiException("Insufficient Balance");
         // A replayed id answers its first purchase, so it must be that purchase: the same id for another pack bought nothing.
         if (await wallet.ReasonOfKeyAsync(key, q.Aborted) != reason) throw new ApiException(OtherPurchase);
-        return new ApiResult("Diamonds added", new { chip_balance = move.Balance, qty = pack.Quantity });
+        return new ApiResult("Diamonds added", new DiamondsAddedAnswer(move.Balance, pack.Quantity));
     }
 
     /// <summary>The pages the player's browser finished for one payment order (the development payment pages report them).</summary>
@@ -74,31 +76,18 @@ public sealed class WalletEndpoints(Wallet wallet, WalletWriter writer, PaymentP
         var orderId = q.Text("order_id", 40);
         if (!webOptions.Value.DevPages) throw new ApiException("Payment page reports are not available");
         return Task.FromResult(new ApiResult("Payment pages",
-            pages.Of(q.User.Id, orderId).Select(p => new { status = p.Status, url = p.Url }).ToList()));
+            pages.Of(q.User.Id, orderId).Select(p => new PaymentPageAnswer(p.Status, p.Url)).ToList()));
     }
 
     private Task<ApiResult> OffersAsync(ApiRequest q) =>
-        Task.FromResult(new ApiResult("Diamond offers", shopOptions.Value.DiamondPacks.Select(p => new
-        {
-            diamond_id = p.DiamondId,
-            buy_amt = AccountEndpoints.Text(p.BuyAmount),
-            qty = p.Quantity,
-            image = p.Image,
-        }).ToList()));
+        Task.FromResult(new ApiResult("Diamond offers", shopOptions.Value.DiamondPacks
+            .Select(p => new DiamondOfferAnswer(p.DiamondId, AccountEndpoints.Text(p.BuyAmount), p.Quantity, p.Image)).ToList()));
 
     private async Task<ApiResult> HistoryAsync(ApiRequest q)
     {
         var rows = await wallet.HistoryAsync(q.User.Id, 100, q.Aborted);
-        return new ApiResult("Transaction history", rows.Select(e => new
-        {
-            id = e.Id,
-            amount = e.Delta,
-            safe_amount = e.SafeDelta,
-            diamonds = e.DiamondDelta,
-            chip_balance = e.BalanceAfter,
-            safe_balance = e.SafeAfter,
-            reason = e.Reason,
-            created_at = AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(e.CreatedAt)),
-        }).ToList());
+        return new ApiResult("Transaction history", rows.Select(e => new LedgerAnswer(
+            e.Id, e.Delta, e.SafeDelta, e.DiamondDelta, e.BalanceAfter, e.SafeAfter, e.Reason,
+            AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(e.CreatedAt)))).ToList());
     }
 }

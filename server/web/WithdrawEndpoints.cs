@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mela.Server.Store;
+using Mela.Server.Web.Answers;
 using Microsoft.Extensions.Options;
 
 namespace Mela.Server.Web;
@@ -9,36 +10,21 @@ public sealed class WithdrawEndpoints(BankStore banks, WithdrawalStore withdrawa
 {
     public void Register(ApiRegistry r)
     {
-        r.Add("bankDetails", true, BankDetailsAsync);
-        r.Add("verifyBankDetail", true, SaveBankAsync, takesForm: true);
-        r.Add("withdrawCash", true, q => WithdrawAsync(q, "Bank"));
-        r.Add("addWithdrawRequest", true, q => WithdrawAsync(q, "Upi"));
-        r.Add("withdrawHistory", true, HistoryAsync);
+        r.Session
+            .Add("bankDetails", BankDetailsAsync)
+            .Add("verifyBankDetail", SaveBankAsync, takesForm: true)
+            .Add("withdrawCash", q => WithdrawAsync(q, "Bank"))
+            .Add("addWithdrawRequest", q => WithdrawAsync(q, "Upi"))
+            .Add("withdrawHistory", HistoryAsync);
     }
 
     private async Task<ApiResult> BankDetailsAsync(ApiRequest q)
     {
         var a = q.User;
         var b = await banks.FindAsync(a.Id, q.Aborted);
-        return new ApiResult("Bank details", new
-        {
-            user_id = a.Id,
-            winning_amount = a.Balance,
-            min_withdraw_amount = AccountEndpoints.Text(shopOptions.Value.MinWithdrawAmount),
-            bank_detail = b is null ? null : new
-            {
-                id = (long?)b.UserId,
-                user_id = (long?)b.UserId,
-                account_holder_name = b.AccountHolderName,
-                account_number = b.AccountNumber,
-                ifsc_code = b.IfscCode,
-                bank_name = b.BankName,
-                branch = b.Branch,
-                bank_image = "",
-                created = AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(b.CreatedAt)),
-                is_verified = (int?)0,
-            },
-        });
+        return new ApiResult("Bank details", new BankDetailsAnswer(a.Id, a.Balance, AccountEndpoints.Text(shopOptions.Value.MinWithdrawAmount),
+            b is null ? null : new SavedBankAnswer(b.UserId, b.UserId, b.AccountHolderName, b.AccountNumber, b.IfscCode, b.BankName, b.Branch,
+                "", AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(b.CreatedAt)), 0)));
     }
 
     private async Task<ApiResult> SaveBankAsync(ApiRequest q)
@@ -76,20 +62,10 @@ public sealed class WithdrawEndpoints(BankStore banks, WithdrawalStore withdrawa
     {
         var rows = await withdrawals.ListAsync(q.User.Id, 200, q.Aborted);
         static string Day(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        var groups = rows.GroupBy(w => Day(w.CreatedAt)).Select(g => new
-        {
-            date = g.Key,
-            info = g.Select(w => new
-            {
-                id = w.Id,
-                amount = w.Amount,
-                refund_amount = w.RefundAmount,
-                type = w.Type,
-                status = w.Status,
-                created_at = AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(w.CreatedAt)),
-                updated_at = AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(w.UpdatedAt)),
-            }).ToList(),
-        }).ToList();
+        var groups = rows.GroupBy(w => Day(w.CreatedAt)).Select(g => new WithdrawalDayAnswer(g.Key, g.Select(w => new WithdrawalAnswer(
+            w.Id, w.Amount, w.RefundAmount, w.Type, w.Status,
+            AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(w.CreatedAt)),
+            AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(w.UpdatedAt)))).ToList())).ToList();
         return new ApiResult("Withdrawal history", groups);
     }
 }
