@@ -32,7 +32,7 @@ public static class AndarBaharScreens
     {
         yield return new Screenshot("AndarBahar_betting", SceneName, () => Play(Betting()), 150);
         yield return new Screenshot("AndarBahar_deal", SceneName, () => Play(Deal(31)), 560);
-        yield return new Screenshot("AndarBahar_result", SceneName, () => Play(Deal(7)), 520);
+        yield return new Screenshot("AndarBahar_result", SceneName, () => Play(Result()), 470);
         yield return new Screenshot("AndarBahar_menu", SceneName, () => Play(Menu()), 200);
         yield return new Screenshot("AndarBahar_rules", SceneName, () => Play(Rules()), 40);
     }
@@ -104,6 +104,14 @@ public static class AndarBaharScreens
         Socket.Inject("OnTimeUp", "{}");
         yield return new WaitSeconds(0.3f);
         Socket.Inject("OnWinNo", Result(count));
+    }
+
+    // The first blink held long enough for one picture to catch the lit result.
+    private static IEnumerator Result()
+    {
+        var presenter = SceneObject.Find(AndarBaharSceneBuilder.MainUnitName)?.GetComponent<AndarBahar_RoundWinnerHandlercs>();
+        if (presenter != null) presenter.delay = 5f;
+        yield return Deal(7);
     }
 
     private static IEnumerator Menu()
