@@ -137,6 +137,12 @@ public static class AndarBaharSceneBuilder
 
             var side = spot is Spots.Andar or Spots.Bahar;
             var tint = spot == Spots.Andar ? AndarInk : spot == Spots.Bahar ? BaharInk : Gold;
+            // The result frame lies under the spot's figures, so they stay readable while it glows.
+            var ring = Ui.At(canvas, spot + "Ring", x, y, w + 22, h + 22);
+            Ui.Image(ring, frame, side ? Colour.White : Gold).RaycastTarget = false;
+            ring.SetActive(false);
+            SetRing(result, spot, ring);
+
             // Everyone's total and the player's own stake: the sides carry both on their top edge,
             // a range its stake on the top edge and its total on the bottom edge.
             var total = side ? Pill(canvas, spot + "Total", x - w / 2 + 70, y - h / 2, 116, 26, Dim, out var totalLabel)
@@ -148,10 +154,6 @@ public static class AndarBaharSceneBuilder
             SetTotalLabel(hud, spot, totalLabel);
             hud.playerStakeTxts[(int)spot] = stakeLabel;
 
-            var ring = Ui.At(canvas, spot + "Ring", x, y, w + 22, h + 22);
-            Ui.Image(ring, frame, side ? Colour.White : Gold).RaycastTarget = false;
-            ring.SetActive(false);
-            SetRing(result, spot, ring);
         }
     }
 
@@ -336,6 +338,9 @@ public static class AndarBaharSceneBuilder
         var player = TableSeats.Seat(canvas, "PlayerSeat", 80, 652, Art.Picture(ArtNames.Seat), avatars[0], "", out var playerName, out var playerBalance);
         hud.playerNameTxt = playerName;
         hud.playerBalanceTxt = playerBalance;
+        hud.playerWinTxt = TableSeats.WinLabel(canvas, "PlayerWin", 190, 630, backed: true);
+        hud.playerWinTxt.SetActive(false);
+        hud.playerWinEnd = player.Transform.Find("Avatar")!;
         spawner.spawnPostions.Add(TableSeats.SpawnPoint(player));
 
         // Spawns 1–6: three seats down each side; the result label starts toward the table, level with the picture.

@@ -106,12 +106,19 @@ public static class AndarBaharScreens
         Socket.Inject("OnWinNo", Result(count));
     }
 
-    // The first blink held long enough for one picture to catch the lit result.
     private static IEnumerator Result()
     {
-        var presenter = SceneObject.Find(AndarBaharSceneBuilder.MainUnitName)?.GetComponent<AndarBahar_RoundWinnerHandlercs>();
-        if (presenter != null) presenter.delay = 5f;
         yield return Deal(7);
+        // Andar 500 at 0.9:1 and 6-10 100 at 4.5:1 both won: 950 + 550 back.
+        Socket.Inject("OnPlayerWin", "{\"winAmount\":25900}");
+        var main = SceneObject.Find(AndarBaharSceneBuilder.MainUnitName);
+        var dealer = main?.GetComponent<AndarBahar_CardHandler>();
+        var presenter = main?.GetComponent<AndarBahar_RoundWinnerHandlercs>();
+        if (dealer == null || presenter == null) yield break;
+        yield return new WaitUntil(() => !dealer.IsDealing);
+        // The first blink held (a minute) so the picture catches the lit result however slowly frames come.
+        presenter.delay = 60f;
+        presenter.OnWin(Spots.Andar, Spots.sixToTen);
     }
 
     private static IEnumerator Menu()

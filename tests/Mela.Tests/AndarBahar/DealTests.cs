@@ -189,6 +189,10 @@ public sealed class DealTests
         Assert.Equal(24900f, t.Hud.balance);
         Assert.True(t.DealDone());
         Assert.Equal(25090f, t.Hud.balance);
+        // What the round brought the player shows beside the player's seat.
+        Assert.True(t.Hud.playerWinTxt!.ActiveSelf);
+        Assert.Equal("+190", t.Hud.playerWinTxt.GetComponentInChildren<Mela.Engine.Rendering.Label>(true)!.Text);
+        Assert.True(t.Game.StepUntil(() => !t.Hud.playerWinTxt.ActiveSelf, 5));
 
         t.Inject("OnWait");
         t.Inject("OnTimerStart", AndarBaharScreens.Joker());

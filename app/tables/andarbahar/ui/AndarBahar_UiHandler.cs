@@ -247,14 +247,42 @@ public sealed class AndarBahar_UiHandler : Component
         if (!(cardHandler?.IsDealing ?? false)) ApplySettledBalance();
     }
 
-    /// <summary>A settled balance that waited for the deal shows now.</summary>
+    /// <summary>A settled balance that waited for the deal shows now, and what the round brought the player.</summary>
     public void ApplySettledBalance()
     {
         if (_settled is not { } settled) return;
+        var won = (int)Math.Round(settled - balance);
         balance = settled;
         _settled = null;
         UpdateUI();
+        if (won > 0) PlayPlayerWin(won);
     }
+
+    /// <summary>The player's own return ("+190"), flying from beside the player's seat onto its picture.</summary>
+    public SceneObject? playerWinTxt;
+    public Transform? playerWinEnd;
+    public float playerWinSpeed = 0.9f;
+    private Routine? _playerWin;
+
+    private void PlayPlayerWin(int amount)
+    {
+        if (playerWinTxt == null || playerWinEnd == null) return;
+        StopRoutine(_playerWin);
+        _playerWin = StartRoutine(PlayerWin(amount));
+    }
+
+    private IEnumerator PlayerWin(int amount)
+    {
+        var start = _playerWinStart ??= SeatMotion.WorldPosition(playerWinTxt!.Transform);
+        SeatMotion.SetWorldPosition(playerWinTxt!.Transform, start);
+        yield return SeatMotion.WinLabel(playerWinTxt, SeatMotion.WorldPosition(playerWinEnd!), playerWinSpeed, amount);
+        yield return new WaitSeconds(0.6f);
+        playerWinTxt.SetActive(false);
+        SeatMotion.SetWorldPosition(playerWinTxt.Transform, start);
+        _playerWin = null;
+    }
+
+    private System.Numerics.Vector3? _playerWinStart;
 
     public bool IsEnoughBalanceAvailable() => balance > (int)currentChip;
 
