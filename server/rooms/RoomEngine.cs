@@ -70,6 +70,8 @@ public sealed partial class RoomEngine<TOutcome> where TOutcome : class
     private readonly long[] _playerStakes;
     private bool _totalsChanged;
     private readonly ChipRelay _relay;
+    /// <summary>Chips refused for timing (closed, busy) since the last round summary.</summary>
+    private readonly Dictionary<string, int> _refusedThisRound = new();
     private int _queuedChips;
     private readonly List<SeatedBot> _bots = new();
     private readonly List<TOutcome> _history = new();
@@ -397,8 +399,18 @@ public sealed partial class RoomEngine<TOutcome> where TOutcome : class
             refusal = (ChipAck.Busy, "waited too long for its turn");
         if (refusal is { } r)
         {
-            Warn(socket, "{Table}: chip of user {User} refused: {Reason}", user.UserId, r.Detail);
-            if (answer is not null) AddToBatch(new PendingChip(socket, user.UserId, null, null, answer, r.Reason));
+            // Late and busy chips are the room's timing, not the client's fault: thousands of them at once in a full
+            // room would flood the log, so they are counted per round instead of logged one by one.
+            if (r.Reason is ChipAck.Closed or ChipAck.Busy)
+            {
+                _refusedThisRound[r.Reason] = _refusedThisRound.GetValueOrDefault(r.Reason) + 1;
+                _log.LogDebug("{Table}: chip of user {User} refused: {Reason}", _rules.Key, user.UserId, r.Detail);
+            }
+            else
+                Warn(socket, "{Table}: chip of user {User} refused: {Reason}", user.UserId, r.Detail);
+            // A room too busy to look at a chip does not look up the balance either: that answer goes out at once.
+            if (r.Reason == ChipAck.Busy) answer?.Invoke(ChipAck.Refused(ChipAck.Busy));
+            else if (answer is not null) AddToBatch(new PendingChip(socket, user.UserId, null, null, answer, r.Reason));
             return Task.CompletedTask;
         }
         var seq = _seqs.GetValueOrDefault(user.UserId) + 1;
@@ -485,7 +497,8 @@ public sealed partial class RoomEngine<TOutcome> where TOutcome : class
             Warn(c.Socket, "{Table}: chip of user {User} refused by the wallet: {Error}", stake.UserId, moves[i].Error);
             c.Answer?.Invoke(ChipAck.Refused(ChipAck.Balance, moves[i].Balance));
         }
-        await AnswerRefusedAsync(batch.Chips.Where(c => c.Refusal is not null).ToList());
+        // Refusals touch no room state: their balances are read and answered off the queue.
+        if (batch.Chips.Any(c => c.Refusal is not null)) Track(AnswerRefusedAsync(batch.Chips.Where(c => c.Refusal is not null).ToList()));
     }
 
     /// <summary>The wallet's answers in chip order, or null when nothing could be written (the chips are refused as busy).</summary>
@@ -755,6 +768,12 @@ public sealed partial class RoomEngine<TOutcome> where TOutcome : class
 
     private Task WaitAsync()
     {
+        if (_refusedThisRound.Count > 0)
+        {
+            _log.LogInformation("{Table}: round {Round}: {Stakes} chips staked; refused for timing: {Refused}", _rules.Key, RoundNo,
+                _stakes.Count, string.Join(", ", _refusedThisRound.Select(r => $"{r.Key} {r.Value}")));
+            _refusedThisRound.Clear();
+        }
         Phase = RoomPhase.Wait;
         _ns.EmitAll("OnWait", RoundTag());
         After(_settings.WaitSeconds, RoundNo, StartRoundAsync);

@@ -2,48 +2,66 @@ using Microsoft.Extensions.Logging;
 
 namespace Mela.Server.Rooms;
 
-/// <summary>Runs work items one at a time in arrival order; a failing item is logged and the queue goes on.</summary>
+/// <summary>
+/// Runs work items one at a time in arrival order; a failing item is logged and the queue goes on. One loop drains
+/// the items, so work that finishes at once (most of a room's) runs back to back without a thread hop per item;
+/// an item queued by a running item runs after it.
+/// </summary>
 public sealed class SerialQueue
 {
     private readonly object _gate = new();
     private readonly ILogger _log;
+    private readonly Queue<(Func<Task> Work, TaskCompletionSource Done)> _items = new();
     private Task _tail = Task.CompletedTask;
+    private bool _running;
 
     public SerialQueue(ILogger log) => _log = log;
 
     public Task Enqueue(Func<Task> work)
     {
-        // The item is the tail before it starts: an item that queues another while it runs puts that one behind itself.
+        // Callers that await an item go on off the loop, so they never hold up the items behind it.
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        Task previous;
+        bool start;
         lock (_gate)
         {
-            previous = _tail;
+            _items.Enqueue((work, done));
             _tail = done.Task;
+            start = !_running;
+            _running = true;
         }
-        _ = RunAfter(previous, work, done);
+        // An idle queue starts on the caller's thread, as the caller's own work would have run.
+        if (start) _ = RunAsync();
         return done.Task;
     }
 
+    /// <summary>Completes when every item queued so far has run.</summary>
     public Task Tail
     {
         get { lock (_gate) return _tail; }
     }
 
-    private async Task RunAfter(Task previous, Func<Task> work, TaskCompletionSource done)
+    private async Task RunAsync()
     {
-        await previous.ConfigureAwait(false);
-        try
+        while (true)
         {
-            await work().ConfigureAwait(false);
-        }
-        catch (Exception e)
-        {
-            _log.LogError(e, "room work item failed");
-        }
-        finally
-        {
-            done.SetResult();
+            (Func<Task> Work, TaskCompletionSource Done) item;
+            lock (_gate)
+            {
+                if (!_items.TryDequeue(out item))
+                {
+                    _running = false;
+                    return;
+                }
+            }
+            try
+            {
+                await item.Work().ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                _log.LogError(e, "room work item failed");
+            }
+            item.Done.SetResult();
         }
     }
 }

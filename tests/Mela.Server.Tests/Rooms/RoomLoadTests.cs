@@ -1,6 +1,7 @@
 using Mela.Server.Rooms;
 using Mela.Server.Rooms.DragonTiger;
 using Mela.Server.Tests.Rooms.Fakes;
+using Mela.Server.Tests.SocketIO;
 
 namespace Mela.Server.Tests.Rooms;
 
@@ -117,9 +118,28 @@ public class RoomLoadTests
         release();
         await room.Engine.IdleAsync();
 
+        // Busy answers go out without a balance read: the room is short of time already.
         Assert.All(answers[..2], a => Assert.Equal(
-            "{\"accepted\":false,\"reason\":\"busy\",\"message\":\"The table is busy, please try again\",\"balance\":1000}", Assert.Single(a)));
+            "{\"accepted\":false,\"reason\":\"busy\",\"message\":\"The table is busy, please try again\",\"balance\":null}", Assert.Single(a)));
         Assert.Single(room.Wallet.Ledger);
+    }
+
+    [Fact]
+    public async Task Late_chips_of_a_full_room_are_counted_in_one_line_a_round_not_logged_one_by_one()
+    {
+        var log = new CapturingLogger();
+        var settings = Quiet();
+        using var room = new RoomHarness<DragonTigerOutcome>(new DragonTigerTable(settings, new ScriptedRandom(12, 17)), settings,
+            BetSpotGenerator.DragonFile, log: log);
+        await room.StartAsync();
+        var sockets = new List<FakeSocket>();
+        for (var u = 1; u <= 30; u++) sockets.Add(await room.JoinAsync(u));
+        await room.AdvanceAsync(15); // time-up
+        for (var u = 1; u <= 30; u++) await room.BetAsync(sockets[u - 1], u, 10, 0);
+        await room.AdvanceAsync(13); // to the wait
+
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Warning", StringComparison.Ordinal));
+        Assert.Contains("Information: dragon: round 1: 0 chips staked; refused for timing: closed 30", log.Lines);
     }
 
     [Fact]
