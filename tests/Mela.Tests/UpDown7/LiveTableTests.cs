@@ -94,6 +94,17 @@ public sealed class LiveTableTests : IAsyncLifetime
             "the lobby does not show the ledger's balance");
     }
 
+    [Fact]
+    public async Task The_development_start_signs_in_as_a_guest_and_opens_the_table_directly()
+    {
+        DevTableLaunch.Start("updown7");
+        Assert.True(await Until(() => SceneManager.ActiveScene.Name == UpDown7SceneBuilder.SceneName), "the table did not open");
+        Assert.True(UserDetail.UserId > 0);
+        var hud = SceneObject.FindObjectOfType<_7updown_UiHandler>()!;
+        Assert.True(await Until(() => !hud.isLoading), "no snapshot after the join");
+        Assert.Equal(await Wallet(), (long)hud.balance);
+    }
+
     private async Task<long> Wallet() =>
         await _backend.Services.GetRequiredService<IWallet>().GetBalanceAsync(UserDetail.UserId) ?? -1;
 
