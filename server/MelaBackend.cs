@@ -138,7 +138,11 @@ public sealed class MelaBackend : IAsyncDisposable
         });
         s.AddSingleton<WebServiceDispatcher>();
         // Cluster:Redis set: this process is one node of several behind a load balancer, broadcasts reach them all.
-        s.AddSocketIO(o => o.Redis = config["Cluster:Redis"]);
+        s.AddSocketIO(o =>
+        {
+            o.Redis = config["Cluster:Redis"];
+            if (config["Cluster:ChannelPrefix"] is { Length: > 0 } prefix) o.ChannelPrefix = prefix;
+        });
         builder.WebHost.UseSocketIOWebSockets();
         s.AddRooms(config);
     }

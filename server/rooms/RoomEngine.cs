@@ -184,7 +184,7 @@ public sealed partial class RoomEngine<TOutcome> where TOutcome : class
 
     private void Attach()
     {
-        _ns.Authorize = socket => TokenOf(socket) is null ? "missing session token" : null;
+        _ns.Authorize = RoomAdmission.Check;
         _ns.Connected += OnConnected;
         _ns.Disconnected += (socket, reason) =>
         {
@@ -231,7 +231,7 @@ public sealed partial class RoomEngine<TOutcome> where TOutcome : class
 
     private void OnConnected(ISocket socket)
     {
-        var token = TokenOf(socket);
+        var token = RoomAdmission.TokenOf(socket);
         var validation = ValidateAsync(socket, token);
         socket.Items[PendingItem] = new PendingCounter();
         socket.Items[LogBudgetItem] = new LogBudget();
@@ -266,14 +266,6 @@ public sealed partial class RoomEngine<TOutcome> where TOutcome : class
     {
         if (socket.Items.TryGetValue(WatchItem, out var w) && w is IDisposable watch && socket.Items.Remove(WatchItem))
             watch.Dispose();
-    }
-
-    private static string? TokenOf(ISocket socket)
-    {
-        if (socket.Auth is not { ValueKind: JsonValueKind.Object } auth) return null;
-        if (!auth.TryGetProperty("token", out var t) || t.ValueKind != JsonValueKind.String) return null;
-        var token = t.GetString();
-        return string.IsNullOrWhiteSpace(token) ? null : token;
     }
 
     /// <summary>Runs an event's work in the room's queue; <paramref name="dropped"/> answers an event whose work never ran.</summary>

@@ -17,12 +17,16 @@ public sealed class RoomsHostedService : IHostedService
     private readonly RoomsSettings _settings;
     private readonly ILoggerFactory _logs;
     private readonly List<Action> _stops = new();
+    private readonly List<Task> _watches = new();
+    private readonly CancellationTokenSource _stopping = new();
+    private readonly ILogger _log;
 
     public RoomsHostedService(IServiceProvider services, IOptions<RoomsSettings> settings, ILoggerFactory logs)
     {
         _services = services;
         _settings = settings.Value;
         _logs = logs;
+        _log = logs.CreateLogger<RoomsHostedService>();
     }
 
     public async Task StartAsync(CancellationToken ct)
@@ -36,12 +40,21 @@ public sealed class RoomsHostedService : IHostedService
         var content = ContentLocator.Find(_settings.ContentPath, AppContext.BaseDirectory);
         var roster = BotRoster.Load(Path.Combine(content, BotRoster.FileName));
         if (ReferenceEquals(roster, BotRoster.Empty))
-            _logs.CreateLogger<RoomsHostedService>().LogWarning("no bot roster in {Folder}; bots take the fallback names", content);
+            _log.LogWarning("no bot roster in {Folder}; bots take the fallback names", content);
+
+        // In a cluster every node takes every room's sockets; the node holding a room's lease runs its rounds.
+        ISocketNamespace NamespaceOf(RoomSettings s)
+        {
+            if (!server.IsClustered) return server.Of(s.Namespace);
+            var owned = server.Owned(s.Namespace, Ownership);
+            owned.Authorize = RoomAdmission.Check;
+            return owned;
+        }
 
         RoomEngine<T> Room<T>(ITableRules<T> rules, RoomSettings s, string file) where T : class
         {
             var placements = BetSpotList.Load(Path.Combine(content, file));
-            return new RoomEngine<T>(server.Of(s.Namespace), rules, s, wallet, sessions, store, clock, random, placements,
+            return new RoomEngine<T>(NamespaceOf(s), rules, s, wallet, sessions, store, clock, random, placements,
                 _logs.CreateLogger($"Mela.Server.Rooms.{rules.Key}"), roster);
         }
 
@@ -57,20 +70,72 @@ public sealed class RoomsHostedService : IHostedService
                      (_settings.AndarBahar.Namespace, andar.StartAsync, andar.Stop),
                  })
         {
-            if (!await _lease.TryTakeAsync(++number, ct))
+            var room = ++number;
+            if (await TryRunAsync(room, key, start, stop, ct)) continue;
+            if (!server.IsClustered)
             {
-                _logs.CreateLogger<RoomsHostedService>().LogWarning(
-                    "room {Room} is run by another backend process on this database; this process leaves it alone", key);
+                _log.LogWarning("room {Room} is run by another backend process on this database; this process leaves it alone", key);
                 continue;
             }
-            await start(ct);
-            _stops.Add(stop);
+            _log.LogInformation("room {Room} runs on another node; this node passes its players' events there and takes over if that node goes", key);
+            _watches.Add(WatchLeaseAsync(room, key, start, stop, _stopping.Token));
         }
     }
 
+    /// <summary>Takes the room's lease if it is free and starts the room; in a cluster this node then owns its namespace.</summary>
+    private async Task<bool> TryRunAsync(int room, string key, Func<CancellationToken, Task> start, Action stop, CancellationToken ct)
+    {
+        if (!await _lease!.TryTakeAsync(room, ct)) return false;
+        await start(ct);
+        lock (_stops) _stops.Add(stop);
+        if (Get<ISocketServer>().IsClustered)
+        {
+            Get<ISocketServer>().Owned(key, Ownership).TakeOwnership();
+            _log.LogInformation("room {Room} runs on this node", key);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Asks for the lease of a room another node runs until this node gets it: the database drops the lock when the
+    /// holder's process ends, and the room's recovery then refunds or settles the round that node left open.
+    /// </summary>
+    private async Task WatchLeaseAsync(int room, string key, Func<CancellationToken, Task> start, Action stop, CancellationToken ct)
+    {
+        var every = TimeSpan.FromSeconds(Math.Max(0.1, _settings.LeaseRetrySeconds));
+        while (!ct.IsCancellationRequested)
+        {
+            try
+            {
+                await Task.Delay(every, ct);
+                if (await TryRunAsync(room, key, start, stop, ct)) return;
+            }
+            catch (OperationCanceledException) when (ct.IsCancellationRequested)
+            {
+                return;
+            }
+            catch (Exception e)
+            {
+                _log.LogWarning(e, "room {Room}: taking over failed; trying again", key);
+            }
+        }
+    }
+
+    /// <summary>How a room's events cross the cluster: a join is sent again to a new owner, an unanswered chip is "busy".</summary>
+    private static readonly OwnedNamespaceOptions Ownership = new()
+    {
+        JoinEvent = "RegisterPlayer",
+        LeaveEvent = "onleaveRoom",
+        Unanswered = e => e == "OnChipMove" ? [ChipAck.Refused(ChipAck.Busy)] : null,
+    };
+
     public async Task StopAsync(CancellationToken ct)
     {
-        foreach (var stop in _stops) stop();
+        _stopping.Cancel();
+        await Task.WhenAll(_watches);
+        List<Action> stops;
+        lock (_stops) stops = [.. _stops];
+        foreach (var stop in stops) stop();
         if (_lease != null) await _lease.DisposeAsync();
     }
 
