@@ -32,7 +32,7 @@ public sealed class ClusterRoomTests : IAsyncLifetime
             await using var cmd = new NpgsqlCommand($"CREATE DATABASE {name}", c);
             await cmd.ExecuteNonQueryAsync();
         }
-        database = new NpgsqlConnectionStringBuilder(server) { Database = name, Pooling = false }.ToString();
+        database = new NpgsqlConnectionStringBuilder(server) { Database = name, MaxPoolSize = 10 }.ToString();
         string[] settings =
         [
             "--Storage:Provider=Postgres", $"--Storage:ConnectionString={database}",
