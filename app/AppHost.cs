@@ -37,7 +37,7 @@ public sealed class AppHost
             FontPath = AppPaths.FontRegular,
             BoldFontPath = AppPaths.FontBold,
             DrawEveryFrame = screenshots,
-            Background = Colour.Hex("#0B1F1A"),
+            Background = Shared.FeltColours.Backdrop,
         });
         game.Quitting += () => Volatile.Read(ref backend)?.Stop();
         instance.Activated += () => MainThread.Post(game.BringToFront);

@@ -47,8 +47,8 @@ public static class AndarBaharSceneBuilder
     public static void Build(Scene scene)
     {
         var camera = new SceneObject("Main Camera").AddComponent<OrthoCamera>();
-        camera.OrthographicSize = 3.6f;
-        camera.Background = Colour.Hex("#0B1F1A");
+        camera.OrthographicSize = TableSpace.CameraSize;
+        camera.Background = Shared.FeltColours.Backdrop;
         // A toast from the lobby ("Loading") would sit over the chip selector; the table speaks in its own pop-up.
         Platform.Toasts.Clear();
 
@@ -120,7 +120,7 @@ public static class AndarBaharSceneBuilder
     private static void BuildSpots(SceneObject main, SceneObject canvas, AndarBahar_UiHandler hud, AndarBahar_RoundWinnerHandlercs result,
         AndarBahar_ChipController chips)
     {
-        var frame = Art.Picture(BadgePainter.WinFrame, 100, Borders.All(BadgePainter.FrameSlice));
+        var frame = Art.Picture(BadgePainter.WinFrame, border: Borders.All(BadgePainter.FrameSlice));
         foreach (var (spot, x, y, w, h) in SpotBoxes())
         {
             var area = new SceneObject(spot + "Spot", main.Transform);
@@ -230,7 +230,7 @@ public static class AndarBaharSceneBuilder
         dealer.Diamonds = Suit(SuitLetters[3]);
 
         dealer.winnerCardObject = Slot(canvas, "JokerCard", 195, 163, 80, 112, dealer.CardBackSide);
-        var frame = Art.Picture(BadgePainter.WinFrame, 100, Borders.All(BadgePainter.FrameSlice));
+        var frame = Art.Picture(BadgePainter.WinFrame, border: Borders.All(BadgePainter.FrameSlice));
         dealer.andar = Pile(canvas, "AndarPile", 108, dealer.CardBackSide);
         dealer.bahar = Pile(canvas, "BaharPile", 200, dealer.CardBackSide);
         result.AndarImg = Highlight(canvas, "AndarLaneGlow", 108, frame, AndarInk);
@@ -449,7 +449,7 @@ public static class AndarBaharSceneBuilder
         hud.reconnectingBanner = reconnecting;
 
         var message = Ui.At(overlay, "MessagePanel", 640, 330, 560, 80);
-        Ui.Image(message, Art.Picture(ArtNames.Panel, 100, Borders.All(ArtNames.PanelSlice)), new Colour(1, 1, 1, 0.97f)).RaycastTarget = false;
+        Ui.Image(message, Art.Picture(ArtNames.Panel, border: Borders.All(ArtNames.PanelSlice)), new Colour(1, 1, 1, 0.97f)).RaycastTarget = false;
         hud.messagePanel = message;
         hud.messageTxt = Ui.TextChild(message, "Text", "Joining the table...", 24, Ink, bold: true);
     }
@@ -457,7 +457,7 @@ public static class AndarBaharSceneBuilder
     private static void BuildMenu(SceneObject overlay, AndarBahar_UiHandler hud, AndarBaharLeftSideMenu menu)
     {
         var panel = Ui.At(overlay, "SideMenu", 110, 190, 190, 250);
-        Ui.Image(panel, Art.Picture(ArtNames.Panel, 100, Borders.All(ArtNames.PanelSlice)), Colour.White);
+        Ui.Image(panel, Art.Picture(ArtNames.Panel, border: Borders.All(ArtNames.PanelSlice)), Colour.White);
         var backing = Ui.Node(panel, "Backing", 0, 0, 178, 238);
         Ui.Image(backing, null, Colour.Hex("#0F1B24"), 14);
         menu.LobbyBtn = MenuButton(panel, "LobbyButton", -85, "Lobby", "exit");
@@ -475,7 +475,7 @@ public static class AndarBaharSceneBuilder
         Ui.Image(rules, null, new Colour(0, 0, 0, 0.6f));
         var board = Ui.Node(rules, "Board", 0, 0, 720, 470);
         Ui.Image(board, null, Colour.Hex("#0F1B24"), 18);
-        Ui.Image(Ui.Node(board, "Frame", 0, 0, 720, 470), Art.Picture(ArtNames.Panel, 100, Borders.All(ArtNames.PanelSlice)), Colour.White);
+        Ui.Image(Ui.Node(board, "Frame", 0, 0, 720, 470), Art.Picture(ArtNames.Panel, border: Borders.All(ArtNames.PanelSlice)), Colour.White);
         Caption(board, "Title", 0, -200, 600, 40, "HOW TO PLAY ANDAR BAHAR", 26, Gold);
         var text = Caption(board, "Text", 0, 10, 640, 340, RulesText(), 17, Ink, TextAlign.TopLeft);
         text.Bold = false;

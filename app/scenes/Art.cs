@@ -7,7 +7,7 @@ public static class Art
 {
     public static string Root { get; set; } = AppPaths.ArtCache;
 
-    public static Picture? Picture(string name, float pixelsPerUnit = 100f, Borders border = default)
+    public static Picture? Picture(string name, float pixelsPerUnit = Dragon.Utility.TableSpace.PixelsPerUnit, Borders border = default)
     {
         var path = Path.Combine(Root, name);
         return File.Exists(path) ? Engine.Rendering.Picture.Load(path, pixelsPerUnit, border) : null;

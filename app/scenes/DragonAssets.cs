@@ -19,7 +19,7 @@ public static class DragonAssets
     public static TablePackage? Package =>
         Constants.remoteAssetBundle is { IsLoaded: true } p && p.Name == PackageName ? p : null;
 
-    public static Picture? Picture(string name, float pixelsPerUnit = 100f, Borders border = default)
+    public static Picture? Picture(string name, float pixelsPerUnit = Dragon.Utility.TableSpace.PixelsPerUnit, Borders border = default)
     {
         var bytes = Read(name);
         if (bytes == null) return Art.Picture(name, pixelsPerUnit, border);

@@ -19,8 +19,8 @@ public static class DragonPackageContent
         yield return "tables/seat.png";
         yield return "cards/back.png";
         foreach (var s in DragonTigerSceneBuilder.SuitLetters)
-            foreach (var r in DragonTigerSceneBuilder.Ranks) yield return $"cards/{r}{s}.png";
-        foreach (var v in DragonTigerSceneBuilder.ChipValues) yield return $"chips/{v}.png";
+            foreach (var r in ArtNames.Ranks) yield return $"cards/{r}{s}.png";
+        foreach (var v in ArtNames.ChipValues) yield return $"chips/{v}.png";
         yield return "chips/highlight.png";
         for (var n = 1; n <= 8; n++) yield return $"avatars/{n}.png";
         yield return "figures/dragon.png";

@@ -6,6 +6,7 @@ using Dragon.ServerStuff;
 using Dragon.UI;
 using Dragon.Utility;
 using LobbyScripts;
+using Mela.Content;
 using Mela.Engine.Core;
 using Mela.Engine.Motion;
 using Mela.Engine.Physics;
@@ -30,8 +31,6 @@ public static class DragonTigerSceneBuilder
     public static Func<ITableSocket> SocketFactory { get; set; } = DefaultSocket;
 
     public static readonly string[] SuitLetters = ["S", "H", "D", "C"];
-    public static readonly string[] Ranks = ["A", "2", "3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K"];
-    public static readonly int[] ChipValues = [10, 50, 100, 500, 1000, 5000];
 
     public const int StripCells = 16, GridColumns = 12, GridRows = 5, SlotRows = 10, BotCount = 6;
 
@@ -56,8 +55,8 @@ public static class DragonTigerSceneBuilder
     public static void Build(Scene scene)
     {
         var camera = new SceneObject("Main Camera").AddComponent<OrthoCamera>();
-        camera.OrthographicSize = 3.6f;
-        camera.Background = Colour.Hex("#0B1F1A");
+        camera.OrthographicSize = TableSpace.CameraSize;
+        camera.Background = Shared.FeltColours.Backdrop;
 
         var socketObject = new SceneObject(SocketHandler.SocketObjectName);
         socketObject.AddComponent<TableSocketHolder>().Socket = SocketFactory();
@@ -184,7 +183,7 @@ public static class DragonTigerSceneBuilder
     private static void BuildChipTemplates(SceneObject table, ChipSpawner spawner)
     {
         var templates = new SceneObject("ChipTemplates", table.Transform);
-        foreach (var value in ChipValues)
+        foreach (var value in ArtNames.ChipValues)
         {
             var t = new SceneObject("Chip" + value, templates.Transform);
             var r = t.AddComponent<PictureRenderer>();
@@ -235,7 +234,7 @@ public static class DragonTigerSceneBuilder
         for (var s = 0; s < 4; s++)
         {
             var suit = new Cards();
-            foreach (var rank in Ranks) suit.card.Add(DragonAssets.Picture($"cards/{rank}{SuitLetters[s]}.png"));
+            foreach (var rank in ArtNames.Ranks) suit.card.Add(DragonAssets.Picture($"cards/{rank}{SuitLetters[s]}.png"));
             result.Card.Add(suit);
         }
 
@@ -339,9 +338,9 @@ public static class DragonTigerSceneBuilder
         hud.chipSelector = group.AddComponent<CanvasGroup>();
         var tray = Ui.At(group, "ChipSelector", 640, 660, 560, 96);
         Ui.Image(tray, null, new Colour(0, 0, 0, 0.55f), 40);
-        for (var i = 0; i < ChipValues.Length; i++)
+        for (var i = 0; i < ArtNames.ChipValues.Length; i++)
         {
-            var value = ChipValues[i];
+            var value = ArtNames.ChipValues[i];
             var index = i;
             var x = 640 - 225 + i * 90;
             var glow = Ui.At(group, "ChipHighlight" + value, x, 660, 88, 88);
@@ -414,7 +413,7 @@ public static class DragonTigerSceneBuilder
         hud.reconnectingBanner = reconnecting;
 
         var message = Ui.At(overlay, "MessagePopUp", 640, 400, 560, 80);
-        Ui.Image(message, DragonAssets.Picture("ui/panel.png", 100, Borders.All(20)), new Colour(1, 1, 1, 0.96f));
+        Ui.Image(message, DragonAssets.Picture("ui/panel.png", border: Borders.All(20)), new Colour(1, 1, 1, 0.96f));
         hud.messagePopUP = message;
         hud.msgTxt = Ui.TextChild(message, "Text", "", 24, Ink, bold: true);
         message.SetActive(false);
@@ -447,7 +446,7 @@ public static class DragonTigerSceneBuilder
         var backing = Ui.Node(panel, "BoardBacking", 0, 0, 1028, 608);
         Ui.Image(backing, null, Colour.Hex("#0F1B24"), 18);
         var board = Ui.Node(panel, "Board", 0, 0, 1040, 620);
-        Ui.Image(board, DragonAssets.Picture("ui/panel.png", 100, Borders.All(20)), Colour.White);
+        Ui.Image(board, DragonAssets.Picture("ui/panel.png", border: Borders.All(20)), Colour.White);
         var title = Ui.Node(board, "Title", 0, -280, 600, 40);
         Ui.Text(title, "RESULT HISTORY", 28, Gold, bold: true);
         Ui.Button(board.Transform.SceneObject, "CloseButton", board.Transform.Position.X + 480, board.Transform.Position.Y - 268,

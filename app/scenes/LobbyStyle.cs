@@ -16,7 +16,7 @@ public static class LobbyStyle
     /// <summary>Caption ink on the light gold buttons: white on that face is unreadable.</summary>
     public static readonly Colour GoldInk = Colour.Hex("#3A2200");
 
-    public static Picture? Sliced(string name, int border) => Art.Picture(name, 100f, Borders.All(border));
+    public static Picture? Sliced(string name, int border) => Art.Picture(name, border: Borders.All(border));
 
     public static Picture? PanelPicture => Sliced(ArtNames.Panel, ArtNames.PanelSlice);
 

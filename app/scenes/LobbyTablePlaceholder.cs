@@ -10,7 +10,7 @@ public static class LobbyTablePlaceholder
 {
     public static void Build(string title, string felt)
     {
-        new SceneObject("Main Camera").AddComponent<OrthoCamera>().Background = Colour.Hex("#10302A");
+        new SceneObject("Main Camera").AddComponent<OrthoCamera>().Background = Shared.FeltColours.Placeholder;
         var canvas = Ui.Canvas("Canvas");
         Ui.Image(canvas, Art.Picture(felt), Colour.White);
         LobbyStyle.Shade(canvas, "Shade", new Colour(0, 0, 0, 0.45f));

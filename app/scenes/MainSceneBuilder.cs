@@ -13,7 +13,7 @@ public static class MainSceneBuilder
 {
     public static void Build(Scene scene)
     {
-        new SceneObject("Main Camera").AddComponent<OrthoCamera>().Background = Colour.Hex("#10302A");
+        new SceneObject("Main Camera").AddComponent<OrthoCamera>().Background = Shared.FeltColours.Placeholder;
         new SceneObject("WebRequestHandler").AddComponent<WebRequestHandler>();
         // The lobby's music plays from the start unless the player muted it.
         var sound = new SceneObject("UtilitySound");

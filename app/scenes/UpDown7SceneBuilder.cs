@@ -52,8 +52,8 @@ public static class UpDown7SceneBuilder
     public static void Build(Scene scene)
     {
         var camera = new SceneObject("Main Camera").AddComponent<OrthoCamera>();
-        camera.OrthographicSize = 3.6f;
-        camera.Background = Colour.Hex("#0B1F1A");
+        camera.OrthographicSize = TableSpace.CameraSize;
+        camera.Background = Shared.FeltColours.Backdrop;
 
         new SceneObject(SocketHandler.SocketObjectName).AddComponent<TableSocketHolder>().Socket = SocketFactory();
         new SceneObject("SoundManager").AddComponent<SoundManager>();
@@ -156,7 +156,7 @@ public static class UpDown7SceneBuilder
             hud.spotShades.Add(shade);
 
             var ring = Ui.At(canvas, name + "Ring", px.X, px.Y, half.X * 200 + 28, half.Y * 200 + 28);
-            Ui.Image(ring, Art.Picture(UpDown7Painter.SpotRing, 100, Borders.All(UpDown7Painter.SpotRingSlice)), Colour.White).RaycastTarget = false;
+            Ui.Image(ring, Art.Picture(UpDown7Painter.SpotRing, border: Borders.All(UpDown7Painter.SpotRingSlice)), Colour.White).RaycastTarget = false;
             ring.SetActive(false);
             switch (spot)
             {
@@ -258,7 +258,7 @@ public static class UpDown7SceneBuilder
         var menu = new SceneObject("SideMenu").AddComponent<_7updown_LeftSideMenu>();
         hud.sideMenu = menu;
         var panel = Ui.At(overlay, "MenuPanel", 130, 190, 220, 250);
-        Ui.Image(panel, Art.Picture(ArtNames.Panel, 100, Borders.All(ArtNames.PanelSlice)), Colour.White);
+        Ui.Image(panel, Art.Picture(ArtNames.Panel, border: Borders.All(ArtNames.PanelSlice)), Colour.White);
         menu.menuPanel = panel;
         menu.LobbyBtn = MenuEntry(panel, "LobbyButton", -85, "Lobby", Art.Picture(ArtNames.Icon("exit")), out _);
         menu.musicBtn = MenuEntry(panel, "MusicButton", -30, "Music", Art.Picture(ArtNames.Icon("music")), out menu.musicIcon);
@@ -272,7 +272,7 @@ public static class UpDown7SceneBuilder
         // An opaque backing: the table's own texts must not show through the board.
         Ui.Image(Ui.Node(rules, "BoardBacking", 0, 0, 608, 408), null, Colour.Hex("#0F1B24"), 18);
         var board = Ui.Node(rules, "Board", 0, 0, 620, 420);
-        Ui.Image(board, Art.Picture(ArtNames.Panel, 100, Borders.All(ArtNames.PanelSlice)), Colour.White);
+        Ui.Image(board, Art.Picture(ArtNames.Panel, border: Borders.All(ArtNames.PanelSlice)), Colour.White);
         Ui.Text(Ui.Node(board, "Title", 0, -165, 500, 40), "HOW TO PLAY", 30, Gold, bold: true);
         Ui.Text(Ui.Node(board, "Intro", 0, -112, 540, 28), "Two dice are thrown each round.", 20, Ink);
         Ui.Text(Ui.Node(board, "Intro2", 0, -82, 540, 28), "Bet on their sum before the time runs out.", 20, Ink);
@@ -290,7 +290,7 @@ public static class UpDown7SceneBuilder
     // Dark text on the light gold, for contrast.
     private static Button GoldButton(SceneObject parent, string name, float x, float y, string caption, Action? onClick)
     {
-        var button = Ui.Button(parent, name, x, y, 240, 54, caption, Art.Picture(ArtNames.ButtonGold, 100, Borders.All(ArtNames.ButtonSlice)),
+        var button = Ui.Button(parent, name, x, y, 240, 54, caption, Art.Picture(ArtNames.ButtonGold, border: Borders.All(ArtNames.ButtonSlice)),
             fontSize: 22, onClick: onClick);
         var label = button.SceneObject.GetComponentInChildren<Label>()!;
         label.Colour = Colour.Hex("#3A2500");
@@ -453,13 +453,13 @@ public static class UpDown7SceneBuilder
 
         // Under the spots: it never hides the dice above them.
         var win = Ui.At(overlay, "WinBanner", 640, 548, 360, 70);
-        Ui.Image(win, Art.Picture(ArtNames.Panel, 100, Borders.All(ArtNames.PanelSlice)), Colour.White).RaycastTarget = false;
+        Ui.Image(win, Art.Picture(ArtNames.Panel, border: Borders.All(ArtNames.PanelSlice)), Colour.White).RaycastTarget = false;
         result.winBannerTxt = Ui.Text(Ui.Node(win, "Text", 0, -10, 340, 36), "", 30, Gold, bold: true);
         result.winBannerDice = Ui.Text(Ui.Node(win, "Dice", 0, 20, 340, 20), "", 16, Ink);
         result.winBanner = win;
 
         var message = Ui.At(overlay, "MessagePopUp", 640, 362, 560, 80);
-        Ui.Image(message, Art.Picture(ArtNames.Panel, 100, Borders.All(ArtNames.PanelSlice)), new Colour(1, 1, 1, 0.96f)).RaycastTarget = false;
+        Ui.Image(message, Art.Picture(ArtNames.Panel, border: Borders.All(ArtNames.PanelSlice)), new Colour(1, 1, 1, 0.96f)).RaycastTarget = false;
         hud.messagePopUP = message;
         hud.msgTxt = Ui.TextChild(message, "Text", "", 24, Ink, bold: true);
         message.SetActive(false);

@@ -3,9 +3,9 @@ namespace Mela.Content;
 /// <summary>Relative paths (under the art cache folder) of every generated picture.</summary>
 public static class ArtNames
 {
-    public static readonly string[] Ranks = ["A", "2", "3", "4", "5", "6", "7", "8", "9", "10", "J", "Q", "K"];
+    public static readonly string[] Ranks = Shared.CardRanks.Names;
     public static readonly string[] Suits = ["S", "H", "D", "C"];
-    public static readonly int[] ChipValues = [10, 50, 100, 500, 1000, 5000];
+    public static readonly int[] ChipValues = Shared.ChipValues.All;
 
     public const int CardWidth = 120, CardHeight = 168;
     public const int ChipSize = 96, DieSize = 96, AvatarSize = 128, AvatarCount = 8;

@@ -19,7 +19,7 @@ public static class FeltLayout
     public static readonly SKRect AndarSpot = new(150, 270, 620, 390);
     public static readonly SKRect BaharSpot = new(660, 270, 1130, 390);
 
-    public static readonly string[] Ranges = ["1-5", "6-10", "11-15", "16-25", "26-30", "31-35", "36-40", "41+"];
+    public static readonly string[] Ranges = Shared.TableRules.AndarBaharRanges;
 
     /// <summary>The payouts printed on the Andar Bahar felt (n:1), as the room pays them by default.</summary>
     public static readonly string[] RangeRates = ["3.5:1", "4.5:1", "5.5:1", "4.5:1", "15:1", "25:1", "50:1", "120:1"];

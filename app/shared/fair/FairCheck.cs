@@ -94,7 +94,7 @@ public static class FairCheck
         return card;
     }
 
-    private static string Rank(int r) => r switch { 1 => "A", 11 => "J", 12 => "Q", 13 => "K", _ => r.ToString() };
+    private static string Rank(int r) => CardRanks.Label(r);
     private static string Suit(int s) => s switch { 0 => "♥", 1 => "♠", 2 => "♣", 3 => "♦", _ => "?" };
 
     private static bool IsHex(string s) => s.All(Uri.IsHexDigit);
