@@ -6,7 +6,7 @@ namespace Mela.Bench.FanOut;
 /// <summary>Runs this bench again for one N in a new process and reads back its rows.</summary>
 public static class ChildRun
 {
-    public static async Task<List<ResultRow>> MeasureAsync(int clients, int processes, bool oursOnly)
+    public static async Task<List<ResultRow>> MeasureAsync(int clients, int processes, bool oursOnly, int nodes)
     {
         var rowsFile = Path.GetTempFileName();
         try
@@ -16,7 +16,7 @@ public static class ChildRun
             // Under `dotnet Mela.Bench.FanOut.dll` the path is the host, which needs the assembly first.
             if (Path.GetFileNameWithoutExtension(self) == "dotnet")
                 start.ArgumentList.Add(typeof(ChildRun).Assembly.Location);
-            foreach (var a in new[] { "--clients", clients.ToString(), "--processes", processes.ToString(), "--rows", rowsFile })
+            foreach (var a in new[] { "--clients", clients.ToString(), "--processes", processes.ToString(), "--nodes", nodes.ToString(), "--rows", rowsFile })
                 start.ArgumentList.Add(a);
             if (oursOnly)
                 start.ArgumentList.Add("--ours-only");

@@ -29,7 +29,7 @@ public sealed class FanOutRun(string loadgenScript, string workDir, int processC
                 var slice = users.Skip(p * n / processes).Take((p + 1) * n / processes - p * n / processes);
                 var file = Path.Combine(workDir, $"users-{p}.json");
                 await File.WriteAllTextAsync(file, JsonSerializer.Serialize(slice.Select(u => new { id = u.Id, token = u.Token })));
-                var args = new List<string> { $"--url={target.Url.ToString().TrimEnd('/')}", $"--users={file}", $"--bettor={(p == 0 ? 1 : 0)}" };
+                var args = new List<string> { $"--url={string.Join(",", target.Spread.Select(u => u.ToString().TrimEnd('/')))}", $"--users={file}", $"--bettor={(p == 0 ? 1 : 0)}" };
                 if (p == 0) args.Add($"--snapshot={snapshotPath}");
                 loadgens.Add(new NodeProcess(loadgenScript, args, $"loadgen {p}"));
             }

@@ -5,6 +5,8 @@ public interface IBenchTarget
 {
     string Name { get; }
     Uri Url { get; }
+    /// <summary>Where the clients connect, spread evenly: the nodes of a cluster, or the one server.</summary>
+    IReadOnlyList<Uri> Spread => [Url];
     int ProcessId { get; }
     Task<string> NextStartAsync();
     /// <summary>Receipts the room's sockets should have had in that round, per event.</summary>

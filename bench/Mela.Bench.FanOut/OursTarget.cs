@@ -1,10 +1,14 @@
 namespace Mela.Bench.FanOut;
 
-/// <summary>Our backend, hosted in this process; its rounds are read from the stamping namespace.</summary>
-public sealed class OursTarget(Uri url, RoundLog log) : IBenchTarget
+/// <summary>
+/// Our backend, hosted in this process (with the rooms' leases, in a cluster); its rounds are read from the stamping
+/// namespace. In a cluster the clients are spread over it and the other nodes.
+/// </summary>
+public sealed class OursTarget(Uri url, RoundLog log, IReadOnlyList<Uri>? nodes = null) : IBenchTarget
 {
-    public string Name => "Mela (.NET)";
+    public string Name => nodes is { Count: > 1 } ? $"Mela (.NET), {nodes.Count} nodes + Redis" : "Mela (.NET)";
     public Uri Url => url;
+    public IReadOnlyList<Uri> Spread => nodes ?? [url];
     public int ProcessId => Environment.ProcessId;
     public Task<string> NextStartAsync() => log.NextStartAsync();
     public async Task<Dictionary<string, long>> FinishedAsync(string round) => (await log.FinishedAsync(round)).Expected;

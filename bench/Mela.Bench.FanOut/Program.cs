@@ -9,7 +9,9 @@ using Microsoft.Extensions.DependencyInjection;
 
 // Room fan-out: N Socket.IO clients in the Dragon Tiger room through a whole round with bots, our server against
 // the official Node socket.io server replaying the same round. Not part of `dotnet test`.
-// Usage: dotnet run -c Release --project bench/Mela.Bench.FanOut [-- --clients 1000,5000,10000 --processes 8 --no-readme --ours-only]
+// With --nodes 3: our backend as three nodes on one Redis (the room's node in this process, two child processes),
+// against three Node servers with the official Redis adapter; the clients are spread evenly over the nodes.
+// Usage: dotnet run -c Release --project bench/Mela.Bench.FanOut [-- --clients 1000,5000,10000 --processes 8 --nodes 1 --no-readme --ours-only]
 var clients = Arg("--clients", "1000,5000,10000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
 var processes = int.Parse(Arg("--processes", "8"), CultureInfo.InvariantCulture);
 var writeReadme = !args.Contains("--no-readme");
@@ -17,6 +19,7 @@ var writeReadme = !args.Contains("--no-readme");
 var rowsFile = Arg("--rows", "");
 // For trying server settings: no Node run.
 var oursOnly = args.Contains("--ours-only");
+var nodeCount = int.Parse(Arg("--nodes", "1"), CultureInfo.InvariantCulture);
 const double waitSeconds = 1;
 
 var root = BenchSetup.FindRoot();
@@ -28,7 +31,7 @@ if (rowsFile.Length == 0 && clients.Count > 1)
 {
     var all = new List<ResultRow>();
     foreach (var n in clients)
-        all.AddRange(await ChildRun.MeasureAsync(n, processes, oursOnly));
+        all.AddRange(await ChildRun.MeasureAsync(n, processes, oursOnly, nodeCount));
     Finish(all);
     return;
 }
@@ -45,6 +48,11 @@ var backendArgs = new[]
     $"--Rooms:DragonTiger:WaitSeconds={waitSeconds.ToString(CultureInfo.InvariantCulture)}",
 };
 var rows = new List<ResultRow>();
+await using var cluster = nodeCount > 1 ? await ClusterNodes.StartRedisAsync() : null;
+var channelKey = $"mela-bench-{Guid.NewGuid():N}";
+if (cluster is not null)
+    // The nodes share the database file: the first to start (this process) takes the rooms' leases.
+    backendArgs = [.. backendArgs, $"--Cluster:Redis={cluster.Redis}", $"--Cluster:ChannelPrefix={channelKey}"];
 try
 {
     await using var backend = await MelaBackend.StartAsync(backendArgs, b =>
@@ -58,8 +66,14 @@ try
     var users = await GuestTokens.SignInAsync(backend.BaseAddress, clients.Max(), 32);
     Console.WriteLine($"{users.Count} guest sign-ins in {sw.Elapsed.TotalSeconds:0.0} s");
 
+    List<Uri>? nodes = null;
+    if (cluster is not null)
+    {
+        nodes = [backend.BaseAddress];
+        for (var i = 1; i < nodeCount; i++) nodes.Add(await cluster.AddNodeAsync(backendArgs.Where(a => !a.StartsWith("--urls") && a != "http://127.0.0.1:0")));
+    }
     var run = new FanOutRun(Path.Combine(scripts, "loadgen.mjs"), work, processes);
-    var ours = new OursTarget(backend.BaseAddress, log);
+    var ours = new OursTarget(backend.BaseAddress, log, nodes);
     foreach (var n in clients)
     {
         var snapshot = Path.Combine(work, $"snapshot-{n}.json");
@@ -68,7 +82,8 @@ try
         if (oursOnly) continue;
         var recording = Path.Combine(work, $"round-{n}.json");
         await File.WriteAllTextAsync(recording, RecordingJson(await LastRecordAsync()));
-        await using var node = await NodeTarget.StartAsync(Path.Combine(scripts, "server.mjs"), recording, snapshot);
+        await using var node = await NodeTarget.StartAsync(Path.Combine(scripts, "server.mjs"), recording, snapshot,
+            cluster?.Redis, $"{channelKey}-node", nodeCount);
         await Task.Delay(TimeSpan.FromSeconds(1));
         rows.Add(await run.MeasureAsync(node, users.Take(n).ToList(), snapshot));
     }
@@ -95,8 +110,13 @@ void Finish(List<ResultRow> rows)
     {
         var machine = $"{Environment.ProcessorCount} logical cores, {GC.GetGCMemoryInfo().TotalAvailableMemoryBytes >> 30} GiB, {System.Runtime.InteropServices.RuntimeInformation.OSDescription}, .NET {Environment.Version}, {BenchSetup.NodeVersion()}";
         var results = $"Run of {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC on {machine}:\n\n{table}\nRatio ours / Node (below 1: we are ahead):\n\n{ratios}";
-        Report.WriteReadme(Path.Combine(root, "bench", "README.md"), results,
-            "`bench/Mela.Bench.FanOut` measures room broadcasts to N clients, ours against Node socket.io.\n\n    dotnet run -c Release --project bench/Mela.Bench.FanOut -- --clients 1000,5000,10000");
+        if (nodeCount > 1)
+            Report.WriteReadme(Path.Combine(root, "bench", "README.md"), results,
+                $"`--nodes {nodeCount}` spreads the clients over {nodeCount} of our nodes on one Redis, against {nodeCount} Node servers with the official Redis adapter.\n\n    dotnet run -c Release --project bench/Mela.Bench.FanOut -- --clients 3000 --nodes {nodeCount}",
+                cluster: true);
+        else
+            Report.WriteReadme(Path.Combine(root, "bench", "README.md"), results,
+                "`bench/Mela.Bench.FanOut` measures room broadcasts to N clients, ours against Node socket.io.\n\n    dotnet run -c Release --project bench/Mela.Bench.FanOut -- --clients 1000,5000,10000");
         Console.WriteLine("bench/README.md updated.");
     }
 }

@@ -34,8 +34,10 @@ public static class Report
         return sb.ToString();
     }
 
-    public static void WriteReadme(string path, string results, string sectionBody) =>
-        ReadmeSection.Write(path, "fanout-results", results, SectionTitle, sectionBody);
+    public const string ClusterSectionTitle = "# Room fan-out across nodes";
+
+    public static void WriteReadme(string path, string results, string sectionBody, bool cluster = false) =>
+        ReadmeSection.Write(path, cluster ? "fanout-cluster-results" : "fanout-results", results, cluster ? ClusterSectionTitle : SectionTitle, sectionBody);
 
     private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

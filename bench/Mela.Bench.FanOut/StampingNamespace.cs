@@ -7,9 +7,10 @@ namespace Mela.Bench.FanOut;
 /// <summary>
 /// Wraps the room's namespace: each broadcast payload gets `sentAt` (epoch ms) just before our server encodes and
 /// queues it, and the round log learns what went out and to how many sockets. Sockets are counted from the
-/// connect/disconnect events, so the wrapper adds no per-broadcast walk over the sockets.
+/// connect/disconnect events, so the wrapper adds no per-broadcast walk over the sockets. In a cluster it wraps the
+/// owned namespace, whose events count the sockets of every node.
 /// </summary>
-public sealed class StampingNamespace : ISocketNamespace
+public sealed class StampingNamespace : IOwnedNamespace
 {
     private readonly ISocketNamespace _inner;
     private readonly RoundLog _log;
@@ -24,6 +25,10 @@ public sealed class StampingNamespace : ISocketNamespace
     }
 
     public string Name => _inner.Name;
+
+    public bool IsOwner => (_inner as IOwnedNamespace)?.IsOwner ?? true;
+
+    public void TakeOwnership() => (_inner as IOwnedNamespace)?.TakeOwnership();
 
     public Func<ISocket, string?>? Authorize { get => _inner.Authorize; set => _inner.Authorize = value; }
 

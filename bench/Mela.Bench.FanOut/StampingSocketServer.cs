@@ -13,4 +13,12 @@ public sealed class StampingSocketServer(ISocketServer inner, string benchedName
         if (name != benchedNamespace) return inner.Of(name);
         lock (_gate) return _benched ??= new StampingNamespace(inner.Of(name), log);
     }
+
+    public bool IsClustered => inner.IsClustered;
+
+    public IOwnedNamespace Owned(string name, OwnedNamespaceOptions options)
+    {
+        if (name != benchedNamespace) return inner.Owned(name, options);
+        lock (_gate) return (IOwnedNamespace)(_benched ??= new StampingNamespace(inner.Owned(name, options), log));
+    }
 }

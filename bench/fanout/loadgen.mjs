@@ -8,7 +8,8 @@ import { readFileSync, writeFileSync } from "node:fs";
 import { createInterface } from "node:readline";
 
 const args = Object.fromEntries(process.argv.slice(2).map((a) => a.split("=")).map(([k, ...v]) => [k.replace(/^--/, ""), v.join("=")]));
-const url = args.url;
+// Several addresses (comma-separated): socket i goes to address i mod count, spread over a cluster's nodes.
+const urls = args.url.split(",");
 const users = JSON.parse(readFileSync(args.users, "utf8")); // [{id, token}] for this process
 const bettor = args.bettor === "1";
 const snapshotOut = args.snapshot || "";
@@ -36,7 +37,7 @@ function record(state, event, payload) {
 
 function connectOne(user, index) {
   return new Promise((resolve) => {
-    const socket = io(url + "/dragon", { transports: ["websocket"], auth: { token: user.token }, reconnection: false, timeout: 60000 });
+    const socket = io(urls[index % urls.length] + "/dragon", { transports: ["websocket"], auth: { token: user.token }, reconnection: false, timeout: 60000 });
     const state = { round: null };
     let settled = false;
     const done = (ok) => { if (!settled) { settled = true; if (!ok) failed++; resolve(); } };
