@@ -107,6 +107,7 @@ public static class AndarBaharSceneBuilder
         BuildCountdown(canvas, timer);
         BuildOverlays(overlay, hud, result);
         BuildMenu(overlay, hud, menu);
+        RoundsPanelBuilder.Build(canvas, "andarbahar", AndarBahar_ServerRequest.SocketObjectName);
     }
 
     /// <summary>The felt's boxes in canvas pixels, in spot order.</summary>

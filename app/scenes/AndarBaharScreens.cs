@@ -35,11 +35,19 @@ public static class AndarBaharScreens
         yield return new Screenshot("AndarBahar_result", SceneName, () => Play(Result()), 470);
         yield return new Screenshot("AndarBahar_menu", SceneName, () => Play(Menu()), 200);
         yield return new Screenshot("AndarBahar_rules", SceneName, () => Play(Rules()), 40);
+        yield return new Screenshot("AndarBahar_roadmap", SceneName, () => Play(Rounds(false)), 60);
+        yield return new Screenshot("AndarBahar_verify", SceneName, () => Play(Rounds(true)), 60);
     }
 
     /// <summary>The room's answer to a join: seats, dashboard and balance.</summary>
     public static string Snapshot(string balance = "25000") =>
         "{\"botsBetsDetails\":" + Seats(false) + "," + Dashboard() + $",\"balance\":\"{balance}\"}}";
+
+    /// <summary>Round 1 of the published vectors: the ace of diamonds as joker, four cards to the ace of clubs on Bahar.</summary>
+    private static IEnumerator Rounds(bool verify) => RoundsPanelScreens.Play(Socket, Snapshot(),
+        "{\"Joker_Card_No\":1,\"Joker_Card_Type\":3," + RoundsPanelScreens.Proof(false) + "}",
+        "{\"winningSpot\":[1,2],\"displayCard\":[{\"card\":7,\"type\":1},{\"card\":11,\"type\":1},{\"card\":7,\"type\":3},{\"card\":1,\"type\":2}]," +
+        Dashboard() + ",\"botsBetsDetails\":" + Seats(true) + ",\"RandomWinAmount\":0," + RoundsPanelScreens.Proof(true) + "}", verify);
 
     public static string Joker(int rank = 7, int suit = 0) => $"{{\"Joker_Card_No\":{rank},\"Joker_Card_Type\":{suit}}}";
 

@@ -41,6 +41,8 @@ public static class DragonTigerScreens
         yield return new Screenshot("DragonTiger_menu", SceneName, () => Play(SideMenu(null)), 40);
         yield return new Screenshot("DragonTiger_shop", SceneName, () => Play(SideMenu(m => m.ShopBtn())), 40);
         yield return new Screenshot("DragonTiger_rules", SceneName, () => Play(SideMenu(m => m.RulesBtn())), 40);
+        yield return new Screenshot("DragonTiger_roadmap", SceneName, () => Play(Rounds(false)), 60);
+        yield return new Screenshot("DragonTiger_verify", SceneName, () => Play(Rounds(true)), 60);
     }
 
     public static string Snapshot(string balance = "25000") =>
@@ -53,6 +55,17 @@ public static class DragonTigerScreens
     public static readonly string[] BotNames = ["Ramesh", "Meera", "Ishaan", "Vikram", "Kavya", "Harpreet"];
 
     private static void Play(IEnumerator script) => RoutineRunner.StartDetached(script);
+
+    /// <summary>Round 1 of the published vectors (ace against two, Tiger wins) after sixty rounds of history.</summary>
+    private static IEnumerator Rounds(bool verify)
+    {
+        const string history = "2,0,0,2,2,0,1,2,0,0,2,0,2,2,2,0,1,2,0,0,0,0,2,0,2,1,2,2,0,0,2,0,2,2,0,0,0,1,2,0,2,2,0,2,0,0,1,0,2,2,0,2,2,2,2,0,1,0,0,2";
+        var snapshot = Snapshot().Replace("\"previousWins\":[0,2,2,1,0,0,2,0,2,2,0,1,2,0,0,2,2,0,1,2]", $"\"previousWins\":[{history[2..]}]");
+        var result = $"{{\"winNo\":[1,2],\"wins\":[2],\"previousWins\":[{history}],\"winningSpot\":2,\"botsBetsDetails\":[],\"RandomWinAmount\":0," +
+                     RoundsPanelScreens.Proof(true) + "}";
+        var start = "{\"shoe\":[32,32,32,32,32,32,32,32,32,32,32,32,32]," + RoundsPanelScreens.Proof(false) + "}";
+        return RoundsPanelScreens.Play(Socket, snapshot, start, result, verify);
+    }
 
     /// <summary>The side menu open during betting, then one of its buttons pressed.</summary>
     private static IEnumerator SideMenu(Action<LobbyScripts.PlayingScript>? press)

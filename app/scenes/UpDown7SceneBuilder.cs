@@ -106,6 +106,7 @@ public static class UpDown7SceneBuilder
         BuildSeats(canvas, table, hud, spawner, manager, bets, crowd, presets);
         BuildSelector(canvas, hud);
         BuildOverlays(overlay, hud, result);
+        RoundsPanelBuilder.Build(canvas, "updown7", SocketHandler.SocketObjectName);
 
         chips.chipSecondLastSpot = Point(table, "ChipSecondLastSpot", JarStop);
         chips.chipLastSpot = Point(table, "ChipLastSpot", new Vector3(0, -3.6f, 0));

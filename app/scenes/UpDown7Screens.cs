@@ -35,6 +35,8 @@ public static class UpDown7Screens
         yield return new Screenshot("UpDown7_reconnecting", SceneName, () => Play(Reconnecting()), 60);
         yield return new Screenshot("UpDown7_menu", SceneName, () => Play(Menu(false)), 30);
         yield return new Screenshot("UpDown7_rules", SceneName, () => Play(Menu(true)), 30);
+        yield return new Screenshot("UpDown7_roadmap", SceneName, () => Play(Rounds(false)), 60);
+        yield return new Screenshot("UpDown7_verify", SceneName, () => Play(Rounds(true)), 60);
     }
 
     /// <summary>A room snapshot with six seated bots, a full history, the player's balance and, when given, stakes.</summary>
@@ -49,6 +51,11 @@ public static class UpDown7Screens
             $"\"win\":{win(i)},\"avatarNumber\":{(i + 2) % 8}}}")) + "]";
 
     private static void Play(IEnumerator script) => RoutineRunner.StartDetached(script);
+
+    /// <summary>Round 1 of the published vectors (four and five) after the snapshot's history.</summary>
+    private static IEnumerator Rounds(bool verify) => RoundsPanelScreens.Play(Socket, Snapshot(), "{" + RoundsPanelScreens.Proof(false) + "}",
+        "{\"diceWinNos\":[4,5],\"wins\":[2],\"previousWins\":[9,7,9,4,11,6,7,8,3,10,5,7,12,2,8,6,9,4,7,10],\"botsBetsDetails\":" +
+        Bots(i => 12500 + i * 3710, _ => 0) + ",\"RandomWinAmount\":0," + RoundsPanelScreens.Proof(true) + "}", verify);
 
     private static IEnumerator Waiting()
     {
