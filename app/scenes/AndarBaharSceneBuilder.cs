@@ -108,6 +108,7 @@ public static class AndarBaharSceneBuilder
         BuildOverlays(overlay, hud, result);
         BuildMenu(overlay, hud, menu);
         RoundsPanelBuilder.Build(canvas, "andarbahar", AndarBahar_ServerRequest.SocketObjectName);
+        BetControlsBuilder.Build(canvas, AndarBahar_ServerRequest.SocketObjectName, chips);
     }
 
     /// <summary>The felt's boxes in canvas pixels, in spot order.</summary>

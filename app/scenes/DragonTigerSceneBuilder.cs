@@ -99,6 +99,7 @@ public static class DragonTigerSceneBuilder
         BuildHistory(overlay, hud);
         DragonSideMenuBuilder.Build(canvas, overlay);
         RoundsPanelBuilder.Build(canvas, "dragon", SocketHandler.SocketObjectName);
+        BetControlsBuilder.Build(canvas, SocketHandler.SocketObjectName, chips);
 
         // Losing chips leave over the top edge, past the dealer, not onto the results strip by the card captions.
         chips.chipSecondLastSpot = TableSeats.Point(table, "ChipSecondLastSpot", new Vector3(0, 4.3f, 0));

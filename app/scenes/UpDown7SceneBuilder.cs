@@ -107,6 +107,7 @@ public static class UpDown7SceneBuilder
         BuildSelector(canvas, hud);
         BuildOverlays(overlay, hud, result);
         RoundsPanelBuilder.Build(canvas, "updown7", SocketHandler.SocketObjectName);
+        BetControlsBuilder.Build(canvas, SocketHandler.SocketObjectName, chips);
 
         chips.chipSecondLastSpot = Point(table, "ChipSecondLastSpot", JarStop);
         chips.chipLastSpot = Point(table, "ChipLastSpot", new Vector3(0, -3.6f, 0));

@@ -54,6 +54,16 @@ public sealed class StakesInFlight<T>
         return _wallet.Value - _open.Where(o => o.Key > _walletTicket).Sum(o => o.Value.Stake);
     }
 
+    /// <summary>
+    /// A balance answered to a request the room takes in order after every chip sent before it (a rebet, an undo):
+    /// newer than any chip answer so far, it always replaces the wallet shown.
+    /// </summary>
+    public double ShownLatest(double wallet)
+    {
+        (_walletTicket, _wallet) = (_answered, wallet);
+        return Shown(wallet);
+    }
+
     public void Forget()
     {
         _open.Clear();

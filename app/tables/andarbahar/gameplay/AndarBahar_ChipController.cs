@@ -11,7 +11,7 @@ using Shared;
 namespace AndarBahar.Gameplay;
 
 /// <summary>Puts everyone's chips on the felt (the one way a chip enters the table) and sweeps them off after the result.</summary>
-public sealed class AndarBahar_ChipController : Component
+public sealed class AndarBahar_ChipController : Component, IBetFelt
 {
     public AndarBahar_UiHandler? uiHandler;
     public AndarBahar_Timer? timer;
@@ -35,6 +35,8 @@ public sealed class AndarBahar_ChipController : Component
     private readonly StakesInFlight<OwnChip> _inFlight = new();
 
     private sealed record OwnChip(SceneObject? Made, Spots Spot, Chip Value);
+
+    private readonly AcceptedChips<Spots> _accepted = new();
 
     public int ChipsInFlight => _inFlight.Count;
 
@@ -97,6 +99,7 @@ public sealed class AndarBahar_ChipController : Component
         if (hud == null) return;
         if (answer.accepted)
         {
+            _accepted.Add(own.Made, own.Spot, own.Value);
             if (answer.balance is { } wallet) hud.SetBalance((float)_inFlight.Shown(wallet));
             return;
         }
@@ -146,8 +149,28 @@ public sealed class AndarBahar_ChipController : Component
         }
     }
 
+    public bool TakesBets => !isTimeUp && timer is not { is_a_FirstRound: true } && (AndarBahar_ServerRequest.instance?.CanSend ?? false);
+
+    public void PlaceAccepted(int spot, long chip, Vector3 position)
+    {
+        if (uiHandler is not { } hud) return;
+        hud.AddPlayerStake((Spots)spot, (Chip)chip);
+        var made = CreateChip(position, (Chip)chip, (Spots)spot, 0, own: true);
+        if (made != null) _accepted.Add(made, (Spots)spot, (Chip)chip);
+    }
+
+    public void TakeBack(int spot, long chip)
+    {
+        if (_accepted.TakeLast((Spots)spot, (Chip)chip, m => chips.Remove(m))) uiHandler?.TakeBackStake((Spots)spot, (Chip)chip);
+    }
+
+    public void ShowWallet(double wallet) => uiHandler?.SetBalance((float)_inFlight.ShownLatest(wallet));
+
+    public void Notice(string text) => uiHandler?.ShowNotice(text);
+
     private void ClearFelt()
     {
+        _accepted.Clear();
         foreach (var chip in chips) SceneObject.Destroy(chip);
         chips.Clear();
     }

@@ -13,7 +13,7 @@ using Shared;
 namespace Dragon.Gameplay;
 
 /// <summary>Makes everyone's chips, flies them onto their spots, and sends them off the table at the end of a round.</summary>
-public sealed class ChipController : Component
+public sealed class ChipController : Component, IBetFelt
 {
     public static ChipController? Instance;
 
@@ -41,6 +41,8 @@ public sealed class ChipController : Component
     private int _round;
 
     private sealed record OwnChip(SceneObject? Made, Spot Spot, Chip Value);
+
+    private readonly AcceptedChips<Spot> _accepted = new();
 
     public int ChipsInFlight => _inFlight.Count;
 
@@ -183,6 +185,7 @@ public sealed class ChipController : Component
         if (hud == null) return;
         if (answer.accepted)
         {
+            _accepted.Add(own.Made, own.Spot, own.Value);
             if (answer.balance is { } wallet) hud.SetBalance((float)_inFlight.Shown(wallet));
             return;
         }
@@ -210,8 +213,32 @@ public sealed class ChipController : Component
             }
     }
 
+    public bool TakesBets => !isTimeUp && Timer.Instance is not { is_a_FirstRound: true } && (ServerStuff.ServerRequest.instance?.CanSend ?? false);
+
+    public void PlaceAccepted(int spot, long chip, Vector3 position)
+    {
+        var hud = UiHandler.Instance;
+        if (hud == null || !IsKnown((Chip)chip, (Spot)spot)) return;
+        var selected = hud.currentChip;
+        hud.currentChip = (Chip)chip;
+        hud.AddBets((Spot)spot);
+        hud.currentChip = selected;
+        hud.UpDateBets((Spot)spot, (Chip)chip);
+        _accepted.Add(MakeAndFly(0, (Chip)chip, (Spot)spot, position), (Spot)spot, (Chip)chip);
+    }
+
+    public void TakeBack(int spot, long chip)
+    {
+        if (_accepted.TakeLast((Spot)spot, (Chip)chip)) UiHandler.Instance?.TakeBackBet((Spot)spot, (int)chip);
+    }
+
+    public void ShowWallet(double wallet) => UiHandler.Instance?.SetBalance((float)_inFlight.ShownLatest(wallet));
+
+    public void Notice(string text) => UiHandler.Instance?.ShowNotice(text);
+
     private void ClearFelt()
     {
+        _accepted.Clear();
         foreach (var spot in new[] { Spot.left, Spot.middle, Spot.right })
             if (Container(spot) is { } container)
                 foreach (var chip in container.Transform.Children.ToList()) SceneObject.Destroy(chip.SceneObject);

@@ -11,7 +11,7 @@ using Updown7.UI;
 namespace Updown7.Gameplay;
 
 /// <summary>Makes everyone's chips, flies them onto their spots, and gathers them off the table at the end of a round.</summary>
-public sealed class _7updown_ChipController : Component, IChipMovement
+public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
 {
     /// <summary>Within this distance of its goal a chip has arrived.</summary>
     public const float Arrived = 0.1f;
@@ -46,6 +46,8 @@ public sealed class _7updown_ChipController : Component, IChipMovement
     private readonly StakesInFlight<OwnChip> _inFlight = new();
 
     private sealed record OwnChip(SceneObject? Made, Spot Spot, Chip Value);
+
+    private readonly AcceptedChips<Spot> _accepted = new();
 
     public int ChipsInFlight => _inFlight.Count;
 
@@ -149,6 +151,7 @@ public sealed class _7updown_ChipController : Component, IChipMovement
         var answer = ChipAnswer.Read(json);
         if (answer.accepted)
         {
+            _accepted.Add(own.Made, own.Spot, own.Value);
             if (answer.balance is { } wallet) hud.SetBalance((float)_inFlight.Shown(wallet));
             return;
         }
@@ -173,8 +176,31 @@ public sealed class _7updown_ChipController : Component, IChipMovement
         }
     }
 
+    public bool TakesBets => !isTimeUp && timer is not { is_a_FirstRound: true } && (ServerRequest.instance?.CanSend ?? false);
+
+    public void PlaceAccepted(int spot, long chip, Vector3 position)
+    {
+        if (uiHandler is not { } hud || !IsKnown((Chip)chip, (Spot)spot)) return;
+        var selected = hud.currentChip;
+        hud.currentChip = (Chip)chip;
+        hud.AddPlayerBets();
+        hud.currentChip = selected;
+        hud.AddBotsBets((Spot)spot, (Chip)chip);
+        _accepted.Add(MakeAndFly(0, (Chip)chip, (Spot)spot, position), (Spot)spot, (Chip)chip);
+    }
+
+    public void TakeBack(int spot, long chip)
+    {
+        if (_accepted.TakeLast((Spot)spot, (Chip)chip)) uiHandler?.TakeBackBet((Spot)spot, (int)chip);
+    }
+
+    public void ShowWallet(double wallet) => uiHandler?.SetBalance((float)_inFlight.ShownLatest(wallet));
+
+    public void Notice(string text) => uiHandler?.ShowBriefMessage(text);
+
     private void ClearFelt()
     {
+        _accepted.Clear();
         foreach (var container in chipHolder.Values)
             foreach (var chip in container.Transform.Children.ToList()) SceneObject.Destroy(chip.SceneObject);
     }

@@ -1,0 +1,57 @@
+using Mela.Engine.Core;
+using Mela.Engine.UI;
+using Shared;
+
+namespace Mela.Tests.DragonTiger;
+
+/// <summary>REBET and UNDO at the table show what the room answered, and nothing it refused.</summary>
+public class BetControlTableTests
+{
+    private static void Press(DragonTable t, string button)
+    {
+        SceneObject.Find(button)!.GetComponent<Button>()!.Click();
+        t.Game.StepFor(0.5f);
+    }
+
+    [Fact]
+    public void Rebet_lays_the_accepted_chips_and_undo_takes_the_last_back()
+    {
+        using var t = new DragonTable().Betting();
+        t.Socket.AnswerWith = (name, _) => name switch
+        {
+            "OnRebet" => "{\"accepted\":true,\"reason\":\"\",\"message\":\"\",\"balance\":24850,\"chips\":[" +
+                         "{\"spot\":0,\"chip\":100,\"accepted\":true,\"position\":{\"x\":-3.5,\"y\":0.2,\"z\":0}}," +
+                         "{\"spot\":1,\"chip\":10,\"accepted\":false,\"position\":{\"x\":0,\"y\":0,\"z\":0}}," +
+                         "{\"spot\":2,\"chip\":50,\"accepted\":true,\"position\":{\"x\":3.5,\"y\":0.2,\"z\":0}}]}",
+            "OnUndoChip" => "{\"accepted\":true,\"reason\":\"\",\"message\":\"\",\"balance\":24900,\"spot\":2,\"chip\":50}",
+            _ => "{\"accepted\":true}",
+        };
+
+        Press(t, "Rebet");
+        Assert.Equal((1, 0, 1), (t.Chips.ChipCount(Spot.left), t.Chips.ChipCount(Spot.middle), t.Chips.ChipCount(Spot.right)));
+        Assert.Equal((100, 0, 50), (t.Hud.dragonBets, t.Hud.tieBetsBets, t.Hud.tigerBets));
+        Assert.Equal(24_850, t.Hud.balance);
+        Assert.Equal("{\"playerId\":\"" + QuindlePlugin.UserDetail.UserId + "\"}", Assert.Single(t.Socket.Sent("OnRebet")));
+
+        Press(t, "Undo");
+        Assert.Equal((1, 0), (t.Chips.ChipCount(Spot.left), t.Chips.ChipCount(Spot.right)));
+        Assert.Equal((100, 0), (t.Hud.dragonBets, t.Hud.tigerBets));
+        Assert.Equal(24_900, t.Hud.balance);
+    }
+
+    [Fact]
+    public void A_refused_undo_says_why_and_nothing_is_asked_once_betting_is_over()
+    {
+        using var t = new DragonTable().Betting();
+        t.Socket.AnswerWith = (name, _) => name == "OnUndoChip"
+            ? "{\"accepted\":false,\"reason\":\"closed\",\"message\":\"Too late to take back a chip\",\"balance\":null}"
+            : "{\"accepted\":true}";
+        Press(t, "Undo");
+        Assert.Equal("Too late to take back a chip", t.Hud.msgTxt!.Text);
+
+        t.Inject("OnTimeUp");
+        Press(t, "Rebet");
+        Assert.Empty(t.Socket.Sent("OnRebet"));
+        Assert.Equal("Betting is closed", t.Hud.msgTxt.Text);
+    }
+}
