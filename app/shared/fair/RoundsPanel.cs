@@ -1,4 +1,5 @@
 using Mela.Engine.Core;
+using Mela.Engine.Input;
 using Mela.Engine.Rendering;
 using Mela.Engine.UI;
 
@@ -49,6 +50,14 @@ public sealed class RoundsPanel : Component
             Rounds[i].Verify.OnClick.AddListener(() => Verify(index));
         }
         Refresh();
+    }
+
+    // Esc closes the panel when it is the one in front, as it closes the top panel everywhere else.
+    protected override void Update()
+    {
+        if (!IsOpen || !Keyboard.WasPressed(Key.Escape) || Dismissable.Front?.SceneObject != Body) return;
+        Keyboard.Consume(Key.Escape);
+        Close();
     }
 
     public void Toggle()

@@ -1,4 +1,5 @@
 using Mela.Engine.Core;
+using Mela.Engine.Input;
 using Mela.Engine.UI;
 using Shared;
 
@@ -53,5 +54,20 @@ public class BetControlTableTests
         Press(t, "Rebet");
         Assert.Empty(t.Socket.Sent("OnRebet"));
         Assert.Equal("Betting is closed", t.Hud.msgTxt.Text);
+    }
+
+    [Fact]
+    public void The_roadmap_opens_from_its_button_follows_the_room_and_Esc_closes_it()
+    {
+        var input = new SimulatedInput();
+        using var t = new DragonTable(input).Betting();
+        t.Inject("OnWinNo", "{\"winNo\":[1,2],\"wins\":[2],\"previousWins\":[2,0,0,1],\"winningSpot\":2,\"botsBetsDetails\":[],\"RandomWinAmount\":0}");
+        Press(t, "RoadmapButton");
+        var panel = SceneObject.Find("RoundsPanel")!;
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal("Last 4:  Dragon 2   Tiger 1   Tie 1", SceneObject.Find("RoadmapButton")!.GetComponent<RoundsPanel>()!.Lines[0].Text);
+        input.PressKey(Key.Escape);
+        t.Game.Step();
+        Assert.False(panel.ActiveSelf);
     }
 }
