@@ -470,7 +470,7 @@ public static class AndarBaharSceneBuilder
         menu.soundIcon = menu.soundBtn.SceneObject.Transform.Find("Icon")!.SceneObject.GetComponent<UiImage>();
         menu.musicIcons = [Art.Picture(ArtNames.Icon("music")), Art.Picture(ArtNames.Icon("close"))];
         menu.soundIcons = [Art.Picture(ArtNames.Icon("sound")), Art.Picture(ArtNames.Icon("close"))];
-        menu.menu = panel;
+        menu.menuPanel = panel;
         hud.sideMenu = panel;
 
         var rules = Ui.At(overlay, "RulesPanel", 640, 360, 1280, 720);

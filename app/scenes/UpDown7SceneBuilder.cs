@@ -266,8 +266,8 @@ public static class UpDown7SceneBuilder
         menu.musicBtn = MenuEntry(panel, "MusicButton", -30, "Music", Art.Picture(ArtNames.Icon("music")), out menu.musicIcon);
         menu.soundBtn = MenuEntry(panel, "SoundButton", 25, "Sound", Art.Picture(ArtNames.Icon("sound")), out menu.soundIcon);
         menu.rulesBtn = MenuEntry(panel, "RulesButton", 80, "Rules", Art.Picture(ArtNames.Icon("notice")), out _);
-        menu.musicIcons.AddRange([Art.Picture(ArtNames.Icon("music")), Art.Picture(ArtNames.Icon("music_off"))]);
-        menu.soundIcons.AddRange([Art.Picture(ArtNames.Icon("sound")), Art.Picture(ArtNames.Icon("sound_off"))]);
+        menu.musicIcons = [Art.Picture(ArtNames.Icon("music")), Art.Picture(ArtNames.Icon("music_off"))];
+        menu.soundIcons = [Art.Picture(ArtNames.Icon("sound")), Art.Picture(ArtNames.Icon("sound_off"))];
 
         var rules = Ui.At(overlay, "RulesPanel", 640, 360, 1280, 720);
         Ui.Image(rules, null, new Colour(0, 0, 0, 0.6f));

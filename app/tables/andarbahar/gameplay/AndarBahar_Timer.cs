@@ -6,6 +6,7 @@ using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
 using Mela.Engine.Rendering;
 using Mela.Engine.Routines;
+using Shared;
 
 namespace AndarBahar.Gameplay;
 
@@ -109,11 +110,8 @@ public sealed class AndarBahar_Timer : Component
         Log.Info(seconds.ToString(CultureInfo.InvariantCulture));
         onTimerStart?.Invoke();
         gamestate = gameState.canBet;
-        for (var n = seconds < 0 ? bettingTime : seconds; n >= 0; n--)
-        {
-            Show(n.ToString(CultureInfo.InvariantCulture), "PLACE YOUR BETS");
-            yield return new WaitRealSeconds(1);
-        }
+        foreach (var wait in Countdown.From(seconds < 0 ? bettingTime : seconds, n => Show(n.ToString(CultureInfo.InvariantCulture), "PLACE YOUR BETS")))
+            yield return wait;
         onTimerEnd?.Invoke();
     }
 
@@ -123,7 +121,7 @@ public sealed class AndarBahar_Timer : Component
         onTimeUp?.Invoke();
         // The number stays where betting left it; the caption says betting is over.
         Show(null, "BETS CLOSED");
-        for (var n = seconds < 0 ? timeUpTimer : seconds; n >= 0; n--) yield return new WaitRealSeconds(1);
+        foreach (var wait in Countdown.From(seconds < 0 ? timeUpTimer : seconds, null)) yield return wait;
     }
 
     private IEnumerator WaitCountdown(int seconds)
@@ -131,11 +129,8 @@ public sealed class AndarBahar_Timer : Component
         gamestate = gameState.wait;
         Log.Info("here");
         onWait?.Invoke();
-        for (var n = seconds < 0 ? waitTimer : seconds; n >= 0; n--)
-        {
-            Show(n.ToString(CultureInfo.InvariantCulture), "NEXT ROUND");
-            yield return new WaitRealSeconds(1);
-        }
+        foreach (var wait in Countdown.From(seconds < 0 ? waitTimer : seconds, n => Show(n.ToString(CultureInfo.InvariantCulture), "NEXT ROUND")))
+            yield return wait;
     }
 
     private void Show(string? count, string phase)

@@ -99,38 +99,26 @@ public sealed class Timer : Component
     {
         onCountDownStart?.Invoke();
         gamestate = gameState.canBet;
-        for (var i = bettingTime; ; i--)
+        foreach (var wait in Countdown.From(bettingTime, i =>
         {
-            if (i < 0)
-            {
-                onTimeUp?.Invoke();
-                yield break;
-            }
             if (i == 1) startCountDown?.Invoke();
             Show("Start Time :" + i);
-            yield return new WaitRealSeconds(1);
-        }
+        }))
+            yield return wait;
+        onTimeUp?.Invoke();
     }
 
     private IEnumerator TimeUpCountdown()
     {
         gamestate = gameState.cannotBet;
         onTimeUp?.Invoke();
-        for (var i = timeUpTimer; i >= 0; i--)
-        {
-            Show("Time Up :" + i);
-            yield return new WaitRealSeconds(1);
-        }
+        foreach (var wait in Countdown.From(timeUpTimer, i => Show("Time Up :" + i))) yield return wait;
     }
 
     private IEnumerator WaitCountdown()
     {
         gamestate = gameState.wait;
-        for (var i = waitTimer; i >= 0; i--)
-        {
-            Show("Wait Time :" + i);
-            yield return new WaitRealSeconds(1);
-        }
+        foreach (var wait in Countdown.From(waitTimer, i => Show("Wait Time :" + i))) yield return wait;
     }
 
     private IEnumerator BetweenRounds()

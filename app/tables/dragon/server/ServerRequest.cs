@@ -23,15 +23,7 @@ public sealed class ServerRequest : SocketHandler
         if (instance == this) instance = null;
     }
 
-    public void JoinGame()
-    {
-        var player = Player.For(GameId.DragonVsTiger);
-        Log.Info("player " + player.playerId + " Join game");
-        Socket?.Emit(Events.RegisterPlayer, player);
-    }
-
-    /// <summary>True while the room can hear the table: a bet made now is sent.</summary>
-    public bool CanSend => Socket is { LinkDown: false };
+    public void JoinGame() => Join(GameId.DragonVsTiger);
 
     /// <summary>Sends the player's chip; <paramref name="answered"/> gets the room's answer (on the main thread).</summary>
     public void OnChipMove(Vector3 position, Chip chip, Spot spot, Action<string> answered)
@@ -43,8 +35,7 @@ public sealed class ServerRequest : SocketHandler
             spot = spot,
             position = position,
         };
-        if (Socket is { } s) s.Emit(Events.OnChipMove, move, answered);
-        else answered(ChipAnswer.NotSent);
+        SendChip(move, answered);
         Log.Info("OnChipMove" + WireJson.Write(move));
     }
 

@@ -21,10 +21,7 @@ public sealed class ServerResponse : SocketHandler
             Log.Error("no room socket in the table scene");
             return;
         }
-        s.On(TableSocketEvents.Open, OnConnected);
-        s.On(TableSocketEvents.Disconnected, OnDisconnected);
-        s.On(TableSocketEvents.LinkDown, _ => UiHandler.Instance?.SetBettingPaused(true));
-        s.On(TableSocketEvents.LinkBack, _ => UiHandler.Instance?.SetBettingPaused(false));
+        FollowLink(s, () => serverRequest?.JoinGame());
         s.On(Events.OnChipMove, OnChipMove);
         s.On(Events.OnGameStart, OnGameStart);
         s.On(Events.OnAddNewPlayer, OnAddNewPlayer);
@@ -38,21 +35,8 @@ public sealed class ServerResponse : SocketHandler
         s.On(Events.OnPlayerWin, OnPlayerWin);
         s.On(Events.OnHistoryRecord, OnHistoryRecord);
         s.On(Events.OnSpotTotals, data => ChipController.Instance?.OnSpotTotals(data));
-        UiHandler.Instance?.SetBettingPaused(s.LinkDown);
+        PauseBettingWhileDown(s, paused => UiHandler.Instance?.SetBettingPaused(paused));
         serverRequest?.JoinGame();
-    }
-
-    private void OnConnected(string _)
-    {
-        Log.Info("connected");
-        isConnected = true;
-        serverRequest?.JoinGame();
-    }
-
-    private void OnDisconnected(string _)
-    {
-        Log.Info("disconnected");
-        isConnected = false;
     }
 
     private void OnChipMove(string data) => ChipController.Instance?.OnOtherPlayerMove(data);

@@ -1,18 +1,12 @@
-using Mela.Engine.Core;
 using Shared;
 
 namespace Dragon.ServerStuff;
 
-/// <summary>Base of the table's socket components: the scene's one room client, found by its object's name.</summary>
-public abstract class SocketHandler : Component
+/// <summary>Base of the table's socket components: the room client on the scene's "DragonTigerSocket" object.</summary>
+public abstract class SocketHandler : RoomSocketComponent
 {
     /// <summary>Name of the scene object that carries the table's socket.</summary>
     public const string SocketObjectName = "DragonTigerSocket";
 
-    protected bool isConnected;
-    protected ITableSocket? socket;
-
-    public ITableSocket? Socket => socket ??= TableSocketHolder.Find(SocketObjectName);
-
-    protected override void Awake() => socket = TableSocketHolder.Find(SocketObjectName);
+    protected override string SocketObject => SocketObjectName;
 }

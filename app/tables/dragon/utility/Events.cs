@@ -1,26 +1,11 @@
+using Shared;
+
 namespace Dragon.Utility;
 
-/// <summary>The room's event names.</summary>
-public static class Events
+/// <summary>The room's event names, and the history request only this table sends.</summary>
+public sealed class Events : RoomEvents
 {
-    public const string OnChipMove = "OnChipMove";
-    public const string OnTest = "test";
-    public const string OnPlayerExit = "OnPlayerExit";
-    public const string OnJoinRoom = "OnJoinRoom";
-    public const string OnTimeUp = "OnTimeUp";
-    public const string OnWait = "OnWait";
-    public const string OnTimerStart = "OnTimerStart";
-    public const string OnDrawCompleted = "OnDrawCompleted";
-    public const string RegisterPlayer = "RegisterPlayer";
-    public const string OnGameStart = "OnGameStart";
-    public const string OnAddNewPlayer = "OnAddNewPlayer";
-    public const string OnCurrentTimer = "OnCurrentTimer";
-    public const string OnBetsPlaced = "OnBetsPlaced";
-    public const string OnWinNo = "OnWinNo";
-    public const string OnBotsData = "OnBotsData";
-    public const string OnPlayerWin = "OnPlayerWin";
-    public const string onleaveRoom = "onleaveRoom";
+    private Events() { }
+
     public const string OnHistoryRecord = "OnHistoryRecord";
-    /// <summary>The room's exact stakes per spot, sent while players stake (other players' chips are relayed at a bounded rate).</summary>
-    public const string OnSpotTotals = "OnSpotTotals";
 }

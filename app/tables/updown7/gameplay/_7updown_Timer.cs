@@ -98,17 +98,13 @@ public sealed class _7updown_Timer : Component, ITimer
     {
         onCountDownStart?.Invoke();
         gamestate = GameState.canBet;
-        for (var i = bettingTime; ; i--)
+        foreach (var wait in Countdown.From(bettingTime, i =>
         {
-            if (i < 0)
-            {
-                onTimeUp?.Invoke();
-                yield break;
-            }
             if (i == 3) startCountDown?.Invoke();
             Show(State.Betting.ToString(), i.ToString(CultureInfo.InvariantCulture));
-            yield return new WaitRealSeconds(1);
-        }
+        }))
+            yield return wait;
+        onTimeUp?.Invoke();
     }
 
     private IEnumerator TimeUpCountdown()
@@ -116,22 +112,14 @@ public sealed class _7updown_Timer : Component, ITimer
         gamestate = GameState.cannotBet;
         Show(State.Drawing.ToString(), null);
         onTimeUp?.Invoke();
-        for (var i = timeUpTimer; i >= 0; i--)
-        {
-            Show(null, i.ToString(CultureInfo.InvariantCulture));
-            yield return new WaitRealSeconds(1);
-        }
+        foreach (var wait in Countdown.From(timeUpTimer, i => Show(null, i.ToString(CultureInfo.InvariantCulture)))) yield return wait;
     }
 
     private IEnumerator WaitCountdown()
     {
         Show(State.Idle.ToString(), null);
         gamestate = GameState.wait;
-        for (var i = waitTimer; i >= 0; i--)
-        {
-            Show(null, i.ToString(CultureInfo.InvariantCulture));
-            yield return new WaitRealSeconds(1);
-        }
+        foreach (var wait in Countdown.From(waitTimer, i => Show(null, i.ToString(CultureInfo.InvariantCulture)))) yield return wait;
     }
 
     private void Show(string? state, string? count)

@@ -35,8 +35,7 @@ public sealed class ServerResponse : SocketHandler
             Log.Error("no room socket in the table scene");
             return;
         }
-        s.On(TableSocketEvents.Open, OnConnected);
-        s.On(TableSocketEvents.Disconnected, OnDisconnected);
+        FollowLink(s, () => ServerRequest.instance?.JoinGame());
         s.On(Events.OnChipMove, OnChipMove);
         s.On(Events.OnGameStart, OnGameStart);
         s.On(Events.OnAddNewPlayer, OnAddNewPlayer);
@@ -49,24 +48,9 @@ public sealed class ServerResponse : SocketHandler
         s.On(Events.OnBotsData, OnBotsData);
         s.On(Events.OnPlayerWin, OnPlayerWin);
         s.On(Events.OnSpotTotals, OnSpotTotals);
-        s.On(TableSocketEvents.LinkDown, _ => uiHandler?.SetBettingPaused(true));
-        s.On(TableSocketEvents.LinkBack, _ => uiHandler?.SetBettingPaused(false));
-        uiHandler?.SetBettingPaused(s.LinkDown);
+        PauseBettingWhileDown(s, paused => uiHandler?.SetBettingPaused(paused));
         // A join sent before the link is open would be lost: the table joins on every "open" instead.
         if (s.Connected) ServerRequest.instance?.JoinGame();
-    }
-
-    private void OnConnected(string _)
-    {
-        Log.Info("connected");
-        isConnected = true;
-        ServerRequest.instance?.JoinGame();
-    }
-
-    private void OnDisconnected(string _)
-    {
-        Log.Info("disconnected");
-        isConnected = false;
     }
 
     private void OnChipMove(string data) => chipMovement?.OnOtherPlayerMove(data);

@@ -1,26 +1,9 @@
+using Shared;
+
 namespace UpDown7.Utility;
 
 /// <summary>The room's event names.</summary>
-public static class Events
+public sealed class Events : RoomEvents
 {
-    public const string OnChipMove = "OnChipMove";
-    public const string OnTest = "test";
-    public const string OnPlayerExit = "OnPlayerExit";
-    public const string OnJoinRoom = "OnJoinRoom";
-    public const string OnTimeUp = "OnTimeUp";
-    public const string OnWait = "OnWait";
-    public const string OnTimerStart = "OnTimerStart";
-    public const string OnDrawCompleted = "OnDrawCompleted";
-    public const string RegisterPlayer = "RegisterPlayer";
-    public const string OnGameStart = "OnGameStart";
-    public const string OnAddNewPlayer = "OnAddNewPlayer";
-    public const string OnCurrentTimer = "OnCurrentTimer";
-    public const string OnBetsPlaced = "OnBetsPlaced";
-    public const string OnWinNo = "OnWinNo";
-    public const string OnBotsData = "OnBotsData";
-    public const string OnPlayerWin = "OnPlayerWin";
-    public const string onleaveRoom = "onleaveRoom";
-
-    /// <summary>The room's exact spot totals; chips relayed one by one are thinned out under load.</summary>
-    public const string OnSpotTotals = "OnSpotTotals";
+    private Events() { }
 }

@@ -1,0 +1,66 @@
+using Mela.Engine.Core;
+using Mela.Engine.Diagnostics;
+
+namespace Shared;
+
+/// <summary>
+/// Base of a table's socket components: the scene's one room client, found by the name of the object that
+/// carries it, and what every table sends the same way (the join and the player's chips).
+/// </summary>
+public abstract class RoomSocketComponent : Component
+{
+    protected bool isConnected;
+    protected ITableSocket? socket;
+
+    /// <summary>Name of the scene object that carries the table's socket.</summary>
+    protected abstract string SocketObject { get; }
+
+    public ITableSocket? Socket => socket ??= TableSocketHolder.Find(SocketObject);
+
+    protected override void Awake() => socket = TableSocketHolder.Find(SocketObject);
+
+    /// <summary>
+    /// Keeps <see cref="isConnected"/> with the link and joins on every "open": each new link is a new session
+    /// for the room, and a join sent before the link is open would be lost.
+    /// </summary>
+    protected void FollowLink(ITableSocket s, Action join)
+    {
+        s.On(TableSocketEvents.Open, _ =>
+        {
+            Log.Info("connected");
+            isConnected = true;
+            join();
+        });
+        s.On(TableSocketEvents.Disconnected, _ =>
+        {
+            Log.Info("disconnected");
+            isConnected = false;
+        });
+    }
+
+    /// <summary>Betting pauses while the link is down and resumes when it is back.</summary>
+    protected static void PauseBettingWhileDown(ITableSocket s, Action<bool> setPaused)
+    {
+        s.On(TableSocketEvents.LinkDown, _ => setPaused(true));
+        s.On(TableSocketEvents.LinkBack, _ => setPaused(false));
+        setPaused(s.LinkDown);
+    }
+
+    /// <summary>True while the room can hear the table: a chip placed now is sent.</summary>
+    public bool CanSend => Socket is { LinkDown: false };
+
+    protected void Join(GameId game)
+    {
+        var player = Player.For(game);
+        Log.Info("player " + player.playerId + " Join game");
+        Socket?.Emit(RoomEvents.RegisterPlayer, player);
+    }
+
+    /// <summary>Sends a chip; <paramref name="answered"/>, when given, gets the room's answer on the main thread (or "not sent").</summary>
+    protected void SendChip(object move, Action<string>? answered)
+    {
+        if (answered == null) Socket?.Emit(RoomEvents.OnChipMove, move);
+        else if (Socket is { } s) s.Emit(RoomEvents.OnChipMove, move, answered);
+        else answered(ChipAnswer.NotSent);
+    }
+}
