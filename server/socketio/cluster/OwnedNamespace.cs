@@ -147,7 +147,8 @@ internal sealed class OwnedNamespace : IOwnedNamespace
     private void Unanswered(string requestId, string eventName)
     {
         if (!waiting.TryRemove(requestId, out var ack)) return;
-        logger.LogWarning("Socket.IO {Namespace}: no node answered {Event} in time", Name, Web.LogMask.Text(eventName));
+        // Every event of a gap between owners ends here: one line each would flood the log during a takeover.
+        logger.LogDebug("Socket.IO {Namespace}: no node answered {Event} in time", Name, Web.LogMask.Text(eventName));
         if (owned.Unanswered?.Invoke(eventName) is { } answer) ack(answer);
     }
 
