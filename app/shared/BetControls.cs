@@ -14,8 +14,13 @@ public sealed class BetControls : Component
     /// <summary>The scene object that carries the table's socket.</summary>
     public string SocketObject { get; set; } = "";
     public IBetFelt? Felt { get; set; }
+    /// <summary>A request the room has not answered for this long (the link dropped) no longer holds the buttons back.</summary>
+    public const float AnswerPatience = 5f;
+
+    private float? _askedAt;
+
     /// <summary>One request at a time: a second press while the room answers the first does nothing.</summary>
-    public bool Waiting { get; private set; }
+    public bool Waiting => _askedAt is { } at && GameTime.RealTime - at < AnswerPatience;
 
     private sealed class Request
     {
@@ -37,10 +42,10 @@ public sealed class BetControls : Component
             felt.Notice("Betting is closed");
             return;
         }
-        Waiting = true;
+        _askedAt = GameTime.RealTime;
         socket.Emit(eventName, new Request { playerId = UserDetail.UserId.ToString(CultureInfo.InvariantCulture) }, json =>
         {
-            Waiting = false;
+            _askedAt = null;
             if (IsDestroyed) return;
             var answer = BetControlAnswer.Read(json);
             Log.Info($"{eventName} answered: {(answer.accepted ? "accepted" : answer.reason)}");

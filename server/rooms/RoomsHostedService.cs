@@ -121,12 +121,12 @@ public sealed class RoomsHostedService : IHostedService
         }
     }
 
-    /// <summary>How a room's events cross the cluster: a join is sent again to a new owner, an unanswered chip is "busy".</summary>
+    /// <summary>How a room's events cross the cluster: a join is sent again to a new owner, an unanswered chip, rebet or undo is "busy".</summary>
     private static readonly OwnedNamespaceOptions Ownership = new()
     {
         JoinEvent = "RegisterPlayer",
         LeaveEvent = "onleaveRoom",
-        Unanswered = e => e == "OnChipMove" ? [ChipAck.Refused(ChipAck.Busy)] : null,
+        Unanswered = e => e is "OnChipMove" or "OnRebet" or "OnUndoChip" ? [ChipAck.Refused(ChipAck.Busy)] : null,
     };
 
     public async Task StopAsync(CancellationToken ct)

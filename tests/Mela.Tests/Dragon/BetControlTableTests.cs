@@ -70,4 +70,16 @@ public class BetControlTableTests
         t.Game.Step();
         Assert.False(panel.ActiveSelf);
     }
+
+    [Fact]
+    public void A_request_the_room_never_answers_holds_the_buttons_back_only_for_a_while()
+    {
+        using var t = new DragonTable().Betting();
+        Press(t, "Undo");
+        Press(t, "Undo");
+        Assert.Single(t.Socket.Sent("OnUndoChip"));
+        t.Game.StepFor(BetControls.AnswerPatience);
+        Press(t, "Undo");
+        Assert.Equal(2, t.Socket.Sent("OnUndoChip").Count());
+    }
 }
