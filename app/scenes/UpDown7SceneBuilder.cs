@@ -332,10 +332,13 @@ public static class UpDown7SceneBuilder
         Ui.Text(Ui.Node(player, "BetCaption", -34, 43, 40, 18), "BET", 11, new Colour(1, 1, 1, 0.6f), bold: true);
         stake.SceneObject.Transform.LocalPosition += new Vector3(14, 0, 0);
         spawner.spawnPostions.Add(SpawnPoint(player));
-        hud.playerWinCanvas = WinLabel(canvas, "PlayerWin", 200, 628);
-        hud.playerWinEnd = Ui.At(canvas, "PlayerWinEnd", 90, 628, 10, 10).Transform;
+        // The player's label rises over the avatar inside the seat plate, like the bots' ones.
+        hud.playerWinCanvas = WinLabel(canvas, "PlayerWin", 90, 650 + LabelRise.Start);
+        hud.playerWinEnd = Ui.At(canvas, "PlayerWinEnd", 90, 650 + LabelRise.End, 10, 10).Transform;
+        hud.playerWinSpeed = LabelRise.Speed;
 
-        // Seats 1..6: the bots, three down each side; each win label starts beside its avatar and settles on it.
+        // Seats 1..6: the bots, three down each side; each win label rises over its avatar, inside the seat plate
+        // (a label flown in from beside the seat crosses the plate's edge).
         var botsObject = Ui.At(canvas, "Bots", 640, 360, 1280, 720);
         bets.botsGameobject = botsObject;
         float[] ys = [205, 345, 485];
@@ -353,8 +356,8 @@ public static class UpDown7SceneBuilder
             bot.betSpots = presets;
             bot.mainUnite = table;
             bot.botNo = i + 1;
-            bot.speed = 1f;
-            bot.winCanvas = WinLabel(canvas, "Bot" + (i + 1) + "Win", x + (left ? 100 : -100), y - 22);
+            bot.speed = LabelRise.Speed;
+            bot.winCanvas = WinLabel(canvas, "Bot" + (i + 1) + "Win", x, y + LabelRise.Start);
             manager.bots.Add(bot);
             spawner.spawnPostions.Add(SpawnPoint(seat));
         }
@@ -379,9 +382,17 @@ public static class UpDown7SceneBuilder
         return seat;
     }
 
+    /// <summary>A seat's win label: from the avatar's lower half to its top, above the name, in about a second.</summary>
+    private static class LabelRise
+    {
+        public const float Start = -4, End = -36, Speed = 0.3f; // canvas pixels from the seat's centre; units a second
+    }
+
     private static SceneObject WinLabel(SceneObject canvas, string name, float x, float y)
     {
-        var o = Ui.At(canvas, name, x, y, 120, 30);
+        // Narrower than the seat plate and on a dark pill, so it reads over the avatar and never leaves the plate.
+        var o = Ui.At(canvas, name, x, y, 96, 28);
+        Ui.Image(o, null, new Colour(0, 0, 0, 0.6f), 14).RaycastTarget = false;
         var text = Ui.TextChild(o, "Text", "", 22, Colour.Hex("#4CFF7A"), bold: true);
         text.Shadow = new Colour(0, 0, 0, 0.9f);
         o.SetActive(false);

@@ -121,6 +121,28 @@ public class BotsTests
     }
 
     [Fact]
+    public void Win_labels_of_the_bots_and_the_player_stay_inside_their_seat_plates_all_the_way()
+    {
+        var wins = new[] { -500, 1000, 100, -50, 99999, -1000 };
+        using var t = WithResultPaid("[" + string.Join(",", wins.Select(w => $$"""{"name":"B","balance":1,"win":{{w}}}""")) + "]", 0);
+        t.Inject("OnPlayerWin", """{"winAmount":20000,"balance":45000}""");
+        var flights = t.Bots.bots.Select(b => (b.SceneObject, b.winCanvas!))
+            .Append((SceneObject.Find("PlayerSeat")!, t.Hud.playerWinCanvas!)).ToList();
+        Assert.All(flights, f => Assert.True(f.Item2.ActiveSelf, f.Item1.Name));
+        for (var i = 0; i < 300 && flights.Any(f => f.Item2.ActiveSelf); i++)
+        {
+            foreach (var (seat, label) in flights.Where(f => f.Item2.ActiveSelf))
+            {
+                RectF plate = seat.GetComponent<UiRect>()!.CanvasRect, box = label.GetComponent<UiRect>()!.CanvasRect;
+                Assert.True(box.X >= plate.X && box.X + box.Width <= plate.X + plate.Width
+                    && box.Y >= plate.Y && box.Y + box.Height <= plate.Y + plate.Height, $"{seat.Name}: {box} leaves {plate}");
+            }
+            t.Game.Step();
+        }
+        Assert.DoesNotContain(flights, f => f.Item2.ActiveSelf); // each flight ends and hides its label
+    }
+
+    [Fact]
     public void A_result_paid_while_waiting_for_the_first_round_shows_no_wins()
     {
         using var t = new UpDown7Table();
