@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Data.Common;
 using Mela.Server.Store;
 
@@ -14,8 +15,9 @@ public sealed class RoomLease : IAsyncDisposable
 {
     private const long KeyBase = 727_100;
     private readonly IDatabase _db;
-    private readonly List<DbConnection> _held = new();
-    private readonly List<FileStream> _files = new();
+    // Rooms are taken from several tasks at once in a cluster (one watch per room).
+    private readonly ConcurrentDictionary<int, DbConnection> _held = new();
+    private readonly ConcurrentBag<FileStream> _files = new();
 
     public RoomLease(IDatabase db) => _db = db;
 
@@ -32,7 +34,7 @@ public sealed class RoomLease : IAsyncDisposable
         cmd.Parameters.Add(p);
         if (await cmd.ExecuteScalarAsync(ct) is true)
         {
-            _held.Add(conn);
+            _held[room] = conn;
             return true;
         }
         await conn.DisposeAsync();
@@ -53,12 +55,32 @@ public sealed class RoomLease : IAsyncDisposable
         }
     }
 
+    /// <summary>
+    /// False when the database no longer holds this process's lock of the room: its connection broke (the server
+    /// restarted, or ended the session), and another process may take the room.
+    /// </summary>
+    public async Task<bool> StillHeldAsync(int room, CancellationToken ct = default)
+    {
+        if (!_held.TryGetValue(room, out var conn)) return true;
+        try
+        {
+            await using var cmd = conn.CreateCommand();
+            cmd.CommandText = "SELECT 1";
+            await cmd.ExecuteScalarAsync(ct);
+            return true;
+        }
+        catch (Exception e) when (e is DbException or InvalidOperationException or IOException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Closing the connections and lock files releases the locks.</summary>
     public async ValueTask DisposeAsync()
     {
         foreach (var file in _files) await file.DisposeAsync();
         _files.Clear();
-        foreach (var conn in _held) await conn.DisposeAsync();
+        foreach (var conn in _held.Values) await conn.DisposeAsync();
         _held.Clear();
     }
 }

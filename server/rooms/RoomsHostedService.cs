@@ -78,7 +78,7 @@ public sealed class RoomsHostedService : IHostedService
                 continue;
             }
             _log.LogInformation("room {Room} runs on another node; this node passes its players' events there and takes over if that node goes", key);
-            _watches.Add(WatchLeaseAsync(room, key, start, stop, _stopping.Token));
+            lock (_watches) _watches.Add(WatchLeaseAsync(room, key, start, stop, _stopping.Token));
         }
     }
 
@@ -92,8 +92,33 @@ public sealed class RoomsHostedService : IHostedService
         {
             Get<ISocketServer>().Owned(key, Ownership).TakeOwnership();
             _log.LogInformation("room {Room} runs on this node", key);
+            lock (_watches) _watches.Add(KeepLeaseAsync(room, key, stop, _stopping.Token));
         }
         return true;
+    }
+
+    /// <summary>
+    /// A room node whose lock the database dropped (its connection broke) stops at once: another node may take the
+    /// room now, and two nodes must never run one room's rounds.
+    /// </summary>
+    private async Task KeepLeaseAsync(int room, string key, Action stop, CancellationToken ct)
+    {
+        var every = TimeSpan.FromSeconds(Math.Max(0.1, _settings.LeaseRetrySeconds));
+        try
+        {
+            while (true)
+            {
+                await Task.Delay(every, ct);
+                if (await _lease!.StillHeldAsync(room, ct)) continue;
+                _log.LogCritical("room {Room}: this node lost the room's lease (its database connection broke); it stops so that no two nodes run the room", key);
+                stop();
+                Get<IHostApplicationLifetime>().StopApplication();
+                return;
+            }
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+        }
     }
 
     /// <summary>
@@ -132,7 +157,9 @@ public sealed class RoomsHostedService : IHostedService
     public async Task StopAsync(CancellationToken ct)
     {
         _stopping.Cancel();
-        await Task.WhenAll(_watches);
+        Task[] watches;
+        lock (_watches) watches = [.. _watches];
+        await Task.WhenAll(watches);
         List<Action> stops;
         lock (_stops) stops = [.. _stops];
         foreach (var stop in stops) stop();

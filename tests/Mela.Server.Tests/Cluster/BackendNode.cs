@@ -56,6 +56,9 @@ public sealed class BackendNode : IAsyncDisposable
     /// <summary>SIGKILL: the process ends on the spot; its database connections, and with them its leases, close.</summary>
     public bool Killed { get; private set; }
 
+    /// <summary>Killed, or ended by itself.</summary>
+    public bool Gone => Killed || process.HasExited;
+
     public async Task KillAsync()
     {
         Killed = true;

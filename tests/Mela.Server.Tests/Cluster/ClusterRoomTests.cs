@@ -220,8 +220,31 @@ public sealed class ClusterRoomTests : IAsyncLifetime
     /// <summary>The dead node's players connect to a live node and join the table again.</summary>
     private async Task RejoinAsync(BackendNode dead)
     {
-        var live = nodes.Where(n => n != dead && !n.Killed).ToList();
+        var live = nodes.Where(n => n != dead && !n.Gone).ToList();
         var moved = players.Where(p => p.Node == dead.Url).ToList();
         for (var i = 0; i < moved.Count; i++) await moved[i].JoinAsync(live[i % live.Count].Url);
+    }
+
+    /// <summary>
+    /// The database ends the session holding the room's lock (as a restart of the database server would) while the
+    /// node runs on: the node stops rather than run the room beside the node that takes it over.
+    /// </summary>
+    [SkippableFact]
+    public async Task A_room_node_that_loses_its_lease_stops_and_another_takes_the_room()
+    {
+        await StartAsync(nodeCount: 2, playersPerNode: 1);
+        var owner = Owner();
+        await NextRoundAsync(players);
+
+        Assert.Equal(1, await ScalarAsync(
+            "SELECT COUNT(pg_terminate_backend(pid)) FROM pg_locks WHERE locktype = 'advisory' AND objid = 727101 " +
+            "AND database = (SELECT oid FROM pg_database WHERE datname = current_database())"));
+
+        await Until(() => owner.Gone, "the node that lost the lease to stop", 30);
+        Assert.True(owner.Said("lost the room's lease"));
+        var other = nodes.Single(n => n != owner);
+        await Until(() => other.Said("room /dragon runs on this node"), "the other node to take the room", 30);
+        await RejoinAsync(owner);
+        await NextRoundAsync(players);
     }
 }
