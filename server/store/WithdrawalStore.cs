@@ -46,6 +46,7 @@ public sealed class WithdrawalStore(IDatabase db, Wallet wallet, TimeProvider cl
         return true;
     }
 
+    /// <summary>Records a pending request as paid out, once; its held amount stays debited.</summary>
     public async Task<bool> MarkPaidAsync(long id, CancellationToken ct = default)
     {
         await using var c = await db.OpenAsync(ct);

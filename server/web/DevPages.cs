@@ -4,7 +4,7 @@ using Microsoft.Extensions.Options;
 
 namespace Mela.Server.Web;
 
-/// <summary>Development pages, loopback only: the codes the dev SMS sender "sent", and rejecting a withdrawal.</summary>
+/// <summary>Development pages, loopback only: the codes the dev SMS sender "sent", and settling a withdrawal (rejected or paid).</summary>
 public static class DevPages
 {
     public static void Map(WebApplication app)
@@ -23,6 +23,13 @@ public static class DevPages
         {
             if (!o.Value.DevPages || !DevGuard.IsLoopback(http)) return Results.NotFound();
             return Results.Json(new { rejected = await store.RejectAsync(id, http.RequestAborted) });
+        });
+
+        // The payout itself happens outside; this records it, so the request can no longer be rejected.
+        app.MapPost("/dev/withdrawals/{id:long}/pay", async (HttpContext http, long id, WithdrawalStore store, IOptions<WebOptions> o) =>
+        {
+            if (!o.Value.DevPages || !DevGuard.IsLoopback(http)) return Results.NotFound();
+            return Results.Json(new { paid = await store.MarkPaidAsync(id, http.RequestAborted) });
         });
     }
 }

@@ -48,4 +48,26 @@ public class WithdrawTests
         var rejected = history[0].GetProperty("info")[1];
         Assert.Equal(("Rejected", 4000L), (rejected.GetProperty("status").GetString(), rejected.GetProperty("refund_amount").GetInt64()));
     }
+
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task A_paid_withdrawal_keeps_its_amount_and_can_no_longer_be_rejected(string db)
+    {
+        await using var t = await TestBackend.StartAsync(db);
+        var (id, token) = await t.GuestAsync();
+        await t.OkAsync("updateProfile", new { user_id = id, upi_id = "rita@upi" }, token);
+        await t.OkAsync("addWithdrawRequest", new { user_id = id, withdraw_amount = "300", type = "Upi" }, token);
+        var history = await t.OkAsync("withdrawHistory", new { user_id = id.ToString() }, token);
+        var requestId = history[0].GetProperty("info")[0].GetProperty("id").GetInt64();
+
+        using var paid = await t.Http.PostAsync($"dev/withdrawals/{requestId}/pay", null);
+        using var again = await t.Http.PostAsync($"dev/withdrawals/{requestId}/pay", null);
+        using var reject = await t.Http.PostAsync($"dev/withdrawals/{requestId}/reject", null);
+        Assert.Contains("true", await paid.Content.ReadAsStringAsync());
+        Assert.Contains("false", await again.Content.ReadAsStringAsync());
+        Assert.Contains("false", await reject.Content.ReadAsStringAsync());
+        Assert.Equal(9700, await t.Service<Mela.Server.Store.IWallet>().GetBalanceAsync(id));
+        history = await t.OkAsync("withdrawHistory", new { user_id = id.ToString() }, token);
+        var row = history[0].GetProperty("info")[0];
+        Assert.Equal(("Paid", 0L), (row.GetProperty("status").GetString(), row.GetProperty("refund_amount").GetInt64()));
+    }
 }
