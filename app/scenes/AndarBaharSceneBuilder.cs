@@ -20,6 +20,9 @@ namespace Mela.Scenes;
 /// <summary>
 /// The Andar Bahar table at 1280 × 720: felt, spots and chips in the world (100 px a unit), cards, seats,
 /// dashboard and HUD on the canvas. Scene content only; the behaviour is in the table's components.
+/// One table's whole scene, laid out top to bottom in the order it is drawn. It runs past 400 lines because
+/// every panel is a handful of placement lines; split into files it would scatter one layout. Layout shared
+/// with the other tables lives in <see cref="TableSeats"/> and <see cref="Ui"/>.
 /// </summary>
 public static class AndarBaharSceneBuilder
 {
@@ -101,7 +104,7 @@ public static class AndarBaharSceneBuilder
         BuildChipTemplates(main, spawner);
         BuildCards(canvas, dealer, result);
         BuildDashboard(canvas, hud);
-        BuildTopBar(canvas, overlay, hud, menu);
+        BuildTopBar(canvas, hud);
         BuildSeats(canvas, main, hud, spawner, seats, presets);
         BuildSelector(canvas, hud);
         BuildCountdown(canvas, timer);
@@ -301,7 +304,7 @@ public static class AndarBaharSceneBuilder
         return Ui.Text(o, text, size, colour, align, bold: true);
     }
 
-    private static void BuildTopBar(SceneObject canvas, SceneObject overlay, AndarBahar_UiHandler hud, AndarBaharLeftSideMenu menu)
+    private static void BuildTopBar(SceneObject canvas, AndarBahar_UiHandler hud)
     {
         var bar = Ui.At(canvas, "TopBar", 640, 28, 1280, 56);
         Ui.Image(bar, null, new Colour(0.02f, 0.06f, 0.05f, 0.85f));

@@ -22,6 +22,9 @@ namespace Mela.Scenes;
 /// <summary>
 /// The Dragon Tiger table at 1280 × 720: felt and spots in the world (100 px a unit), everything else on the
 /// canvas. Scene content only; the behaviour is in the table's components.
+/// One table's whole scene, laid out top to bottom in the order it is drawn. It runs past 400 lines because
+/// every panel is a handful of placement lines; split into files it would scatter one layout. Layout shared
+/// with the other tables lives in <see cref="TableSeats"/> and <see cref="Ui"/>.
 /// </summary>
 public static class DragonTigerSceneBuilder
 {
@@ -247,11 +250,11 @@ public static class DragonTigerSceneBuilder
         var vs = Ui.Node(dealer, "Vs", 0, -4, 40, 30);
         Ui.Text(vs, "VS", 20, Gold, bold: true);
 
-        result.DragonWinner1 = Figure(canvas, "DragonFigure", 395, 150, DragonAssets.Picture("figures/dragon.png"), false);
-        result.TigerWinner1 = Figure(canvas, "TigerFigure", 885, 150, DragonAssets.Picture("figures/tiger.png"), true);
-        result.DragonWinner = Figure(canvas, "DragonWinner", 395, 150, null, false, 220);
-        result.TigerWinner = Figure(canvas, "TigerWinner", 885, 150, null, true, 220);
-        result.TieWinner = Figure(canvas, "TieWinner", 640, 320, null, false, 260);
+        result.DragonWinner1 = Figure(canvas, "DragonFigure", 395, 150, DragonAssets.Picture("figures/dragon.png"));
+        result.TigerWinner1 = Figure(canvas, "TigerFigure", 885, 150, DragonAssets.Picture("figures/tiger.png"));
+        result.DragonWinner = Figure(canvas, "DragonWinner", 395, 150, null, 220);
+        result.TigerWinner = Figure(canvas, "TigerWinner", 885, 150, null, 220);
+        result.TieWinner = Figure(canvas, "TieWinner", 640, 320, null, 260);
         result.DragonWinner.SceneObject.SetActive(false);
         result.TigerWinner.SceneObject.SetActive(false);
         result.TieWinner.SceneObject.SetActive(false);
@@ -276,7 +279,7 @@ public static class DragonTigerSceneBuilder
         return image;
     }
 
-    private static UiImage Figure(SceneObject canvas, string name, float x, float y, Picture? picture, bool flip, float size = 180)
+    private static UiImage Figure(SceneObject canvas, string name, float x, float y, Picture? picture, float size = 180)
     {
         var o = Ui.At(canvas, name, x, y, size, size);
         var image = Ui.Image(o, picture, Colour.White);

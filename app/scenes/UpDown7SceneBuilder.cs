@@ -21,6 +21,9 @@ namespace Mela.Scenes;
 /// <summary>
 /// The 7 Up Down table at 1280 × 720: felt, spots, chips, jar and dice in the world (100 px a unit), the HUD
 /// on the canvas. Scene content only; the behaviour is in the table's components.
+/// One table's whole scene, laid out top to bottom in the order it is drawn. It runs past 400 lines because
+/// every panel is a handful of placement lines; split into files it would scatter one layout. Layout shared
+/// with the other tables lives in <see cref="TableSeats"/> and <see cref="Ui"/>.
 /// </summary>
 public static class UpDown7SceneBuilder
 {

@@ -38,7 +38,7 @@ public class DotNetClientTests
 
     [Theory]
     [MemberData(nameof(Transports))]
-    public async Task Conversation(TransportProtocol transport, bool upgrade)
+    public async Task Client_and_server_hold_a_full_conversation(TransportProtocol transport, bool upgrade)
     {
         await using var host = await SocketIOTestHost.StartAsync();
         var seenAuth = new TaskCompletionSource<string>();
@@ -75,7 +75,7 @@ public class DotNetClientTests
 
     [Theory]
     [MemberData(nameof(Transports))]
-    public async Task RefusedAuthReportsTheServersMessage(TransportProtocol transport, bool upgrade)
+    public async Task Refused_auth_reports_the_servers_message(TransportProtocol transport, bool upgrade)
     {
         await using var host = await SocketIOTestHost.StartAsync();
         using var client = Client(host, "/dragon", transport, upgrade, new { token = "wrong" });
@@ -90,7 +90,7 @@ public class DotNetClientTests
 
     [Theory]
     [MemberData(nameof(Transports))]
-    public async Task ServerDisconnectReachesTheClient(TransportProtocol transport, bool upgrade)
+    public async Task Server_disconnect_reaches_the_client(TransportProtocol transport, bool upgrade)
     {
         await using var host = await SocketIOTestHost.StartAsync();
         using var client = Client(host, "/dragon", transport, upgrade, new { token = "good" });
@@ -108,7 +108,7 @@ public class DotNetClientTests
     [Theory]
     [InlineData(false, "{}")]
     [InlineData(true, """{"user_id":"7","chips":100}""")]
-    public async Task ClientWritesPublicFieldsOnlyWhenToldTo(bool includeFields, string expected)
+    public async Task Client_writes_public_fields_only_when_told_to(bool includeFields, string expected)
     {
         await using var host = await SocketIOTestHost.StartAsync();
         using var client = Client(host, "/dragon", TransportProtocol.WebSocket, false, new { token = "good" });

@@ -7,7 +7,7 @@ public class JavaScriptClientTests
     [InlineData("polling")]
     [InlineData("websocket")]
     [InlineData("upgrade")]
-    public async Task Conversation(string transport)
+    public async Task Client_and_server_hold_a_full_conversation(string transport)
     {
         await using var host = await SocketIOTestHost.StartAsync();
 

@@ -27,7 +27,7 @@ public class PollingProtocolTests
         await http.PostAsync(host.Url + Query(sid), new StringContent(body, Encoding.UTF8, "text/plain"));
 
     [Fact]
-    public async Task HandshakeAnnouncesTheConfiguredSession()
+    public async Task Handshake_announces_the_configured_session()
     {
         await using var host = await SocketIOTestHost.StartAsync(o =>
         {
@@ -52,7 +52,7 @@ public class PollingProtocolTests
     [InlineData("GET", "EIO=4&transport=polling&sid=unknown", 1)]
     [InlineData("POST", "EIO=4&transport=polling", 2)]
     [InlineData("GET", "EIO=4&transport=websocket", 3)]
-    public async Task RefusedRequestsGetAnErrorCode(string method, string query, int code)
+    public async Task Refused_requests_get_an_error_code(string method, string query, int code)
     {
         await using var host = await SocketIOTestHost.StartAsync();
 
@@ -63,7 +63,7 @@ public class PollingProtocolTests
     }
 
     [Fact]
-    public async Task PayloadCarriesSeveralPacketsBothWays()
+    public async Task Payload_carries_several_packets_both_ways()
     {
         await using var host = await SocketIOTestHost.StartAsync();
         var sid = await HandshakeAsync(host);
@@ -78,7 +78,7 @@ public class PollingProtocolTests
     }
 
     [Fact]
-    public async Task MalformedPacketsOfOneSessionAreLoggedAtABoundedRateAndTheSessionKeepsWorking()
+    public async Task Malformed_packets_of_one_session_are_logged_at_a_bounded_rate_and_the_session_keeps_working()
     {
         var log = new CapturingLogger();
         await using var host = await SocketIOTestHost.StartAsync(o => o.Logger = log);
@@ -95,7 +95,7 @@ public class PollingProtocolTests
     }
 
     [Fact]
-    public async Task HeartbeatKeepsAnsweringClientsAndClosesSilentOnes()
+    public async Task Heartbeat_keeps_answering_clients_and_closes_silent_ones()
     {
         var clock = new FakeTimeProvider();
         var log = new CapturingLogger();
@@ -125,7 +125,7 @@ public class PollingProtocolTests
     }
 
     [Fact]
-    public async Task OversizedPostClosesTheSession()
+    public async Task Oversized_post_closes_the_session()
     {
         var log = new CapturingLogger();
         await using var host = await SocketIOTestHost.StartAsync(o =>
@@ -143,7 +143,7 @@ public class PollingProtocolTests
     }
 
     [Fact]
-    public async Task MalformedPayloadClosesTheSession()
+    public async Task Malformed_payload_closes_the_session()
     {
         await using var host = await SocketIOTestHost.StartAsync();
         var sid = await HandshakeAsync(host);
@@ -155,7 +155,7 @@ public class PollingProtocolTests
     }
 
     [Fact]
-    public async Task OverlappingPollsCloseTheSession()
+    public async Task Overlapping_polls_close_the_session()
     {
         await using var host = await SocketIOTestHost.StartAsync();
         var sid = await HandshakeAsync(host);
@@ -168,7 +168,7 @@ public class PollingProtocolTests
     }
 
     [Fact]
-    public async Task ClientThatStopsReadingIsClosed()
+    public async Task Client_that_stops_reading_is_closed()
     {
         var log = new CapturingLogger();
         await using var host = await SocketIOTestHost.StartAsync(o =>

@@ -62,7 +62,7 @@ public class WebSocketProtocolTests
     }
 
     [Fact]
-    public async Task BinaryFramesAreRefused()
+    public async Task Binary_frames_are_refused()
     {
         var log = new CapturingLogger();
         await using var host = await SocketIOTestHost.StartAsync(o => o.Logger = log);
@@ -78,7 +78,7 @@ public class WebSocketProtocolTests
     }
 
     [Fact]
-    public async Task RefusedAuthIsAnsweredAndTheTokenIsNeverLogged()
+    public async Task Refused_auth_is_answered_and_the_token_is_never_logged()
     {
         var log = new CapturingLogger();
         await using var host = await SocketIOTestHost.StartAsync(o => o.Logger = log);
@@ -92,7 +92,7 @@ public class WebSocketProtocolTests
     }
 
     [Fact]
-    public async Task UnknownNamespaceIsRefused()
+    public async Task Unknown_namespace_is_refused()
     {
         await using var host = await SocketIOTestHost.StartAsync();
         using var socket = await OpenAsync(host);
@@ -105,7 +105,7 @@ public class WebSocketProtocolTests
     [Theory]
     [InlineData("9 not an engine packet")]
     [InlineData("")]
-    public async Task MalformedEnginePacketClosesTheSocket(string packet)
+    public async Task Malformed_engine_packet_closes_the_socket(string packet)
     {
         await using var host = await SocketIOTestHost.StartAsync();
         using var socket = await OpenAsync(host);
@@ -116,7 +116,7 @@ public class WebSocketProtocolTests
     }
 
     [Fact]
-    public async Task OversizedMessageClosesTheSocket()
+    public async Task Oversized_message_closes_the_socket()
     {
         var log = new CapturingLogger();
         await using var host = await SocketIOTestHost.StartAsync(o =>
@@ -133,7 +133,7 @@ public class WebSocketProtocolTests
     }
 
     [Fact]
-    public async Task BroadcastSkipsTheSender()
+    public async Task Broadcast_skips_the_sender()
     {
         await using var host = await SocketIOTestHost.StartAsync();
         using var sender = await OpenAsync(host);
@@ -153,7 +153,7 @@ public class WebSocketProtocolTests
     }
 
     [Fact]
-    public async Task ConcurrentEmitsArriveWholeAndInEachSendersOrder()
+    public async Task Concurrent_emits_arrive_whole_and_in_each_senders_order()
     {
         await using var host = await SocketIOTestHost.StartAsync();
         using var socket = await OpenAsync(host);

@@ -33,7 +33,7 @@ public class BettingTests
     }
 
     [Fact]
-    public void ThreeTapsOnTigerStakeAndSendThreeMoves()
+    public void Three_taps_on_tiger_stake_and_send_three_moves()
     {
         var input = new SimulatedInput();
         using var t = new DragonTable(input).Betting();
@@ -64,7 +64,7 @@ public class BettingTests
     [InlineData("""{"winAmount":2500.5,"balance":30000}""", 30000f, "+2500")]
     [InlineData("""{"winAmount":1200}""", 25000f + 1200f, "+1200")]
     [InlineData("""{"winAmount":0,"balance":24000}""", 24000f, null)]
-    public void PlayersWinShowsTheWinAndTheSettledBalance(string payload, float balance, string? label)
+    public void Players_win_shows_the_win_and_the_settled_balance(string payload, float balance, string? label)
     {
         using var t = new DragonTable();
         t.Betting();
@@ -76,7 +76,7 @@ public class BettingTests
     }
 
     [Fact]
-    public void QuitSavesTheShownBalance()
+    public void Quit_saves_the_shown_balance()
     {
         using var t = new DragonTable();
         t.Betting("777");
@@ -86,7 +86,7 @@ public class BettingTests
     }
 
     [Fact]
-    public void ExitLeavesTheRoomAndLoadsTheLobby()
+    public void Exit_leaves_the_room_and_loads_the_lobby()
     {
         using var t = new DragonTable();
         var loaded = "";

@@ -7,7 +7,7 @@ namespace Mela.Tests.DragonTiger;
 public class HistoryAndPayloadTests
 {
     [Fact]
-    public void HistoryBoardFillsGridTopRowAndCardPairs()
+    public void History_board_fills_grid_top_row_and_card_pairs()
     {
         using var t = new DragonTable();
         t.Inject("OnCurrentTimer", DragonTable.Snapshot());
@@ -33,7 +33,7 @@ public class HistoryAndPayloadTests
     }
 
     [Fact]
-    public void EscClosesTheHistoryBoard()
+    public void Esc_closes_the_history_board()
     {
         var input = new Mela.Engine.Input.SimulatedInput();
         using var t = new DragonTable(input);
@@ -50,7 +50,7 @@ public class HistoryAndPayloadTests
     [InlineData(11, 12, "Q", "J")]
     [InlineData(10, 2, "2", "10")]
     [InlineData(0, 14, "14", "0")]
-    public void CardPairsShowTheRanksOnTheCards(int dragon, int tiger, string tigerLabel, string dragonLabel)
+    public void Card_pairs_show_the_ranks_on_the_cards(int dragon, int tiger, string tigerLabel, string dragonLabel)
     {
         using var t = new DragonTable();
         t.Inject("OnHistoryRecord", $$"""{"matrixRecord":[],"slotRecord":[{"D":{{dragon}},"T":{{tiger}}}]}""");
@@ -59,7 +59,7 @@ public class HistoryAndPayloadTests
     }
 
     [Fact]
-    public void HistoryButtonAsksTheRoom()
+    public void History_button_asks_the_room()
     {
         using var t = new DragonTable();
         Dragon.ServerStuff.ServerRequest.instance!.OnHistoryRecordGame();
@@ -72,7 +72,7 @@ public class HistoryAndPayloadTests
     [InlineData("OnBotsData")]
     [InlineData("OnPlayerWin")]
     [InlineData("OnChipMove")]
-    public void UnreadablePayloadsAreLoggedAndChangeNothing(string eventName)
+    public void Unreadable_payloads_are_logged_and_change_nothing(string eventName)
     {
         using var t = new DragonTable();
         t.Betting("5000");
@@ -86,7 +86,7 @@ public class HistoryAndPayloadTests
     }
 
     [Fact]
-    public void SnapshotWithAShortBotListUpdatesTheBotsItCovers()
+    public void Snapshot_with_a_short_bot_list_updates_the_bots_it_covers()
     {
         using var t = new DragonTable();
         using var log = new LogCapture();

@@ -10,7 +10,7 @@ public class PackageContentTests
 
     /// <summary>MELA_WRITE_DRAGON_PACKAGE=1 regenerates the committed package source from the art generator.</summary>
     [Fact]
-    public void CommittedPackageSourceMatchesItsManifest()
+    public void Committed_package_source_matches_its_manifest()
     {
         var folder = SourceFolder();
         if (Environment.GetEnvironmentVariable("MELA_WRITE_DRAGON_PACKAGE") == "1")

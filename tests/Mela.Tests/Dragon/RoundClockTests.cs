@@ -7,7 +7,7 @@ namespace Mela.Tests.DragonTiger;
 public class RoundClockTests
 {
     [Fact]
-    public void JoinEmitsRegisterPlayerAtStartAndOnEveryOpen()
+    public void Join_emits_register_player_at_start_and_on_every_open()
     {
         using var t = new DragonTable();
         Assert.Single(t.Socket.Sent("RegisterPlayer"));
@@ -20,7 +20,7 @@ public class RoundClockTests
     }
 
     [Fact]
-    public void SnapshotPutsTheTableIntoTheWaitingState()
+    public void Snapshot_puts_the_table_into_the_waiting_state()
     {
         using var t = new DragonTable();
         t.Inject("OnCurrentTimer", DragonTable.Snapshot("4321.5"));
@@ -44,7 +44,7 @@ public class RoundClockTests
     }
 
     [Fact]
-    public void BettingCountdownShowsSixteenNumbersThenClosesBetting()
+    public void Betting_countdown_shows_sixteen_numbers_then_closes_betting()
     {
         using var t = new DragonTable();
         t.Betting();
@@ -68,7 +68,7 @@ public class RoundClockTests
     [InlineData("OnTimeUp", 10.5f, "Time Up :10", true)]
     [InlineData("OnWait", 10.5f, "Wait Time :3", false)]
     [InlineData("OnTimerStart", 10.5f, "Start Time :15", false)]
-    public void EachPhaseEventRestartsTheCount(string phase, float after, string label, bool closed)
+    public void Each_phase_event_restarts_the_count(string phase, float after, string label, bool closed)
     {
         using var t = new DragonTable();
         t.Betting();
@@ -83,7 +83,7 @@ public class RoundClockTests
     }
 
     [Fact]
-    public void WaitDuringTheWaitingStatePlaysTheAnimationOnly()
+    public void Wait_during_the_waiting_state_plays_the_animation_only()
     {
         using var t = new DragonTable();
         t.Inject("OnCurrentTimer", DragonTable.Snapshot());
@@ -96,7 +96,7 @@ public class RoundClockTests
     }
 
     [Fact]
-    public void TimeUpCountsTenToZeroThenWaitThreeToZero()
+    public void Time_up_counts_ten_to_zero_then_wait_three_to_zero()
     {
         using var t = new DragonTable();
         t.Betting();

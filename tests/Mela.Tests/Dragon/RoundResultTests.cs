@@ -16,7 +16,7 @@ public class RoundResultTests
     [InlineData("OnPlayerExit", "{}", 0)]
     [InlineData("OnChipMove", """{"chip":7,"spot":1,"position":{"x":0,"y":0,"z":0}}""", 0)]
     [InlineData("OnChipMove", """{"chip":100,"spot":4,"position":{"x":0,"y":0,"z":0}}""", 0)]
-    public void OtherPlayersChipsFlyOntoTheirSpot(string eventName, string payload, int chips)
+    public void Other_players_chips_fly_onto_their_spot(string eventName, string payload, int chips)
     {
         using var t = new DragonTable();
         t.Betting();
@@ -32,7 +32,7 @@ public class RoundResultTests
     }
 
     [Fact]
-    public void ChipsAfterTimeUpAreDropped()
+    public void Chips_after_time_up_are_dropped()
     {
         using var t = new DragonTable();
         t.Betting();
@@ -45,7 +45,7 @@ public class RoundResultTests
     }
 
     [Fact]
-    public void BotsAndCrowdChipsLandWithinOneAndAHalfSeconds()
+    public void Bots_and_crowd_chips_land_within_one_and_a_half_seconds()
     {
         using var t = new DragonTable();
         t.Betting();
@@ -63,7 +63,7 @@ public class RoundResultTests
     [InlineData(-1234.9, 0, "1234", null)]
     [InlineData(500.0, -50, "500", "-50")]
     [InlineData(800.0, 250, "800", "+250")]
-    public void BotsShowBalanceAndWinOneSecondAfterTheResult(double balance, int win, string shown, string? label)
+    public void Bots_show_balance_and_win_one_second_after_the_result(double balance, int win, string shown, string? label)
     {
         using var t = new DragonTable();
         t.Betting();
@@ -82,7 +82,7 @@ public class RoundResultTests
     }
 
     [Fact]
-    public void ResultRunsOnItsTimeline()
+    public void Result_runs_on_its_timeline()
     {
         using var t = new DragonTable();
         t.Betting();
@@ -129,7 +129,7 @@ public class RoundResultTests
     [Theory]
     [InlineData(1, "TieWinner")]
     [InlineData(5, "TigerWinner")]
-    public void OtherWinnersPlayTheirAnimation(int winningSpot, string stage)
+    public void Other_winners_play_their_animation(int winningSpot, string stage)
     {
         using var t = new DragonTable();
         t.Betting();

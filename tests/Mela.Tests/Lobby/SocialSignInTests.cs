@@ -27,7 +27,7 @@ public sealed class SocialSignInTests : IDisposable
         NativeSignIn.Run = (provider, silent, _) =>
         {
             lock (runs) runs.Add((provider.Name, silent));
-            return Task.FromResult(account);
+            return Task.FromResult<SocialAccount?>(account);
         };
         lobby.OpenLobbyPastSplash();
         SignInStore.RememberMobile("9876543210", "pass1234");

@@ -16,7 +16,9 @@ namespace AndarBahar.UI;
 
 /// <summary>
 /// The table's HUD: balance, chip choice, the ten spots' totals and the player's own stakes, message pop-up,
-/// start/stop banners and the dashboard of past rounds.
+/// start/stop banners and the dashboard of past rounds. It runs past 400 lines because the table has ten spots
+/// (two sides, eight card-count ranges) whose totals, stakes and refusals all show here; the side menu, the
+/// clock and the chips are components of their own.
 /// </summary>
 public sealed class AndarBahar_UiHandler : Component
 {
