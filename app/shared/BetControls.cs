@@ -27,6 +27,16 @@ public sealed class BetControls : Component
         public string playerId = "";
     }
 
+    protected override void Start()
+    {
+        if (TableSocketHolder.Find(SocketObject) is { } socket)
+            socket.On("OnUndoChip", json =>
+            {
+                var removed = BetControlAnswer.Read(json);
+                if (removed.chip > 0) Felt?.RemoveRelayed(removed.spot, removed.chip);
+            });
+    }
+
     public void Rebet() => Send("OnRebet", answer =>
     {
         foreach (var c in answer.chips.Where(c => c.accepted)) Felt!.PlaceAccepted(c.spot, c.chip, c.position);

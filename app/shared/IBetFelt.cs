@@ -14,6 +14,9 @@ public interface IBetFelt
     /// <summary>Takes one of the player's chips of this value off the spot and out of the stake shown.</summary>
     void TakeBack(int spot, long chip);
 
+    /// <summary>Takes off the felt a chip another player took back (the spot totals follow from the room's own figures).</summary>
+    void RemoveRelayed(int spot, long chip);
+
     /// <summary>The wallet balance the room reported, less what is still in flight.</summary>
     void ShowWallet(double wallet);
 

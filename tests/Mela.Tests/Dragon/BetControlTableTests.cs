@@ -82,4 +82,16 @@ public class BetControlTableTests
         Press(t, "Undo");
         Assert.Equal(2, t.Socket.Sent("OnUndoChip").Count());
     }
+
+    [Fact]
+    public void Another_players_chip_taken_back_leaves_the_felt()
+    {
+        using var t = new DragonTable().Betting();
+        t.Inject("OnChipMove", "{\"playerId\":\"9\",\"chip\":500,\"spot\":0,\"position\":{\"x\":-3,\"y\":0,\"z\":0}}");
+        t.Inject("OnChipMove", "{\"playerId\":\"9\",\"chip\":100,\"spot\":0,\"position\":{\"x\":-3,\"y\":0.5,\"z\":0}}");
+        t.Inject("OnUndoChip", "{\"playerId\":\"9\",\"spot\":0,\"chip\":500}");
+        t.Inject("OnUndoChip", "{\"playerId\":\"9\",\"spot\":2,\"chip\":10}");
+        t.Game.Step();
+        Assert.Equal(1, t.Chips.ChipCount(Spot.left));
+    }
 }

@@ -37,6 +37,8 @@ public sealed class AndarBahar_ChipController : Component, IBetFelt
     private sealed record OwnChip(SceneObject? Made, Spots Spot, Chip Value);
 
     private readonly AcceptedChips<Spots> _accepted = new();
+    /// <summary>Other players' chips relayed this round, so one they take back leaves the felt.</summary>
+    private readonly AcceptedChips<Spots> _relayed = new();
 
     public int ChipsInFlight => _inFlight.Count;
 
@@ -164,6 +166,8 @@ public sealed class AndarBahar_ChipController : Component, IBetFelt
         if (_accepted.TakeLast((Spots)spot, (Chip)chip, m => chips.Remove(m))) uiHandler?.TakeBackStake((Spots)spot, (Chip)chip);
     }
 
+    public void RemoveRelayed(int spot, long chip) => _relayed.TakeLast((Spots)spot, (Chip)chip, m => chips.Remove(m));
+
     public void ShowWallet(double wallet) => uiHandler?.SetBalance((float)_inFlight.ShownLatest(wallet));
 
     public void Notice(string text) => uiHandler?.ShowNotice(text);
@@ -171,6 +175,7 @@ public sealed class AndarBahar_ChipController : Component, IBetFelt
     private void ClearFelt()
     {
         _accepted.Clear();
+        _relayed.Clear();
         foreach (var chip in chips) SceneObject.Destroy(chip);
         chips.Clear();
     }
@@ -202,7 +207,7 @@ public sealed class AndarBahar_ChipController : Component, IBetFelt
         if (isTimeUp || (timer?.is_a_FirstRound ?? false)) return;
         var move = Fuction.GetObjectOfType<OnChipMove>(payload);
         if (move == null) return;
-        CreateChip(move.position, move.chip, move.spot, otherPlayersSpawnNo);
+        if (CreateChip(move.position, move.chip, move.spot, otherPlayersSpawnNo, own: false) is { } made) _relayed.Add(made, move.spot, move.chip);
     }
 
     public void CreateChip(string payload)

@@ -43,6 +43,8 @@ public sealed class ChipController : Component, IBetFelt
     private sealed record OwnChip(SceneObject? Made, Spot Spot, Chip Value);
 
     private readonly AcceptedChips<Spot> _accepted = new();
+    /// <summary>Other players' chips relayed this round, so one they take back leaves the felt.</summary>
+    private readonly AcceptedChips<Spot> _relayed = new();
 
     public int ChipsInFlight => _inFlight.Count;
 
@@ -110,7 +112,9 @@ public sealed class ChipController : Component, IBetFelt
         if (isTimeUp) return;
         var move = Utility.Utility.GetObjectOfType<OnChipMove>(data);
         if (move == null || !IsKnown(move.chip, move.spot)) return;
-        if (MakeAndFly(0, move.chip, move.spot, move.position) != null) UiHandler.Instance?.UpDateBets(move.spot, move.chip);
+        if (MakeAndFly(0, move.chip, move.spot, move.position) is not { } made) return;
+        _relayed.Add(made, move.spot, move.chip);
+        UiHandler.Instance?.UpDateBets(move.spot, move.chip);
     }
 
     /// <summary>
@@ -232,6 +236,8 @@ public sealed class ChipController : Component, IBetFelt
         if (_accepted.TakeLast((Spot)spot, (Chip)chip)) UiHandler.Instance?.TakeBackBet((Spot)spot, (int)chip);
     }
 
+    public void RemoveRelayed(int spot, long chip) => _relayed.TakeLast((Spot)spot, (Chip)chip);
+
     public void ShowWallet(double wallet) => UiHandler.Instance?.SetBalance((float)_inFlight.ShownLatest(wallet));
 
     public void Notice(string text) => UiHandler.Instance?.ShowNotice(text);
@@ -239,6 +245,7 @@ public sealed class ChipController : Component, IBetFelt
     private void ClearFelt()
     {
         _accepted.Clear();
+        _relayed.Clear();
         foreach (var spot in new[] { Spot.left, Spot.middle, Spot.right })
             if (Container(spot) is { } container)
                 foreach (var chip in container.Transform.Children.ToList()) SceneObject.Destroy(chip.SceneObject);

@@ -48,6 +48,8 @@ public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
     private sealed record OwnChip(SceneObject? Made, Spot Spot, Chip Value);
 
     private readonly AcceptedChips<Spot> _accepted = new();
+    /// <summary>Other players' chips relayed this round, so one they take back leaves the felt.</summary>
+    private readonly AcceptedChips<Spot> _relayed = new();
 
     public int ChipsInFlight => _inFlight.Count;
 
@@ -194,6 +196,8 @@ public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
         if (_accepted.TakeLast((Spot)spot, (Chip)chip)) uiHandler?.TakeBackBet((Spot)spot, (int)chip);
     }
 
+    public void RemoveRelayed(int spot, long chip) => _relayed.TakeLast((Spot)spot, (Chip)chip);
+
     public void ShowWallet(double wallet) => uiHandler?.SetBalance((float)_inFlight.ShownLatest(wallet));
 
     public void Notice(string text) => uiHandler?.ShowBriefMessage(text);
@@ -201,6 +205,7 @@ public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
     private void ClearFelt()
     {
         _accepted.Clear();
+        _relayed.Clear();
         foreach (var container in chipHolder.Values)
             foreach (var chip in container.Transform.Children.ToList()) SceneObject.Destroy(chip.SceneObject);
     }
@@ -210,7 +215,9 @@ public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
         if (isTimeUp) return;
         var move = UpDown7.Utility.Utility.GetObjectOfType<OnChipMove>(data);
         if (move == null || !IsKnown(move.chip, move.spot)) return;
-        if (MakeAndFly(0, move.chip, move.spot, move.position) != null) uiHandler?.AddBotsBets(move.spot, move.chip);
+        if (MakeAndFly(0, move.chip, move.spot, move.position) is not { } made) return;
+        _relayed.Add(made, move.spot, move.chip);
+        uiHandler?.AddBotsBets(move.spot, move.chip);
     }
 
     public void CreateBotsChips(ChipDate chipData)
