@@ -348,7 +348,7 @@ public static class AndarBaharSceneBuilder
         hud.playerWinEnd = player.Transform.Find("Avatar")!;
         spawner.spawnPostions.Add(TableSeats.SpawnPoint(player));
 
-        // Spawns 1–6: three seats down each side; the result label starts toward the table, level with the picture.
+        // Spawns 1–6: three seats down each side; each result label rises onto its picture.
         float[] ys = [205, 345, 485];
         for (var i = 0; i < BotCount; i++)
         {
@@ -364,8 +364,9 @@ public static class AndarBaharSceneBuilder
             bot.avatars = avatars;
             bot.betSpots = presets;
             bot.mainUnit = main;
-            bot.speed = 0.9f;
-            bot.winTxt = TableSeats.WinLabel(canvas, "Bot" + (i + 1) + "Win", left ? x + 100 : x - 100, y - 22, backed: true);
+            bot.speed = TableSeats.LabelSpeed;
+            // The label rises onto the picture inside the plate: one flown in from the table side crosses the plate's edge.
+            bot.winTxt = TableSeats.WinLabel(canvas, "Bot" + (i + 1) + "Win", x, y + TableSeats.LabelStart, backed: true);
             bot.winTxt.SetActive(false);
             manager.bots.Add(bot);
             spawner.spawnPostions.Add(TableSeats.SpawnPoint(seat));

@@ -317,8 +317,9 @@ public static class DragonTigerSceneBuilder
             bot.avatar = seat.Transform.Find("Avatar")!.SceneObject.GetComponent<UiImage>();
             bot.avatars = avatars;
             bot.betSpots = presets;
-            // A bot's label slides onto its avatar from the table side, at the avatar's height.
-            bot.winCanvas = TableSeats.WinLabel(canvas, "Bot" + (i + 1) + "Win", left ? x + 115 : x - 115, y - 22);
+            // A bot's label rises onto its avatar inside the plate: one flown in from the table side crosses the plate's edge.
+            bot.winCanvas = TableSeats.WinLabel(canvas, "Bot" + (i + 1) + "Win", x, y + TableSeats.LabelStart, backed: true);
+            bot.speed = TableSeats.LabelSpeed;
             bot.winCanvas.SetActive(false);
             manager.bots.Add(bot);
             bets.Bots.Add(bot);

@@ -26,10 +26,17 @@ public static class TableSeats
         return seat;
     }
 
-    /// <summary>A result label ("+300" / "-50"), optionally on a dark pill so it reads over the felt.</summary>
+    /// <summary>Where a bot's result label starts, below its avatar's centre: it rises onto the avatar inside the plate.</summary>
+    public const float LabelStart = -4;
+
+    /// <summary>How fast a bot's result label rises (units a second): its short way takes about a second.</summary>
+    public const float LabelSpeed = 0.15f;
+
+    /// <summary>A result label ("+300" / "-50"), optionally on a dark pill (narrower than a seat plate) so it reads over the felt
+    /// or an avatar.</summary>
     public static SceneObject WinLabel(SceneObject canvas, string name, float x, float y, bool backed = false)
     {
-        var o = Ui.At(canvas, name, x, y, backed ? 110 : 120, 30);
+        var o = Ui.At(canvas, name, x, y, backed ? 96 : 120, backed ? 28 : 30);
         if (backed) Ui.Image(o, null, new Colour(0, 0, 0, 0.55f), 15).RaycastTarget = false;
         var text = Ui.TextChild(o, "Text", "", backed ? 20 : 22, Colour.Hex("#4CFF7A"), bold: true);
         text.Shadow = new Colour(0, 0, 0, 0.9f);

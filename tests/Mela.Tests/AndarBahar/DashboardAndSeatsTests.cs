@@ -3,6 +3,7 @@ using AndarBahar.Utility;
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
 using Mela.Scenes;
+using Dragon.Utility;
 using Shared;
 
 namespace Mela.Tests.AndarBaharTests;
@@ -68,6 +69,14 @@ public sealed class DashboardAndSeatsTests
         Assert.Equal("1,234", seats[1].balance!.Text);
         // Joined mid-round: no result labels.
         Assert.False(seats[0].winTxt!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_seat_s_result_label_stays_on_its_seat_plate_on_the_way_to_its_picture()
+    {
+        using var t = new AndarBaharTable().Betting();
+        foreach (var bot in t.Seats.bots)
+            Mela.Tests.Shared.SeatPlates.HoldsFlight(bot.SceneObject, bot.winTxt!, SeatMotion.WorldPosition(bot.avatar!.Transform));
     }
 
     [Fact]

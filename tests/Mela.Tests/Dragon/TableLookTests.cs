@@ -114,6 +114,15 @@ public class TableLookTests
             .ToList();
 
     [Fact]
+    public void A_bot_s_win_label_stays_on_its_seat_plate_on_the_way_to_its_avatar()
+    {
+        using var t = new DragonTable();
+        t.Inject("OnCurrentTimer", DragonTable.Snapshot());
+        foreach (var bot in Dragon.Gameplay.BotsManager.Instance!.bots)
+            Mela.Tests.Shared.SeatPlates.HoldsFlight(bot.SceneObject, bot.winCanvas!, SeatMotion.WorldPosition(bot.avatar!.Transform));
+    }
+
+    [Fact]
     public void Win_labels_never_cross_a_name_a_balance_or_the_crowd_s_title()
     {
         using var t = new DragonTable();
