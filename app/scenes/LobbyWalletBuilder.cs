@@ -72,9 +72,10 @@ public static class LobbyWalletBuilder
         Ui.Image(withdraw.Upi, null, new Colour(0, 0, 0, 0.5f), 12);
         Ui.TextChild(withdraw.Upi, "UpiText", WithDrawScript.UpiPrefix, 22, LobbyStyle.Cream, bold: true);
 
-        withdraw.Amount = LobbyStyle.Field(panel, "Amount", 560, top + 360, 520, "Amount to withdraw", ContentType.IntegerNumber, 9);
+        // The amount ends before the button, which lines up under the "Bank account" one.
+        withdraw.Amount = LobbyStyle.Field(panel, "Amount", 490, top + 360, 380, "Amount to withdraw", ContentType.IntegerNumber, 9);
         withdraw.Amount.OnSubmit.AddListener(_ => withdraw.WithdrawBtn());
-        LobbyStyle.Button(panel, "WithdrawButton", 980 - 150, top + 360, 220, 60, "WITHDRAW", ArtNames.ButtonGreen, withdraw.WithdrawBtn, 24);
+        LobbyStyle.Button(panel, "WithdrawButton", 960 - 150, top + 360, 220, 60, "WITHDRAW", ArtNames.ButtonGreen, withdraw.WithdrawBtn, 24);
         withdraw.Error = LobbyStyle.Caption(panel, "Error", 640, top + 440, 880, 36, "", 22, LobbyStyle.Error, bold: true);
         LobbyStyle.Button(panel, "RecordsButton", 640, top + 530, 260, 56, "History", ArtNames.ButtonGold, withdraw.ShowRecordPanel, 22);
 

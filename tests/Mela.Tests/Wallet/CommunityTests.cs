@@ -165,11 +165,11 @@ public sealed class CommunityTests : IDisposable
         Assert.False(refer.isProcessing);
     }
 
-    [Fact]
-    public void Every_home_bar_button_opens_its_panel_and_Esc_closes_the_one_in_front_first()
+    /// <summary>Each home-bar button with the panel it opens.</summary>
+    private (Action Open, SceneObject Panel)[] BarPanels()
     {
         var home = lobby.Home;
-        (Action Open, SceneObject Panel)[] panels =
+        return
         [
             (home.ShopBtn, ShopScript.Instance!.ShopPanel), (home.SafeBtn, SafeScript.Instance!.SafePanel),
             (home.WithdrawBtn, WithDrawScript.Instance!.WithDrawPanel), (home.DiamondBtn, DiamondOffer.Instance!.SafePanel),
@@ -178,7 +178,13 @@ public sealed class CommunityTests : IDisposable
             (home.MailBtn, MailScript.Instance!.MailPanel), (home.SupportBtn, SupportScript.Instance!.SupportPanel),
             (home.settingBtn, SettingScript.Instance!.SettingPanel),
         ];
-        foreach (var (open, panel) in panels)
+    }
+
+    [Fact]
+    public void Every_home_bar_button_opens_its_panel_and_Esc_closes_the_one_in_front_first()
+    {
+        var home = lobby.Home;
+        foreach (var (open, panel) in BarPanels())
         {
             open();
             Assert.True(panel.ActiveSelf, panel.Name);
@@ -192,6 +198,28 @@ public sealed class CommunityTests : IDisposable
         Assert.True(RulesScript.Instance!.RulesPanel.ActiveSelf);
         LobbyKeyboard.CloseTopPanel();
         Assert.Equal((false, true), (RulesScript.Instance.RulesPanel.ActiveSelf, SettingScript.Instance.SettingPanel.ActiveSelf));
+    }
+
+    [Fact]
+    public void No_two_controls_of_a_home_bar_panel_lie_over_each_other()
+    {
+        foreach (var (open, panel) in BarPanels())
+        {
+            open();
+            lobby.Game.Step();
+            var controls = Mela.Engine.UI.UiOrder.Collect()
+                .Where(o => o.ActiveInHierarchy && (o.GetComponent<Mela.Engine.UI.Button>() != null || o.GetComponent<Mela.Engine.UI.TextInput>() != null))
+                .Where(o => Within(o.Transform, panel.Transform) && !o.Name.Contains("Close", StringComparison.Ordinal))
+                .Select(o => (o.Name, Box: o.GetComponent<UiRect>()!.CanvasRect)).ToList();
+            for (var i = 0; i < controls.Count; i++)
+                for (var j = i + 1; j < controls.Count; j++)
+                {
+                    var both = controls[i].Box.Intersect(controls[j].Box);
+                    Assert.True(both.Width * both.Height == 0, $"{controls[i].Name} lies over {controls[j].Name}");
+                }
+            LobbyKeyboard.CloseTopPanel();
+        }
+        static bool Within(Transform? t, Transform panel) => t != null && (t == panel || Within(t.Parent, panel));
     }
 
     [Fact]
