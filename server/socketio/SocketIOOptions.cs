@@ -38,6 +38,12 @@ public sealed class SocketIOOptions
     /// <summary>How long an event forwarded to the node that handles its namespace may wait for its answer.</summary>
     public TimeSpan ForwardTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>
+    /// How often a node that does not own a namespace says it is alive; the owner forgets the sockets of a node it
+    /// has not heard from for three of these (the node died without saying its sockets left).
+    /// </summary>
+    public TimeSpan NodeHeartbeat { get; set; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Clock for heartbeats; tests put a controllable one here.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 }

@@ -8,12 +8,12 @@ namespace Mela.Server.SocketIO.Cluster;
 /// <summary>
 /// The cluster side of an owned namespace. Events travel as the adapter's server-side emits on the namespace's
 /// request channel: "mela:event" (a socket's event, with its id and auth, and a request id when the client wants
-/// an acknowledgement, answered on the response channel), "mela:left" (the socket is gone) and "mela:owner" (a node
-/// took ownership: send the joins again).
+/// an acknowledgement, answered on the response channel), "mela:left" (the socket is gone), "mela:owner" (a node
+/// took ownership: send the joins again) and "mela:alive" (a node's heartbeat).
 /// </summary>
 internal sealed class OwnedNamespace : IOwnedNamespace
 {
-    private const string EventMessage = "mela:event", LeftMessage = "mela:left", OwnerMessage = "mela:owner";
+    private const string EventMessage = "mela:event", LeftMessage = "mela:left", OwnerMessage = "mela:owner", AliveMessage = "mela:alive";
 
     private readonly SocketNamespace local;
     private readonly RedisAdapter? cluster;
@@ -27,6 +27,9 @@ internal sealed class OwnedNamespace : IOwnedNamespace
     /// <summary>Each local socket's last join, sent again to a new owner.</summary>
     private readonly ConcurrentDictionary<string, JsonElement[]> joins = new();
     private readonly ConcurrentDictionary<string, Action<object?[]>> waiting = new();
+    /// <summary>When the owner last heard from each node (its uid).</summary>
+    private readonly ConcurrentDictionary<string, DateTimeOffset> heard = new();
+    private readonly ITimer? heartbeat;
     private readonly Lock ownership = new();
     private volatile bool isOwner;
 
@@ -43,6 +46,22 @@ internal sealed class OwnedNamespace : IOwnedNamespace
         local.Disconnected += OnLocalDisconnected;
         local.ServerSideRequest += OnRequest;
         local.ServerSideResponse += OnResponse;
+        if (cluster is not null)
+            heartbeat = options.TimeProvider.CreateTimer(_ => Beat(), null, options.NodeHeartbeat, options.NodeHeartbeat);
+    }
+
+    /// <summary>A non-owner says it is alive; the owner forgets the sockets of nodes gone quiet.</summary>
+    private void Beat()
+    {
+        if (!isOwner)
+        {
+            Request(null, AliveMessage, null);
+            return;
+        }
+        var silentSince = options.TimeProvider.GetUtcNow() - 3 * options.NodeHeartbeat;
+        foreach (var (sid, socket) in remote)
+            if (heard.TryGetValue(socket.Origin, out var last) && last < silentSince && remote.TryRemove(sid, out _))
+                Disconnected?.Invoke(socket, "node gone");
     }
 
     public string Name => local.Name;
@@ -154,12 +173,14 @@ internal sealed class OwnedNamespace : IOwnedNamespace
 
     private void OnRequest(JsonElement request)
     {
+        var origin = SocketIOServer.Text(request, "uid") ?? "";
+        heard[origin] = options.TimeProvider.GetUtcNow();
         if (!request.TryGetProperty("data", out var data) || data.ValueKind != JsonValueKind.Array || data.GetArrayLength() == 0) return;
         var body = data.GetArrayLength() > 1 ? data[1] : default;
         switch (data[0].ValueKind == JsonValueKind.String ? data[0].GetString() : null)
         {
             case EventMessage when isOwner && SocketIOServer.Text(body, "sid") is { } sid && SocketIOServer.Text(body, "event") is { } eventName:
-                OnRemoteEvent(sid, body, eventName, SocketIOServer.Text(request, "requestId"));
+                OnRemoteEvent(origin, sid, body, eventName, SocketIOServer.Text(request, "requestId"));
                 break;
             case LeftMessage when isOwner && SocketIOServer.Text(body, "sid") is { } sid:
                 if (remote.TryRemove(sid, out var gone)) Disconnected?.Invoke(gone, "remote disconnect");
@@ -173,7 +194,7 @@ internal sealed class OwnedNamespace : IOwnedNamespace
         }
     }
 
-    private void OnRemoteEvent(string sid, JsonElement body, string eventName, string? requestId)
+    private void OnRemoteEvent(string origin, string sid, JsonElement body, string eventName, string? requestId)
     {
         // The request's document ends with this call; handlers may keep what they get.
         var args = body.TryGetProperty("args", out var list) && list.ValueKind == JsonValueKind.Array
@@ -182,7 +203,7 @@ internal sealed class OwnedNamespace : IOwnedNamespace
         if (!remote.TryGetValue(sid, out var socket))
         {
             JsonElement? auth = body.TryGetProperty("auth", out var a) ? a.Clone() : null;
-            socket = new RemoteSocket(this, sid, auth);
+            socket = new RemoteSocket(this, origin, sid, auth);
             if (Authorize?.Invoke(socket) is { } refusal)
             {
                 logger.LogInformation("Socket.IO {Namespace}: remote socket {Socket} refused: {Reason}", Name, sid, refusal);
@@ -256,9 +277,12 @@ internal sealed class OwnedNamespace : IOwnedNamespace
     }
 
     /// <summary>A socket of another node as the owner's handlers see it: what it is sent goes through the cluster.</summary>
-    private sealed class RemoteSocket(OwnedNamespace ns, string id, JsonElement? auth) : ISocket
+    private sealed class RemoteSocket(OwnedNamespace ns, string origin, string id, JsonElement? auth) : ISocket
     {
         public string Id { get; } = id;
+
+        /// <summary>The node the socket is connected to.</summary>
+        public string Origin { get; } = origin;
 
         public string Namespace => ns.Name;
 

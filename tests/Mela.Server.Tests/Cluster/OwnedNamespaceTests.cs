@@ -92,6 +92,7 @@ public class OwnedNamespaceTests
             o.Redis = redis;
             o.ChannelPrefix = prefix;
             o.ForwardTimeout = TimeSpan.FromSeconds(1);
+            o.NodeHeartbeat = TimeSpan.FromMilliseconds(200);
         });
 
         var a = await Node();
@@ -140,5 +141,14 @@ public class OwnedNamespaceTests
         Assert.Equal("joined:B", again.Next());
         Assert.Equal("""{"node":"B","chip":20}""", await again.BetAsync(20));
         Assert.Equal("relayed:20", onB.Next());
+
+        // A node that goes without a word (its Redis link cut): the owner forgets its sockets once it is quiet.
+        ((SocketIOServer)c.Server).Dispose();
+        var gone = $"B:left:{again.Socket.Id}";
+        for (var waited = 0; !seen.Contains(gone); waited += 50)
+        {
+            Assert.True(waited < 20_000, "the owner kept the sockets of a node gone quiet");
+            await Task.Delay(50);
+        }
     }
 }
