@@ -78,5 +78,9 @@ internal sealed class SocketIOServer : ISocketServer, IClusterReceiver, IDisposa
             ? list.EnumerateArray().Where(e => e.ValueKind == JsonValueKind.String).Select(e => e.GetString()!).ToArray()
             : [];
 
-    public void Dispose() => cluster?.Dispose();
+    public void Dispose()
+    {
+        foreach (var ns in owned.Values) ns.Dispose();
+        cluster?.Dispose();
+    }
 }

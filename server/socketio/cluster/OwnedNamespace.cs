@@ -11,7 +11,7 @@ namespace Mela.Server.SocketIO.Cluster;
 /// an acknowledgement, answered on the response channel), "mela:left" (the socket is gone), "mela:owner" (a node
 /// took ownership: send the joins again) and "mela:alive" (a node's heartbeat).
 /// </summary>
-internal sealed class OwnedNamespace : IOwnedNamespace
+internal sealed class OwnedNamespace : IOwnedNamespace, IDisposable
 {
     private const string EventMessage = "mela:event", LeftMessage = "mela:left", OwnerMessage = "mela:owner", AliveMessage = "mela:alive";
 
@@ -49,6 +49,8 @@ internal sealed class OwnedNamespace : IOwnedNamespace
         if (cluster is not null)
             heartbeat = options.TimeProvider.CreateTimer(_ => Beat(), null, options.NodeHeartbeat, options.NodeHeartbeat);
     }
+
+    public void Dispose() => heartbeat?.Dispose();
 
     /// <summary>A non-owner says it is alive; the owner forgets the sockets of nodes gone quiet.</summary>
     private void Beat()
