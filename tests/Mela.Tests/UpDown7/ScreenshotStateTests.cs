@@ -1,5 +1,4 @@
 using Mela.Engine.Core;
-using Mela.Engine.Scenes;
 using Mela.Scenes;
 using Mela.Tests.Shared;
 using Updown7.Gameplay;
@@ -22,51 +21,34 @@ public class ScreenshotStateTests
     [InlineData("UpDown7_rules")]
     public void Each_picture_shows_the_state_its_name_says(string file)
     {
-        using var config = new TempConfig();
-        var shot = UpDown7Screens.Screenshots().Single(s => s.File == file);
-        var game = Game.StartHeadless(new VirtualClock());
-        try
+        using var play = new ScreenshotPlayer(UpDown7Screens.Screenshots(), file, UpDown7Screens.Build);
+        var hud = SceneObject.FindObjectOfType<_7updown_UiHandler>()!;
+        var chips = SceneObject.FindObjectOfType<_7updown_ChipController>()!;
+        var menu = SceneObject.FindObjectOfType<_7updown_LeftSideMenu>()!;
+        var onTable = chips.ChipCount(global::Shared.Spot.left) + chips.ChipCount(global::Shared.Spot.middle) + chips.ChipCount(global::Shared.Spot.right);
+        switch (file)
         {
-            SceneManager.Register(UpDown7Screens.SceneName, UpDown7Screens.Build);
-            SceneManager.Register(SceneCatalog.Lobby, _ => new SceneObject("Lobby"));
-            SceneManager.LoadScene(shot.Scene);
-            for (var i = 0; i < 3; i++) game.Step();
-            shot.Prepare?.Invoke();
-            for (var i = 0; i < shot.Frames; i++) game.Step();
-
-            var hud = SceneObject.FindObjectOfType<_7updown_UiHandler>()!;
-            var chips = SceneObject.FindObjectOfType<_7updown_ChipController>()!;
-            var menu = SceneObject.FindObjectOfType<_7updown_LeftSideMenu>()!;
-            var onTable = chips.ChipCount(global::Shared.Spot.left) + chips.ChipCount(global::Shared.Spot.middle) + chips.ChipCount(global::Shared.Spot.right);
-            switch (file)
-            {
-                case "UpDown7_waiting":
-                    Assert.Equal(0, onTable);
-                    Assert.True(hud.messagePopUP!.ActiveSelf);
-                    break;
-                case "UpDown7_betting":
-                    Assert.True(onTable > 0);
-                    Assert.Equal(global::Shared.GameState.canBet, _7updown_Timer.gamestate);
-                    break;
-                case "UpDown7_result":
-                    Assert.NotEqual(global::Shared.GameState.canBet, _7updown_Timer.gamestate);
-                    break;
-                case "UpDown7_reconnecting":
-                    Assert.True(UpDown7Screens.Socket.LinkDown);
-                    break;
-                case "UpDown7_menu":
-                    Assert.True(menu.menuPanel!.ActiveSelf);
-                    Assert.False(menu.rulesPanel!.ActiveSelf);
-                    break;
-                case "UpDown7_rules":
-                    Assert.True(menu.rulesPanel!.ActiveSelf);
-                    break;
-            }
-        }
-        finally
-        {
-            Mela.Engine.Core.GameTime.TimeScale = 1;
-            game.Shutdown();
+            case "UpDown7_waiting":
+                Assert.Equal(0, onTable);
+                Assert.True(hud.messagePopUP!.ActiveSelf);
+                break;
+            case "UpDown7_betting":
+                Assert.True(onTable > 0);
+                Assert.Equal(global::Shared.GameState.canBet, _7updown_Timer.gamestate);
+                break;
+            case "UpDown7_result":
+                Assert.NotEqual(global::Shared.GameState.canBet, _7updown_Timer.gamestate);
+                break;
+            case "UpDown7_reconnecting":
+                Assert.True(UpDown7Screens.Socket.LinkDown);
+                break;
+            case "UpDown7_menu":
+                Assert.True(menu.menuPanel!.ActiveSelf);
+                Assert.False(menu.rulesPanel!.ActiveSelf);
+                break;
+            case "UpDown7_rules":
+                Assert.True(menu.rulesPanel!.ActiveSelf);
+                break;
         }
     }
 }
