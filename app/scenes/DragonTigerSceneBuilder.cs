@@ -300,9 +300,11 @@ public static class DragonTigerSceneBuilder
         hud.seatBalanceTxt = playerBalance;
         spawner.spawnPostions.Add(TableSeats.SpawnPoint(player));
         var main = player.AddComponent<MainPlayer>();
-        // Win labels never cross a name or a balance: the player's rises beside the seat, on the free felt.
-        main.winCanvas = TableSeats.WinLabel(canvas, "PlayerWin", 215, 655);
-        main.Finaltra = Ui.At(canvas, "PlayerWinEnd", 215, 600, 10, 10).Transform;
+        // Win labels never cross a name or a balance: the player's rises onto the avatar inside the plate, clear of the
+        // rebet and undo buttons beside the seat.
+        main.winCanvas = TableSeats.WinLabel(canvas, "PlayerWin", 90, 650 + TableSeats.LabelStart, backed: true);
+        main.Finaltra = Ui.At(canvas, "PlayerWinEnd", 90, 650 - 22, 10, 10).Transform;
+        main.speed = TableSeats.LabelSpeed;
 
         float[] ys = [205, 345, 485];
         for (var i = 0; i < BotCount; i++)

@@ -114,12 +114,14 @@ public class TableLookTests
             .ToList();
 
     [Fact]
-    public void A_bot_s_win_label_stays_on_its_seat_plate_on_the_way_to_its_avatar()
+    public void A_seat_s_win_label_stays_on_its_seat_plate_on_the_way_to_its_avatar()
     {
         using var t = new DragonTable();
         t.Inject("OnCurrentTimer", DragonTable.Snapshot());
         foreach (var bot in Dragon.Gameplay.BotsManager.Instance!.bots)
             Mela.Tests.Shared.SeatPlates.HoldsFlight(bot.SceneObject, bot.winCanvas!, SeatMotion.WorldPosition(bot.avatar!.Transform));
+        var player = Dragon.player.MainPlayer.Instance!;
+        Mela.Tests.Shared.SeatPlates.HoldsFlight(player.SceneObject, player.winCanvas!, SeatMotion.WorldPosition(player.Finaltra!));
     }
 
     [Fact]
