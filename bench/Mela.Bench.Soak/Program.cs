@@ -112,7 +112,10 @@ await using (var backend = new BackendProcess(backendArgs, logFile))
         // The players' view: every chip the room accepted is a bet, and no bet was made that the players did not send.
         var refused = counts.Refused;
         if (r.Bets < counts.Accepted) r.Discrepancies.Add($"{counts.Accepted} chips acknowledged as accepted, {r.Bets} bets stored");
-        if (r.Bets > counts.Sent - refused) r.Discrepancies.Add($"{r.Bets} bets stored, only {counts.Sent - refused} chips sent and not refused");
+        // A rebet whose answer a kill cut off staked an unknown number of chips: then only the lower bound holds.
+        var asked = counts.Sent - refused + counts.RebetChips;
+        var rebetsLost = counts.RebetsAsked - counts.RebetsAnswered;
+        if (rebetsLost == 0 && r.Bets > asked) r.Discrepancies.Add($"{r.Bets} bets stored, only {asked} chips sent (or rebet) and not refused");
         var errors = File.ReadLines(logFile).Count(l => l.StartsWith("fail:", StringComparison.Ordinal) || l.StartsWith("crit:", StringComparison.Ordinal));
         Console.WriteLine();
         Console.WriteLine($"database               {(postgres ? "PostgreSQL" : "SQLite")}");
@@ -124,6 +127,7 @@ await using (var backend = new BackendProcess(backendArgs, logFile))
         Console.WriteLine($"wins / refunds paid    {r.Wins:N0} / {r.Refunds:N0}");
         Console.WriteLine($"SIGKILLs + restarts    {kills} (longest start {backend.LongestStart.TotalSeconds:0.0} s)");
         Console.WriteLine($"leaves+rejoins, drops  {counts.Leaves:N0}, {counts.Disconnects:N0}");
+        Console.WriteLine($"undone chips, rebets   {counts.Undone:N0}, {counts.Rebets:N0} ({counts.RebetChips:N0} chips; {rebetsLost:N0} rebets unanswered{(rebetsLost > 0 ? ", so bets were not bounded by chips asked" : "")})");
         Console.WriteLine($"backend error lines    {errors} (log: {logFile})");
         Console.WriteLine($"discrepancies          {(r.Discrepancies.Count == 0 ? "none" : "")}");
         foreach (var d in r.Discrepancies) Console.WriteLine($"  {d}");

@@ -8,7 +8,7 @@ namespace Mela.Bench.Soak;
 /// <summary>What the players saw, counted across all of them.</summary>
 public sealed class PlayerCounts
 {
-    public long Sent, Accepted, Refused, Leaves, Disconnects;
+    public long Sent, Accepted, Refused, Leaves, Disconnects, Undone, Rebets, RebetsAsked, RebetsAnswered, RebetChips;
     public readonly ConcurrentDictionary<string, long> Reasons = new();
     /// <summary>Rounds seen opening, per table and round number.</summary>
     public readonly ConcurrentDictionary<(string, string), byte> Rounds = new();
@@ -91,7 +91,7 @@ public sealed class SoakPlayer(BenchUser user, Uri server, int spotsSeed, Player
             Interlocked.Increment(ref counts.Sent);
             try
             {
-                await seat.Client.EmitAsync("OnChipMove", Answered,
+                await seat.Client.EmitAsync("OnChipMove", r => Answered(seat, r),
                     new { playerId = user.Id.ToString(), chip, spot, position = new { x = 0.5, y = -0.25, z = 0 } });
             }
             catch (Exception)
@@ -101,12 +101,19 @@ public sealed class SoakPlayer(BenchUser user, Uri server, int spotsSeed, Player
         }
     }
 
-    private void Answered(SocketIOResponse response)
+    private void Answered(Seat seat, SocketIOResponse response)
     {
         try
         {
             var answer = response.GetValue(0);
-            if (answer.GetProperty("accepted").GetBoolean()) Interlocked.Increment(ref counts.Accepted);
+            if (answer.GetProperty("accepted").GetBoolean())
+            {
+                Interlocked.Increment(ref counts.Accepted);
+                int roll;
+                lock (_random) roll = _random.Next(100);
+                // Now and then the player takes the chip back (the room takes back the last one it answered).
+                if (roll < 3) _ = Control(seat, "OnUndoChip");
+            }
             else
             {
                 Interlocked.Increment(ref counts.Refused);
@@ -119,6 +126,37 @@ public sealed class SoakPlayer(BenchUser user, Uri server, int spotsSeed, Player
         }
     }
 
+    /// <summary>Asks the room for a rebet or an undo; counts it when the room says it was done.</summary>
+    private async Task Control(Seat seat, string name)
+    {
+        if (name == "OnRebet") Interlocked.Increment(ref counts.RebetsAsked);
+        try
+        {
+            await seat.Client.EmitAsync(name, r =>
+            {
+                try
+                {
+                    var answer = r.GetValue(0);
+                    if (name == "OnRebet")
+                    {
+                        Interlocked.Increment(ref counts.RebetsAnswered);
+                        // A rebet stakes chips no "OnChipMove" sent: they count among the chips the player asked for.
+                        if (answer.TryGetProperty("chips", out var chips))
+                            Interlocked.Add(ref counts.RebetChips, chips.EnumerateArray().Count(c => c.GetProperty("accepted").GetBoolean()));
+                    }
+                    if (!answer.GetProperty("accepted").GetBoolean()) return;
+                    if (name == "OnUndoChip") Interlocked.Increment(ref counts.Undone);
+                    else Interlocked.Increment(ref counts.Rebets);
+                }
+                catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or IndexOutOfRangeException) { }
+            }, new { playerId = user.Id.ToString() });
+        }
+        catch (Exception)
+        {
+            // The link went down while sending; the room's answer, if any, is lost with it.
+        }
+    }
+
     /// <summary>Now and then, at a round's start: leave the table and sit down again, or drop the link and come back.</summary>
     private void MaybeWander(Seat seat)
     {
@@ -128,7 +166,8 @@ public sealed class SoakPlayer(BenchUser user, Uri server, int spotsSeed, Player
             roll = _random.Next(100);
             pause = _random.Next(300, 3000);
         }
-        if (roll < 4 && !seat.Away)
+        if (roll >= 90 && !seat.Away) _ = Control(seat, "OnRebet");
+        else if (roll < 4 && !seat.Away)
         {
             Interlocked.Increment(ref counts.Leaves);
             seat.Away = true;
