@@ -343,7 +343,9 @@ public static class AndarBaharSceneBuilder
         var player = TableSeats.Seat(canvas, "PlayerSeat", 80, 652, Art.Picture(ArtNames.Seat), avatars[0], "", out var playerName, out var playerBalance);
         hud.playerNameTxt = playerName;
         hud.playerBalanceTxt = playerBalance;
-        hud.playerWinTxt = TableSeats.WinLabel(canvas, "PlayerWin", 190, 630, backed: true);
+        // The player's result label rises onto the picture inside the plate, clear of the rebet and undo buttons beside it.
+        hud.playerWinTxt = TableSeats.WinLabel(canvas, "PlayerWin", 80, 652 + TableSeats.LabelStart, backed: true);
+        hud.playerWinSpeed = TableSeats.LabelSpeed;
         hud.playerWinTxt.SetActive(false);
         hud.playerWinEnd = player.Transform.Find("Avatar")!;
         spawner.spawnPostions.Add(TableSeats.SpawnPoint(player));

@@ -77,6 +77,7 @@ public sealed class DashboardAndSeatsTests
         using var t = new AndarBaharTable().Betting();
         foreach (var bot in t.Seats.bots)
             Mela.Tests.Shared.SeatPlates.HoldsFlight(bot.SceneObject, bot.winTxt!, SeatMotion.WorldPosition(bot.avatar!.Transform));
+        Mela.Tests.Shared.SeatPlates.HoldsFlight(SceneObject.Find("PlayerSeat")!, t.Hud.playerWinTxt!, SeatMotion.WorldPosition(t.Hud.playerWinEnd!));
     }
 
     [Fact]
