@@ -11,14 +11,14 @@ using Shared;
 namespace AndarBahar.Server;
 
 /// <summary>What the table sends to its room: the join, the player's chips and the leave notice.</summary>
-public sealed class AndarBahar_ServerRequest : Component
+public sealed class AndarBahar_ServerRequest : RoomSocketComponent
 {
     /// <summary>Name of the scene object that carries the table's socket.</summary>
     public const string SocketObjectName = "AndarBaharSocket";
 
     public static AndarBahar_ServerRequest? instance;
 
-    public ITableSocket? socket;
+    protected override string SocketObject => SocketObjectName;
 
     /// <summary>Game seconds from the scene's start to the first join.</summary>
     public float joinDelay = 2f;
@@ -35,11 +35,10 @@ public sealed class AndarBahar_ServerRequest : Component
     private IEnumerator JoinLater()
     {
         instance = this;
-        socket ??= TableSocketHolder.Find(SocketObjectName);
-        socket?.On(TableSocketEvents.Open, _ => OnOpen());
+        Socket?.On(TableSocketEvents.Open, _ => OnOpen());
         yield return new WaitSeconds(joinDelay);
         _delayOver = true;
-        if (socket?.Connected ?? false) JoinGame();
+        if (Socket?.Connected ?? false) JoinGame();
     }
 
     // Every new link is a new session for the room, so each one joins; one that opened early joins once the delay is over.
@@ -48,16 +47,9 @@ public sealed class AndarBahar_ServerRequest : Component
         if (_delayOver) JoinGame();
     }
 
-    public void JoinGame()
-    {
-        Log.Info("Join");
-        socket?.Emit(Events.RegisterPlayer, Player.For(GameId.AndarBhar));
-    }
+    public void JoinGame() => Join(GameId.AndarBhar);
 
-    public void onleaveRoom() => socket?.Emit(Events.onleaveRoom);
-
-    /// <summary>True while the room can hear the table: a bet made now is sent.</summary>
-    public bool CanSend => socket is { LinkDown: false };
+    public void onleaveRoom() => Socket?.Emit(Events.onleaveRoom);
 
     /// <summary>Sends the player's chip; <paramref name="answered"/> gets the room's answer on the main thread.</summary>
     public void OnChipMove(Vector3 position, Chip chip, Spots spot, Action<string> answered)
@@ -69,7 +61,6 @@ public sealed class AndarBahar_ServerRequest : Component
             spot = spot,
             position = position with { Z = 0 },
         };
-        if (socket != null) socket.Emit(Events.OnChipMove, move, answered);
-        else answered(ChipAnswer.NotSent);
+        SendChip(move, answered);
     }
 }

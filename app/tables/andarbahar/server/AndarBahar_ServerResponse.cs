@@ -9,20 +9,19 @@ using Shared;
 namespace AndarBahar.Server;
 
 /// <summary>Hands each room event to the table component that owns it.</summary>
-public sealed class AndarBahar_ServerResponse : Component
+public sealed class AndarBahar_ServerResponse : RoomSocketComponent
 {
     public SceneObject? mainUnit;
-    public ITableSocket? socket;
     public AndarBahar_Timer? timer;
     public AndarBahar_UiHandler? uiHandler;
     public AndarBahar_ChipController? chipController;
     public AndarBahar_BotsManager? botManager;
     public AndarBahar_CardHandler? cardHandler;
-    public bool isConnected;
+
+    protected override string SocketObject => AndarBahar_ServerRequest.SocketObjectName;
 
     protected override void Start()
     {
-        socket ??= TableSocketHolder.Find(AndarBahar_ServerRequest.SocketObjectName);
         if (mainUnit != null)
         {
             timer = mainUnit.GetComponent<AndarBahar_Timer>();
@@ -30,21 +29,13 @@ public sealed class AndarBahar_ServerResponse : Component
             botManager = mainUnit.GetComponent<AndarBahar_BotsManager>();
             cardHandler = mainUnit.GetComponent<AndarBahar_CardHandler>();
         }
-        if (socket == null)
+        if (Socket is not { } socket)
         {
             Log.Error("no room socket in the table scene");
             return;
         }
-        socket.On(TableSocketEvents.Open, _ =>
-        {
-            Log.Info("connected");
-            isConnected = true;
-        });
-        socket.On(TableSocketEvents.Disconnected, _ =>
-        {
-            Log.Info("disconnected");
-            isConnected = false;
-        });
+        // The request side joins on every "open" (after its first delay).
+        FollowLink(socket, () => { });
         socket.On(Events.OnWait, data =>
         {
             Log.Info("on wait ");
@@ -55,9 +46,7 @@ public sealed class AndarBahar_ServerResponse : Component
             Log.Info("on timeUp ");
             timer?.OnTimeUp(data);
         });
-        socket.On(TableSocketEvents.LinkDown, _ => uiHandler?.SetBettingPaused(true));
-        socket.On(TableSocketEvents.LinkBack, _ => uiHandler?.SetBettingPaused(false));
-        uiHandler?.SetBettingPaused(socket.LinkDown);
+        PauseBettingWhileDown(socket, paused => uiHandler?.SetBettingPaused(paused));
         socket.On(Events.OnCurrentTimer, data =>
         {
             timer?.OnCurrentTime(data);
