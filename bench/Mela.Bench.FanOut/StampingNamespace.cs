@@ -10,7 +10,7 @@ namespace Mela.Bench.FanOut;
 /// connect/disconnect events, so the wrapper adds no per-broadcast walk over the sockets. In a cluster it wraps the
 /// owned namespace, whose events count the sockets of every node.
 /// </summary>
-public sealed class StampingNamespace : IOwnedNamespace
+internal sealed class StampingNamespace : IOwnedNamespace
 {
     private readonly ISocketNamespace _inner;
     private readonly RoundLog _log;

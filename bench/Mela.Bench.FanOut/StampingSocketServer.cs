@@ -3,7 +3,7 @@ using Mela.Server.SocketIO;
 namespace Mela.Bench.FanOut;
 
 /// <summary>Hands the rooms a stamping view of the benchmarked namespace; every other namespace passes through.</summary>
-public sealed class StampingSocketServer(ISocketServer inner, string benchedNamespace, RoundLog log) : ISocketServer
+internal sealed class StampingSocketServer(ISocketServer inner, string benchedNamespace, RoundLog log) : ISocketServer
 {
     private readonly object _gate = new();
     private StampingNamespace? _benched;

@@ -21,7 +21,7 @@ namespace Mela.Server.Identity;
 /// email, a name and a picture. It runs only while <c>Web:DevPages</c> is on, answers loopback callers only,
 /// knows the two configured client ids and sends codes only to loopback redirects (native apps).
 /// </summary>
-public static class DevOpenIdProvider
+internal static class DevOpenIdProvider
 {
     public const string AuthorizePath = "/connect/authorize";
     public const string TokenPath = "/connect/token";

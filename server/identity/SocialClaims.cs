@@ -1,4 +1,4 @@
 namespace Mela.Server.Identity;
 
 /// <summary>What a verified id token says about the account.</summary>
-public sealed record SocialClaims(string Email, string Name, string Picture);
+internal sealed record SocialClaims(string Email, string Name, string Picture);

@@ -5,7 +5,7 @@ namespace Mela.Server.Identity;
 /// client id its id tokens are issued to, and optionally where its published keys are. An empty authority
 /// means the backend's own development provider.
 /// </summary>
-public sealed class SocialOptions
+internal sealed class SocialOptions
 {
     public SocialProviderOptions Google { get; set; } = new() { ClientId = "mela-google" };
     public SocialProviderOptions Facebook { get; set; } = new() { ClientId = "mela-facebook" };
@@ -18,7 +18,7 @@ public sealed class SocialOptions
     };
 }
 
-public sealed class SocialProviderOptions
+internal sealed class SocialProviderOptions
 {
     public string Authority { get; set; } = "";
     public string ClientId { get; set; } = "";

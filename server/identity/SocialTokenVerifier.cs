@@ -13,7 +13,7 @@ namespace Mela.Server.Identity;
 /// compared with one we issued (the client makes it), so it is bound to the first device that presents it:
 /// that device may sign in with the token again while it lives, no other device may.
 /// </summary>
-public sealed class SocialTokenVerifier(IOptions<SocialOptions> options, TimeProvider clock, IServiceProvider services, ILogger<SocialTokenVerifier> log)
+internal sealed class SocialTokenVerifier(IOptions<SocialOptions> options, TimeProvider clock, IServiceProvider services, ILogger<SocialTokenVerifier> log)
 {
     private readonly ConcurrentDictionary<string, ConfigurationManager<OpenIdConnectConfiguration>> _discovery = new();
     private readonly ConcurrentDictionary<string, (JsonWebKeySet Keys, DateTimeOffset Until)> _keySets = new();

@@ -7,7 +7,7 @@ namespace Mela.Server.Packages;
 /// the "packages" folder next to the server). Only plain lower-case names are served: the request never
 /// names a path.
 /// </summary>
-public static partial class TablePackageEndpoints
+internal static partial class TablePackageEndpoints
 {
     public const string RootSetting = "Packages:Root";
 

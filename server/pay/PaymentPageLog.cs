@@ -4,7 +4,7 @@ namespace Mela.Server.Pay;
 /// The pages a browser finished on the payment site, per order, so the app can tell which page its player's
 /// browser shows (the app's web view is the system browser). Bounded: the oldest orders are forgotten first.
 /// </summary>
-public sealed class PaymentPageLog
+internal sealed class PaymentPageLog
 {
     public const int MaxOrders = 2000;
     public const int MaxPagesPerOrder = 20;

@@ -13,7 +13,7 @@ namespace Mela.Server.Pay;
 /// the browser finishes is noted for its order (<see cref="PaymentPageLog"/>); the result pages carry no order
 /// in their address, so a cookie set with the redirect names it.
 /// </summary>
-public static class PaymentPages
+internal static class PaymentPages
 {
     public const string SuccessPath = "/home/success";
     public const string FailurePath = "/home/failure";

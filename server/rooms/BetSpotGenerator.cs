@@ -1,7 +1,7 @@
 namespace Mela.Server.Rooms;
 
 /// <summary>Builds the preset chip lists deterministically, so the committed files can be regenerated and checked.</summary>
-public static class BetSpotGenerator
+internal static class BetSpotGenerator
 {
     public const string DragonFile = "dragon_betspots.json";
     public const string UpDown7File = "updown7_betspots.json";

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace Mela.Server.Rooms;
 
 /// <summary>Reads and writes a table's preset chip list ({"chipDetails":[...]}); the order is the index the tables use.</summary>
-public static class BetSpotList
+internal static class BetSpotList
 {
     public static IReadOnlyList<ChipPlacement> Parse(string json)
     {

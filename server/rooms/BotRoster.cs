@@ -6,7 +6,7 @@ namespace Mela.Server.Rooms;
 /// The seated bots' avatars and the names that fit each picture (bot_avatars.json beside the preset chip lists):
 /// a bot drawn with a turban and a beard is not called Priya.
 /// </summary>
-public sealed class BotRoster
+internal sealed class BotRoster
 {
     public const string FileName = "bot_avatars.json";
 

@@ -6,7 +6,7 @@ namespace Mela.Server.Rooms;
 /// The acknowledgement of a player's "OnChipMove": accepted with the wallet balance after the chip, or refused
 /// with a reason code, a text the player can read and the balance when the room knows it.
 /// </summary>
-public static class ChipAck
+internal static class ChipAck
 {
     public const string Closed = "closed";
     public const string Limit = "limit";

@@ -1,4 +1,4 @@
 namespace Mela.Server.Rooms;
 
 /// <summary>One preset chip placement shared with the tables: landing point, denomination, spot and seat.</summary>
-public sealed record ChipPlacement(double X, double Y, double Z, int Chip, int Spot, int SpawnNo);
+internal sealed record ChipPlacement(double X, double Y, double Z, int Chip, int Spot, int SpawnNo);

@@ -5,7 +5,7 @@ namespace Mela.Server.Rooms;
 /// number of players, so the cost of a chip does not grow with the room. Chips over the budget reach the tables
 /// through the exact spot totals instead. A rate of zero or less relays every chip.
 /// </summary>
-public sealed class ChipRelay(double chipsPerSecond, double windowSeconds)
+internal sealed class ChipRelay(double chipsPerSecond, double windowSeconds)
 {
     private readonly int _budget = Math.Max(1, (int)Math.Round(chipsPerSecond * Math.Max(0.01, windowSeconds)));
     private readonly TimeSpan _window = TimeSpan.FromSeconds(Math.Max(0.01, windowSeconds));

@@ -6,7 +6,7 @@ namespace Mela.Server.Rooms;
 /// The six chip denominations, the only stakes a table accepts; read from chips.json, the file the app paints
 /// and offers its chips from.
 /// </summary>
-public static class Chips
+internal static class Chips
 {
     public const string File = "chips.json";
 

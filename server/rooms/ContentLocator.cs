@@ -1,7 +1,7 @@
 namespace Mela.Server.Rooms;
 
 /// <summary>Finds the folder of the preset chip lists: the setting, else app/content/tables above the base directory.</summary>
-public static class ContentLocator
+internal static class ContentLocator
 {
     public static string Find(string? configured, string baseDirectory)
     {

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 
 namespace Mela.Server.Rooms;
 
-public sealed class CryptoRandomSource : IRandomSource
+internal sealed class CryptoRandomSource : IRandomSource
 {
     public int Next(int maxExclusive) => RandomNumberGenerator.GetInt32(maxExclusive);
 }

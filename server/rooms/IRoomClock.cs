@@ -1,7 +1,7 @@
 namespace Mela.Server.Rooms;
 
 /// <summary>Time source of a room; tests drive it by hand instead of sleeping.</summary>
-public interface IRoomClock
+internal interface IRoomClock
 {
     DateTimeOffset Now { get; }
 

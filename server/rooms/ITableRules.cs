@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 namespace Mela.Server.Rooms;
 
 /// <summary>What makes one table differ from the others: its draw, payouts, timing and payload shapes.</summary>
-public interface ITableRules<TOutcome> where TOutcome : class
+internal interface ITableRules<TOutcome> where TOutcome : class
 {
     /// <summary>Short name used in wallet keys and the room tables ("dragon").</summary>
     string Key { get; }

@@ -6,7 +6,7 @@ namespace Mela.Server.Rooms;
 /// The sockets that joined a room: each socket's player, and each player's sockets (a player may sit at the table
 /// from more than one), so a payout reaches its player without a walk over every socket.
 /// </summary>
-public sealed class JoinedPlayers
+internal sealed class JoinedPlayers
 {
     private readonly Dictionary<string, (ISocket Socket, long UserId)> _bySocket = new();
     private readonly Dictionary<long, List<ISocket>> _byUser = new();

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Mela.Server.Rooms;
 
 /// <summary>Payout arithmetic on "n:1" rates; stakes are whole chips, fractions of a unit are dropped.</summary>
-public static class Rate
+internal static class Rate
 {
     public static long Back(long stake, decimal rate) => (long)decimal.Floor(stake * (1 + rate));
 

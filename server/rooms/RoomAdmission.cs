@@ -4,7 +4,7 @@ using Mela.Server.SocketIO;
 namespace Mela.Server.Rooms;
 
 /// <summary>Who may open a room socket: a client that brings a session token (checked against the sessions once joined).</summary>
-public static class RoomAdmission
+internal static class RoomAdmission
 {
     public static string? Check(ISocket socket) => TokenOf(socket) is null ? "missing session token" : null;
 

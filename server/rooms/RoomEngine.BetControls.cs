@@ -14,7 +14,7 @@ namespace Mela.Server.Rooms;
 /// refunded through the ledger under the key a refunded round uses (its stake row stays, and a restart settles
 /// only stakes without a refund).
 /// </summary>
-public sealed partial class RoomEngine<TOutcome>
+internal sealed partial class RoomEngine<TOutcome>
 {
     /// <summary>No chip is taken back in the round's last second: the players' tables are already flying chips in for time-up.</summary>
     private const double UndoCutOffSeconds = 1;

@@ -15,7 +15,7 @@ namespace Mela.Server.Rooms;
 /// The round loop shared by the three tables: join, betting, bots, result, settlement, wait.
 /// All room state is touched only inside the serial queue, so socket handlers may arrive concurrently.
 /// </summary>
-public sealed partial class RoomEngine<TOutcome> where TOutcome : class
+internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
 {
     private const string UserItem = "rooms.user";
     private const string GoneItem = "rooms.gone";

@@ -11,7 +11,7 @@ namespace Mela.Server.Rooms;
 /// connection for as long as it runs; on SQLite an exclusive lock on a file beside the database
 /// ("mela.db.room1.lock"). The system drops both when the process ends, however it ends.
 /// </summary>
-public sealed class RoomLease : IAsyncDisposable
+internal sealed class RoomLease : IAsyncDisposable
 {
     private const long KeyBase = 727_100;
     private readonly IDatabase _db;

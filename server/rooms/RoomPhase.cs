@@ -1,6 +1,6 @@
 namespace Mela.Server.Rooms;
 
-public enum RoomPhase
+internal enum RoomPhase
 {
     Idle,
     Betting,

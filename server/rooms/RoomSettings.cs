@@ -1,7 +1,7 @@
 namespace Mela.Server.Rooms;
 
 /// <summary>Pacing, bots and history of one table (section Rooms:{Table}); defaults leave the client animations time.</summary>
-public class RoomSettings
+internal class RoomSettings
 {
     public string Namespace { get; set; } = "";
     public double BettingSeconds { get; set; } = 15;

@@ -8,7 +8,7 @@ namespace Mela.Server.Rooms;
 /// Rounds and open stakes of the rooms, so a restart can settle or refund an unfinished round.
 /// Plain parameterised SQL that SQLite and PostgreSQL both accept.
 /// </summary>
-public sealed class RoomStore
+internal sealed class RoomStore
 {
     public const string Open = "open";
     public const string Drawn = "drawn";

@@ -11,7 +11,7 @@ using Microsoft.Extensions.Options;
 namespace Mela.Server.Rooms;
 
 /// <summary>Attaches the three rooms to their namespaces when the server starts.</summary>
-public sealed class RoomsHostedService : IHostedService
+internal sealed class RoomsHostedService : IHostedService
 {
     private readonly IServiceProvider _services;
     private readonly RoomsSettings _settings;

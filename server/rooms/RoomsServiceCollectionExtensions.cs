@@ -3,7 +3,7 @@ using Microsoft.Extensions.DependencyInjection;
 
 namespace Mela.Server.Rooms;
 
-public static class RoomsServiceCollectionExtensions
+internal static class RoomsServiceCollectionExtensions
 {
     /// <summary>Binds the "Rooms" section and starts the three rooms with the host.</summary>
     public static IServiceCollection AddRooms(this IServiceCollection services, IConfiguration configuration)

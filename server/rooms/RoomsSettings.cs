@@ -5,7 +5,7 @@ using Mela.Server.Rooms.UpDown7;
 namespace Mela.Server.Rooms;
 
 /// <summary>The "Rooms" section: where the preset chip lists lie and one section per table.</summary>
-public sealed class RoomsSettings
+internal sealed class RoomsSettings
 {
     /// <summary>Folder of the *_betspots.json files; empty finds app/content/tables above the base directory.</summary>
     public string ContentPath { get; set; } = "";

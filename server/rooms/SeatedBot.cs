@@ -1,7 +1,7 @@
 namespace Mela.Server.Rooms;
 
 /// <summary>A simulated player in one of the table's seats; its chips never touch the wallet.</summary>
-public sealed class SeatedBot
+internal sealed class SeatedBot
 {
     public SeatedBot(string name, int avatarNumber, long balance, int spotCount)
     {

@@ -7,7 +7,7 @@ namespace Mela.Server.Rooms;
 /// the items, so work that finishes at once (most of a room's) runs back to back without a thread hop per item;
 /// an item queued by a running item runs after it.
 /// </summary>
-public sealed class SerialQueue
+internal sealed class SerialQueue
 {
     private readonly object _gate = new();
     private readonly ILogger _log;

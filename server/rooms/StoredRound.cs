@@ -1,4 +1,4 @@
 namespace Mela.Server.Rooms;
 
 /// <summary>A round row: <see cref="Outcome"/> is set once the result was revealed.</summary>
-public sealed record StoredRound(long RoundNo, string Status, string? Outcome);
+internal sealed record StoredRound(long RoundNo, string Status, string? Outcome);

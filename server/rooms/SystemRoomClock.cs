@@ -1,7 +1,7 @@
 namespace Mela.Server.Rooms;
 
 /// <summary>Wall clock backed by thread-pool timers.</summary>
-public sealed class SystemRoomClock : IRoomClock
+internal sealed class SystemRoomClock : IRoomClock
 {
     // Timers are held here until they fire so the collector cannot drop them.
     private readonly HashSet<Timer> _live = new();

@@ -5,7 +5,7 @@ namespace Mela.Server.SocketIO;
 /// sockets' events to the owner, which sees that socket as one of its own (emits and acknowledgements reach it
 /// through the cluster); once it owns the namespace, its handlers see the sockets of every node.
 /// </summary>
-public interface IOwnedNamespace : ISocketNamespace
+internal interface IOwnedNamespace : ISocketNamespace
 {
     bool IsOwner { get; }
 
@@ -13,7 +13,7 @@ public interface IOwnedNamespace : ISocketNamespace
     void TakeOwnership();
 }
 
-public sealed class OwnedNamespaceOptions
+internal sealed class OwnedNamespaceOptions
 {
     /// <summary>The event a socket joins with. Each node keeps its sockets' last one and sends it to a new owner.</summary>
     public string? JoinEvent { get; init; }

@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Mela.Server.SocketIO;
 
 /// <summary>One client connected to one namespace, as the room logic sees it.</summary>
-public interface ISocket
+internal interface ISocket
 {
     string Id { get; }
     string Namespace { get; }

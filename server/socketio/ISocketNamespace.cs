@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Mela.Server.SocketIO;
 
 /// <summary>Receives an event's arguments; <c>ack</c> is set when the client asked for an acknowledgement.</summary>
-public delegate void SocketEventHandler(ISocket socket, IReadOnlyList<JsonElement> args, Action<object?[]>? ack);
+internal delegate void SocketEventHandler(ISocket socket, IReadOnlyList<JsonElement> args, Action<object?[]>? ack);
 
 /// <summary>Receives every event of a namespace, with its name.</summary>
 internal delegate void SocketEventRoute(ISocket socket, string eventName, IReadOnlyList<JsonElement> args, Action<object?[]>? ack);
@@ -12,7 +12,7 @@ internal delegate void SocketEventRoute(ISocket socket, string eventName, IReadO
 /// A Socket.IO namespace. Handlers may run concurrently for different sockets; for one socket they run in the
 /// order its packets arrived.
 /// </summary>
-public interface ISocketNamespace
+internal interface ISocketNamespace
 {
     string Name { get; }
 

@@ -1,6 +1,6 @@
 namespace Mela.Server.SocketIO;
 
-public interface ISocketServer
+internal interface ISocketServer
 {
     /// <summary>The namespace of that name ("/dragon"), created on first use.</summary>
     ISocketNamespace Of(string name);

@@ -5,7 +5,7 @@ namespace Mela.Server.SocketIO;
 /// packets in a loop fills no disk.
 /// The last line of a minute says that the rest is left out.
 /// </summary>
-public sealed class LogBudget
+internal sealed class LogBudget
 {
     public const int PerMinute = 10;
 

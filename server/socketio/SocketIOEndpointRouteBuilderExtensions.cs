@@ -5,7 +5,7 @@ using Microsoft.Extensions.Hosting;
 
 namespace Mela.Server.SocketIO;
 
-public static class SocketIOEndpointRouteBuilderExtensions
+internal static class SocketIOEndpointRouteBuilderExtensions
 {
     /// <summary>Serves Engine.IO polling and WebSocket requests at <paramref name="path"/> (the client's "path" option).</summary>
     public static IEndpointRouteBuilder MapSocketIO(this IEndpointRouteBuilder endpoints, string path = "/socket.io")

@@ -3,7 +3,7 @@ using Microsoft.Extensions.Logging;
 
 namespace Mela.Server.SocketIO;
 
-public sealed class SocketIOOptions
+internal sealed class SocketIOOptions
 {
     /// <summary>How often the server pings each client.</summary>
     public TimeSpan PingInterval { get; set; } = TimeSpan.FromSeconds(25);

@@ -4,7 +4,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Mela.Server.SocketIO;
 
-public static class SocketIOServiceCollectionExtensions
+internal static class SocketIOServiceCollectionExtensions
 {
     /// <summary>Registers the Socket.IO server as <see cref="ISocketServer"/>; serve it with MapSocketIO.</summary>
     public static IServiceCollection AddSocketIO(this IServiceCollection services, Action<SocketIOOptions>? configure = null)

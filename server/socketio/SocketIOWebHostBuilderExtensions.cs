@@ -6,7 +6,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 
 namespace Mela.Server.SocketIO;
 
-public static class SocketIOWebHostBuilderExtensions
+internal static class SocketIOWebHostBuilderExtensions
 {
     /// <summary>
     /// New WebSocket sessions at <paramref name="path"/> are taken on every Kestrel endpoint before the HTTP layer,

@@ -1,6 +1,6 @@
 namespace Mela.Server.Store;
 
-public sealed record Account(
+internal sealed record Account(
     long Id,
     string DisplayId,
     string Name,

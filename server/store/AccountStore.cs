@@ -4,7 +4,7 @@ using System.Security.Cryptography;
 namespace Mela.Server.Store;
 
 /// <summary>Accounts: creation with a starting balance, look-ups, profile changes, the rank list.</summary>
-public sealed class AccountStore(IDatabase db, Wallet wallet, TimeProvider clock)
+internal sealed class AccountStore(IDatabase db, Wallet wallet, TimeProvider clock)
 {
     private const string Columns =
         "id, display_id, name, mobile, password_hash, profile_id, refer_id, upi_id, image, email, device_id, balance, safe_balance, diamonds, created_at";

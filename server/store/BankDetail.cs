@@ -1,5 +1,5 @@
 namespace Mela.Server.Store;
 
-public sealed record BankDetail(
+internal sealed record BankDetail(
     long UserId, string AccountHolderName, string AccountHolderEmail, string AccountNumber, string IfscCode,
     string BankName, string Branch, long CreatedAt);

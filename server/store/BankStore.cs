@@ -1,6 +1,6 @@
 namespace Mela.Server.Store;
 
-public sealed class BankStore(IDatabase db, TimeProvider clock)
+internal sealed class BankStore(IDatabase db, TimeProvider clock)
 {
     public async Task<BankDetail?> FindAsync(long userId, CancellationToken ct = default)
     {

@@ -6,7 +6,7 @@ using Npgsql;
 namespace Mela.Server.Store;
 
 /// <summary>Opens connections to SQLite or PostgreSQL; both dialects take @name parameters.</summary>
-public sealed class Database : IDatabase, IDisposable
+internal sealed class Database : IDatabase, IDisposable
 {
     private readonly string? _sqliteConnectionString;
     private readonly int _busyTimeoutMs;

@@ -3,7 +3,7 @@ using System.Data.Common;
 namespace Mela.Server.Store;
 
 /// <summary>The backend's one database: SQLite by default, PostgreSQL by setting.</summary>
-public interface IDatabase
+internal interface IDatabase
 {
     bool IsPostgres { get; }
 

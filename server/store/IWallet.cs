@@ -3,12 +3,12 @@ using System.Data.Common;
 namespace Mela.Server.Store;
 
 /// <summary>Rows written in a wallet batch's own transaction once its outcomes are known, so they commit with the balances or not at all.</summary>
-public delegate Task WalletAlongside(DbConnection connection, DbTransaction transaction, WalletMove[] outcomes, CancellationToken ct);
+internal delegate Task WalletAlongside(DbConnection connection, DbTransaction transaction, WalletMove[] outcomes, CancellationToken ct);
 
-public readonly record struct WalletResult(bool Ok, long Balance, string? Error);
+internal readonly record struct WalletResult(bool Ok, long Balance, string? Error);
 
 /// <summary>The chip wallet: every change is one ledger row written in one transaction with the balance.</summary>
-public interface IWallet
+internal interface IWallet
 {
     Task<long?> GetBalanceAsync(long userId, CancellationToken ct = default);
 

@@ -7,7 +7,7 @@ namespace Mela.Server.Store;
 /// Versioned schema scripts, applied in order at start. "{ID}" becomes each dialect's auto-numbered key.
 /// Scripts are never edited once shipped: add a new version instead.
 /// </summary>
-public sealed class Migrations(IDatabase db, ILogger<Migrations> log)
+internal sealed class Migrations(IDatabase db, ILogger<Migrations> log)
 {
     private static readonly string[] Scripts =
     [

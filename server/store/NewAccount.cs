@@ -1,7 +1,7 @@
 namespace Mela.Server.Store;
 
 /// <summary>What a sign-in knows about an account it is about to create.</summary>
-public sealed record NewAccount(
+internal sealed record NewAccount(
     string Name,
     int ProfileId,
     string DeviceId,

@@ -1,6 +1,6 @@
 namespace Mela.Server.Store;
 
-public enum OtpCheck
+internal enum OtpCheck
 {
     Ok,
     Missing,

@@ -1,7 +1,7 @@
 namespace Mela.Server.Store;
 
 /// <summary>Pending one-time codes, one per number, purpose and requester; the code is stored hashed.</summary>
-public sealed class OtpStore(IDatabase db)
+internal sealed class OtpStore(IDatabase db)
 {
     public async Task PutAsync(string mobile, string purpose, string requester, string codeHash, long expiresAt, CancellationToken ct = default)
     {

@@ -1,6 +1,6 @@
 namespace Mela.Server.Store;
 
-public enum PaymentOutcome
+internal enum PaymentOutcome
 {
     Paid,
     Cancelled,
@@ -11,7 +11,7 @@ public enum PaymentOutcome
 /// Payment orders, each the player's own (an order id is unique per player): an order is opened once, then
 /// either paid (credited exactly once) or cancelled.
 /// </summary>
-public sealed class PaymentStore(IDatabase db, Wallet wallet, TimeProvider clock)
+internal sealed class PaymentStore(IDatabase db, Wallet wallet, TimeProvider clock)
 {
     public const string Pending = "pending";
 

@@ -1,7 +1,7 @@
 namespace Mela.Server.Store;
 
 /// <summary>Session rows: only the SHA-256 of a token is stored, never the token itself.</summary>
-public sealed class SessionStore(IDatabase db)
+internal sealed class SessionStore(IDatabase db)
 {
     public async Task AddAsync(string tokenHash, long userId, long expiresAt, CancellationToken ct = default)
     {

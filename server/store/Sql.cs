@@ -6,7 +6,7 @@ using Npgsql;
 namespace Mela.Server.Store;
 
 /// <summary>Small helpers over ADO.NET commands, shared by the stores.</summary>
-public static class Sql
+internal static class Sql
 {
     public static DbCommand Command(this DbConnection connection, string text, DbTransaction? tx = null, params (string Name, object? Value)[] args)
     {

@@ -1,7 +1,7 @@
 namespace Mela.Server.Store;
 
 /// <summary>The <c>Storage</c> settings section.</summary>
-public sealed class StorageOptions
+internal sealed class StorageOptions
 {
     /// <summary>"Sqlite" (default) or "Postgres".</summary>
     public string Provider { get; set; } = "Sqlite";

@@ -6,7 +6,7 @@ namespace Mela.Server.Store;
 /// Chip wallet over the accounts table and the ledger. The balance changes only by a conditional UPDATE
 /// written in the same transaction as its ledger row, so concurrent debits can never overdraw.
 /// </summary>
-public sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
+internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
 {
     public const string InsufficientFunds = "Insufficient balance";
     public const string UnknownAccount = "Unknown account";

@@ -1,4 +1,4 @@
 namespace Mela.Server.Store;
 
 /// <summary>One ledger movement: chips, safe-locker chips and diamonds, each may be negative.</summary>
-public readonly record struct WalletChange(long Delta, long SafeDelta = 0, long DiamondDelta = 0);
+internal readonly record struct WalletChange(long Delta, long SafeDelta = 0, long DiamondDelta = 0);

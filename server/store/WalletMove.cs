@@ -1,3 +1,3 @@
 namespace Mela.Server.Store;
 
-public readonly record struct WalletMove(bool Ok, long Balance, long SafeBalance, string? Error);
+internal readonly record struct WalletMove(bool Ok, long Balance, long SafeBalance, string? Error);

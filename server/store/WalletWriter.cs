@@ -8,7 +8,7 @@ namespace Mela.Server.Store;
 /// goes through one loop that takes all changes waiting at that moment, from every caller, and writes them in one
 /// transaction (group commit). PostgreSQL locks per row: there each caller writes straight through.
 /// </summary>
-public sealed class WalletWriter : IWallet
+internal sealed class WalletWriter : IWallet
 {
     /// <summary>Changes written in one transaction at most; more wait for the next.</summary>
     private const int MaxBatch = 4096;

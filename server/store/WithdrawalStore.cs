@@ -1,7 +1,7 @@
 namespace Mela.Server.Store;
 
 /// <summary>Withdrawal requests. The amount is held (debited) with the request and released when it is rejected.</summary>
-public sealed class WithdrawalStore(IDatabase db, Wallet wallet, TimeProvider clock)
+internal sealed class WithdrawalStore(IDatabase db, Wallet wallet, TimeProvider clock)
 {
     public const string Pending = "Pending";
     public const string Rejected = "Rejected";

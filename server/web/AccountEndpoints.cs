@@ -7,7 +7,7 @@ using Microsoft.Extensions.Options;
 namespace Mela.Server.Web;
 
 /// <summary>Sign-ins (mobile, guest, social), registration of a mobile number and the password reset.</summary>
-public sealed class AccountEndpoints(
+internal sealed class AccountEndpoints(
     AccountStore accounts, SessionService sessions, PasswordHashing passwords, OtpService otp, RateLimiter limiter,
     SignInGuard guard, SocialTokenVerifier social, TimeProvider clock, IOptions<AccountOptions> accountOptions, IOptions<OtpOptions> otpOptions)
 {

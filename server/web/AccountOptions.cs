@@ -1,7 +1,7 @@
 namespace Mela.Server.Web;
 
 /// <summary>The <c>Accounts</c> settings section.</summary>
-public sealed class AccountOptions
+internal sealed class AccountOptions
 {
     public long StartingBalance { get; set; } = 10000;
 

@@ -1,4 +1,4 @@
 namespace Mela.Server.Web;
 
 /// <summary>One named endpoint under /WebServices/; its handler already runs behind its group's filters.</summary>
-public sealed record ApiEndpoint(string Name, ApiHandler Handler, bool TakesForm = false);
+internal sealed record ApiEndpoint(string Name, ApiHandler Handler, bool TakesForm = false);

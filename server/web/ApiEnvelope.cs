@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Mela.Server.Web;
 
 /// <summary>Writes every web-service answer as {"response":{"status","message","data"}}; the one place that does.</summary>
-public static class ApiEnvelope
+internal static class ApiEnvelope
 {
     // Relaxed escaping keeps messages readable (quotes, non-ASCII names); the body is always application/json.
     // The answer records' properties go out in snake_case, the names the app reads.

@@ -1,7 +1,7 @@
 namespace Mela.Server.Web;
 
 /// <summary>The web service's own failure texts (the endpoints' refusals stay with their endpoints).</summary>
-public static class ApiFailures
+internal static class ApiFailures
 {
     public const string Unexpected = "The service could not complete the request, please try again";
     public const string WrongRoute = "Unknown endpoint; the web service takes POST /WebServices/{name}";

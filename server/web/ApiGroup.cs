@@ -1,7 +1,7 @@
 namespace Mela.Server.Web;
 
 /// <summary>A group of the catalogue: every endpoint added to it runs behind the group's filter.</summary>
-public sealed class ApiGroup(Action<ApiEndpoint> add, ApiFilter? filter)
+internal sealed class ApiGroup(Action<ApiEndpoint> add, ApiFilter? filter)
 {
     public ApiGroup Add(string name, ApiHandler handler, bool takesForm = false)
     {

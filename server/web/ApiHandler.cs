@@ -1,6 +1,6 @@
 namespace Mela.Server.Web;
 
-public delegate Task<ApiResult> ApiHandler(ApiRequest request);
+internal delegate Task<ApiResult> ApiHandler(ApiRequest request);
 
 /// <summary>Runs around a group's handlers: it may refuse the request or pass on another one (e.g. with its account).</summary>
-public delegate Task<ApiResult> ApiFilter(ApiRequest request, ApiHandler next);
+internal delegate Task<ApiResult> ApiFilter(ApiRequest request, ApiHandler next);

@@ -4,7 +4,7 @@ namespace Mela.Server.Web;
 /// The web-service catalogue: endpoint name to handler, names matching case-insensitively. <see cref="Public"/>
 /// takes anyone; <see cref="Session"/> runs behind the session filter, so its handlers always have an account.
 /// </summary>
-public sealed class ApiRegistry
+internal sealed class ApiRegistry
 {
     private readonly Dictionary<string, ApiEndpoint> _endpoints = new(StringComparer.OrdinalIgnoreCase);
 

@@ -5,7 +5,7 @@ using Mela.Server.Store;
 namespace Mela.Server.Web;
 
 /// <summary>One web-service request: its fields, the signed-in account (when the endpoint needs one), its context.</summary>
-public sealed class ApiRequest(HttpContext http, JsonElement body, Account? user)
+internal sealed class ApiRequest(HttpContext http, JsonElement body, Account? user)
 {
     public HttpContext Http { get; } = http;
     public JsonElement Body { get; } = body;

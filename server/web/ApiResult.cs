@@ -1,4 +1,4 @@
 namespace Mela.Server.Web;
 
 /// <summary>A successful answer: the envelope's message and data.</summary>
-public sealed record ApiResult(string Message, object? Data = null);
+internal sealed record ApiResult(string Message, object? Data = null);

@@ -3,7 +3,7 @@ using System.Net;
 namespace Mela.Server.Web;
 
 /// <summary>Shared pieces of the development pages: loopback-only access and a labelled page frame.</summary>
-public static class DevGuard
+internal static class DevGuard
 {
     public static bool IsLoopback(HttpContext http) =>
         http.Connection.RemoteIpAddress is { } ip && IPAddress.IsLoopback(ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip);

@@ -5,7 +5,7 @@ using Microsoft.Extensions.Options;
 namespace Mela.Server.Web;
 
 /// <summary>Development pages, loopback only: the codes the dev SMS sender "sent", and settling a withdrawal (rejected or paid).</summary>
-public static class DevPages
+internal static class DevPages
 {
     public static void Map(WebApplication app)
     {

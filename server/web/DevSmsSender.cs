@@ -6,7 +6,7 @@ namespace Mela.Server.Web;
 /// Development SMS sender: nothing leaves the machine. Messages are kept for the loopback-only page /dev/sms;
 /// the log gets a DEV line with the number masked (and the text only when Otp:DevLogPlainCodes is on).
 /// </summary>
-public sealed class DevSmsSender(ILogger<DevSmsSender> log, TimeProvider clock, IOptions<OtpOptions> options) : ISmsSender
+internal sealed class DevSmsSender(ILogger<DevSmsSender> log, TimeProvider clock, IOptions<OtpOptions> options) : ISmsSender
 {
     public sealed record Message(DateTimeOffset At, string Mobile, string Text);
 

@@ -1,6 +1,6 @@
 namespace Mela.Server.Web;
 
-public sealed class DiamondPack
+internal sealed class DiamondPack
 {
     public int DiamondId { get; set; }
     public long BuyAmount { get; set; }

@@ -5,7 +5,7 @@ namespace Mela.Server.Web;
 /// characters (NUL included), direction marks, embeddings, overrides and isolates, and zero-width characters
 /// are refused in a name a player types and removed from one a sign-in provider sends.
 /// </summary>
-public static class DisplayText
+internal static class DisplayText
 {
     public static bool IsHidden(char c) => char.IsControl(c) || c is
         '\u061C' or '\u200E' or '\u200F' or (>= '\u202A' and <= '\u202E') or (>= '\u2066' and <= '\u2069') // direction

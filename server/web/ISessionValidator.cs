@@ -1,9 +1,9 @@
 namespace Mela.Server.Web;
 
-public sealed record SessionUser(long UserId, string Name, string ProfilePic);
+internal sealed record SessionUser(long UserId, string Name, string ProfilePic);
 
 /// <summary>Turns a session token (from a Bearer header or a socket handshake) into its user.</summary>
-public interface ISessionValidator
+internal interface ISessionValidator
 {
     Task<SessionUser?> ValidateAsync(string token, CancellationToken ct = default);
 

@@ -1,7 +1,7 @@
 namespace Mela.Server.Web;
 
 /// <summary>Delivers a text message to a mobile number.</summary>
-public interface ISmsSender
+internal interface ISmsSender
 {
     Task SendAsync(string mobile, string text, CancellationToken ct = default);
 }

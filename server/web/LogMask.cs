@@ -4,7 +4,7 @@ using System.Text;
 namespace Mela.Server.Web;
 
 /// <summary>Masks passwords, codes, tokens, device ids and mobile numbers before anything reaches the log.</summary>
-public static class LogMask
+internal static class LogMask
 {
     private static readonly HashSet<string> Secret = new(StringComparer.OrdinalIgnoreCase)
     {

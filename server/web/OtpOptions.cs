@@ -1,7 +1,7 @@
 namespace Mela.Server.Web;
 
 /// <summary>The <c>Otp</c> settings section: one-time codes and the rate limits around sign-in.</summary>
-public sealed class OtpOptions
+internal sealed class OtpOptions
 {
     public double ExpiryMinutes { get; set; } = 5;
     public int MaxAttempts { get; set; } = 5;

@@ -10,7 +10,7 @@ namespace Mela.Server.Web;
 /// number, per account and per address. Each requester has its own pending code, so nobody's request replaces
 /// another account's code, and no one account can use up the sends a number's owner needs.
 /// </summary>
-public sealed class OtpService(OtpStore store, ISmsSender sms, RateLimiter limiter, TimeProvider clock, IOptions<OtpOptions> options)
+internal sealed class OtpService(OtpStore store, ISmsSender sms, RateLimiter limiter, TimeProvider clock, IOptions<OtpOptions> options)
 {
     public const string Register = "register";
     public const string Reset = "reset";

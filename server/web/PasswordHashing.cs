@@ -4,7 +4,7 @@ using Microsoft.Extensions.Options;
 namespace Mela.Server.Web;
 
 /// <summary>PBKDF2-SHA256 password hashes in the form "pbkdf2$iterations$salt$hash".</summary>
-public sealed class PasswordHashing(IOptions<AccountOptions> options)
+internal sealed class PasswordHashing(IOptions<AccountOptions> options)
 {
     private string? _decoy;
     private int _derivations;

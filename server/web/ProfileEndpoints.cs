@@ -5,7 +5,7 @@ using Microsoft.Extensions.Options;
 namespace Mela.Server.Web;
 
 /// <summary>Profile refresh and changes, account details and the rank list.</summary>
-public sealed class ProfileEndpoints(AccountStore accounts, IOptions<AccountOptions> accountOptions, IOptions<ShopOptions> shopOptions)
+internal sealed class ProfileEndpoints(AccountStore accounts, IOptions<AccountOptions> accountOptions, IOptions<ShopOptions> shopOptions)
 {
     public void Register(ApiRegistry r)
     {

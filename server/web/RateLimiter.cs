@@ -1,7 +1,7 @@
 namespace Mela.Server.Web;
 
 /// <summary>Fixed-window counters per key (an address, a mobile number), on the injected clock.</summary>
-public sealed class RateLimiter(TimeProvider clock)
+internal sealed class RateLimiter(TimeProvider clock)
 {
     private readonly Dictionary<string, (DateTimeOffset Start, int Count)> _windows = new();
     private readonly Lock _lock = new();

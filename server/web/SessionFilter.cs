@@ -8,7 +8,7 @@ namespace Mela.Server.Web;
 /// The session group's filter: a Bearer token of a live session, and a user_id (when sent) that names the signed-in
 /// account; the handler then gets the request with that account.
 /// </summary>
-public sealed class SessionFilter(SessionService sessions, AccountStore accounts)
+internal sealed class SessionFilter(SessionService sessions, AccountStore accounts)
 {
     public async Task<ApiResult> RunAsync(ApiRequest q, ApiHandler next)
     {

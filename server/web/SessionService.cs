@@ -9,7 +9,7 @@ namespace Mela.Server.Web;
 /// Issues random session tokens and resolves them; the database keeps only their SHA-256. Ending an account's
 /// sessions, or their expiry, also closes the connections opened with them.
 /// </summary>
-public sealed class SessionService(
+internal sealed class SessionService(
     SessionStore sessions, AccountStore accounts, SessionSockets sockets, TimeProvider clock, IOptions<AccountOptions> options,
     ILogger<SessionService> log)
     : ISessionValidator

@@ -4,7 +4,7 @@ namespace Mela.Server.Web;
 /// The live connections (room sockets) opened with each session, so that ending a session, by sign-out, by a
 /// password reset or by its expiry, closes them too instead of leaving them playing on.
 /// </summary>
-public sealed class SessionSockets
+internal sealed class SessionSockets
 {
     private sealed class Watcher(SessionSockets owner, string tokenHash, long userId, Action close) : IDisposable
     {

@@ -6,7 +6,7 @@ namespace Mela.Server.Web;
 /// Every <c>Accounts:SessionSweepSeconds</c>, removes expired sessions and closes their connections (0 turns the
 /// timed sweep off).
 /// </summary>
-public sealed class SessionSweeper(SessionService sessions, TimeProvider clock, IOptions<AccountOptions> options, ILogger<SessionSweeper> log)
+internal sealed class SessionSweeper(SessionService sessions, TimeProvider clock, IOptions<AccountOptions> options, ILogger<SessionSweeper> log)
     : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)

@@ -1,7 +1,7 @@
 namespace Mela.Server.Web;
 
 /// <summary>The <c>Shop</c> settings section: chip packs, diamonds, withdrawals, rank list.</summary>
-public sealed class ShopOptions
+internal sealed class ShopOptions
 {
     public List<long> ChipPacks { get; set; } = [];
     public bool DiamondOfferOpen { get; set; } = true;

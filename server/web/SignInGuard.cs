@@ -8,7 +8,7 @@ namespace Mela.Server.Web;
 /// only delays himself; only a flood of failures from many addresses slows a number everywhere. A success
 /// clears its pair; counts are forgotten after a quiet hour.
 /// </summary>
-public sealed class SignInGuard(TimeProvider clock, IOptions<OtpOptions> options)
+internal sealed class SignInGuard(TimeProvider clock, IOptions<OtpOptions> options)
 {
     private readonly record struct Failures(int Count, DateTimeOffset Last);
 

@@ -6,7 +6,7 @@ using Microsoft.Extensions.Options;
 namespace Mela.Server.Web;
 
 /// <summary>Safe locker, diamonds, the ledger history and the payment page reports.</summary>
-public sealed class WalletEndpoints(Wallet wallet, WalletWriter writer, PaymentPageLog pages, IOptions<ShopOptions> shopOptions, IOptions<WebOptions> webOptions)
+internal sealed class WalletEndpoints(Wallet wallet, WalletWriter writer, PaymentPageLog pages, IOptions<ShopOptions> shopOptions, IOptions<WebOptions> webOptions)
 {
     public void Register(ApiRegistry r)
     {

@@ -1,7 +1,7 @@
 namespace Mela.Server.Web;
 
 /// <summary>The <c>Web</c> settings section.</summary>
-public sealed class WebOptions
+internal sealed class WebOptions
 {
     public int MaxBodyBytes { get; set; } = 64 * 1024;
 

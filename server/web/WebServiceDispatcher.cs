@@ -11,7 +11,7 @@ namespace Mela.Server.Web;
 /// group's filters) and writes the envelope.
 /// Every failure, expected or not, ends here as status false with a clear message.
 /// </summary>
-public sealed class WebServiceDispatcher(
+internal sealed class WebServiceDispatcher(
     ApiRegistry registry, IOptions<WebOptions> options, ILogger<WebServiceDispatcher> log)
 {
     public async Task HandleAsync(HttpContext http, string name)

@@ -6,7 +6,7 @@ using Microsoft.Extensions.Options;
 namespace Mela.Server.Web;
 
 /// <summary>Bank details, withdrawal requests (the amount is held at once) and their history.</summary>
-public sealed class WithdrawEndpoints(BankStore banks, WithdrawalStore withdrawals, IOptions<ShopOptions> shopOptions)
+internal sealed class WithdrawEndpoints(BankStore banks, WithdrawalStore withdrawals, IOptions<ShopOptions> shopOptions)
 {
     public void Register(ApiRegistry r)
     {

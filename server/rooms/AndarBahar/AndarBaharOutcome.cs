@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Mela.Server.Rooms.AndarBahar;
 
 /// <summary>The joker and the cards dealt after it, first on Andar, then alternately; the last one matches the joker's rank.</summary>
-public sealed record AndarBaharOutcome(AndarBaharCard Joker, IReadOnlyList<AndarBaharCard> Cards)
+internal sealed record AndarBaharOutcome(AndarBaharCard Joker, IReadOnlyList<AndarBaharCard> Cards)
 {
     /// <summary>0 Andar, 1 Bahar: the pile the matching card fell on.</summary>
     [JsonIgnore]

@@ -1,7 +1,7 @@
 namespace Mela.Server.Rooms.AndarBahar;
 
 /// <summary>Rates are "n:1"; the deal stretches the time-up phase by the cards it shows.</summary>
-public sealed class AndarBaharSettings : RoomSettings
+internal sealed class AndarBaharSettings : RoomSettings
 {
     public decimal AndarRate { get; set; } = 0.9m;
     public decimal BaharRate { get; set; } = 1;

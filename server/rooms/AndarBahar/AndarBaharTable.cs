@@ -7,7 +7,7 @@ namespace Mela.Server.Rooms.AndarBahar;
 /// One shuffled deck: a joker, then cards alternately on Andar (spot 0) and Bahar (1) until one matches its rank.
 /// Spots 2–9 are the card-count ranges.
 /// </summary>
-public sealed class AndarBaharTable : ITableRules<AndarBaharOutcome>
+internal sealed class AndarBaharTable : ITableRules<AndarBaharOutcome>
 {
     private static readonly string[] Fields =
     {

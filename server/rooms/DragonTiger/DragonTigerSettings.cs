@@ -1,7 +1,7 @@
 namespace Mela.Server.Rooms.DragonTiger;
 
 /// <summary>Rates are "n:1": a winning stake comes back with n times itself.</summary>
-public sealed class DragonTigerSettings : RoomSettings
+internal sealed class DragonTigerSettings : RoomSettings
 {
     public decimal DragonRate { get; set; } = 1;
     public decimal TigerRate { get; set; } = 1;

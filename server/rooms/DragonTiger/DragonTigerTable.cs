@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 namespace Mela.Server.Rooms.DragonTiger;
 
 /// <summary>Dragon (spot 0), Tie (1), Tiger (2): one card each from an eight-deck shoe, the higher rank wins.</summary>
-public sealed class DragonTigerTable : ITableRules<DragonTigerOutcome>
+internal sealed class DragonTigerTable : ITableRules<DragonTigerOutcome>
 {
     private static readonly string[] Fields = { "left", "middle", "right" };
     private readonly DragonTigerSettings _settings;

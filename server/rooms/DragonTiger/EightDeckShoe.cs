@@ -6,7 +6,7 @@ namespace Mela.Server.Rooms.DragonTiger;
 /// laid out in a fixed order so a draw can be checked from the counts alone: pass k = 0, 1, … lists, ace to king,
 /// every rank with more than k cards left (a fresh shoe reads ace to king, ace to king, …).
 /// </summary>
-public sealed class EightDeckShoe
+internal sealed class EightDeckShoe
 {
     private readonly int _decks;
     private readonly int _reshuffleBelow;

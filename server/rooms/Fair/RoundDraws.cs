@@ -11,7 +11,7 @@ namespace Mela.Server.Rooms.Fair;
 /// first 8 bytes as a big-endian unsigned v and gives v mod m, skipping to the next block while v falls in the
 /// incomplete last stretch (v ≥ 2^64 − 2^64 mod m), so every value is exactly as likely.
 /// </summary>
-public sealed class RoundDraws : IRandomSource
+internal sealed class RoundDraws : IRandomSource
 {
     private readonly byte[] _seed;
     private readonly long _round;

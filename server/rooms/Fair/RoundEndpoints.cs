@@ -7,7 +7,7 @@ namespace Mela.Server.Rooms.Fair;
 /// GET /rounds/{table}/{round}: a round's public record, read-only and without a session, so anyone can check a
 /// round: its status and commitment, and once the result is out its seed and outcome.
 /// </summary>
-public static class RoundEndpoints
+internal static class RoundEndpoints
 {
     public static IEndpointConventionBuilder MapRounds(this IEndpointRouteBuilder endpoints) =>
         endpoints.MapGet("/rounds/{table}/{round}", async (string table, string round, IDatabase db, CancellationToken ct) =>

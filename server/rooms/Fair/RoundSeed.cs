@@ -6,7 +6,7 @@ namespace Mela.Server.Rooms.Fair;
 /// The secret of one round: 32 random bytes drawn before betting opens. Only its SHA-256 hash is published then;
 /// the bytes themselves are revealed with the result, so anyone can check the hash and recompute the outcome.
 /// </summary>
-public sealed class RoundSeed
+internal sealed class RoundSeed
 {
     public const int Length = 32;
 

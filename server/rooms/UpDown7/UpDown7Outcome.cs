@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 namespace Mela.Server.Rooms.UpDown7;
 
 /// <summary>The two dice of a round, left die first.</summary>
-public sealed record UpDown7Outcome(int Die1, int Die2)
+internal sealed record UpDown7Outcome(int Die1, int Die2)
 {
     [JsonIgnore]
     public int Sum => Die1 + Die2;

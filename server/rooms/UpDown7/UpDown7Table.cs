@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 namespace Mela.Server.Rooms.UpDown7;
 
 /// <summary>Two dice; spots "2-6" (0), "7" (1) and "8-12" (2).</summary>
-public sealed class UpDown7Table : ITableRules<UpDown7Outcome>
+internal sealed class UpDown7Table : ITableRules<UpDown7Outcome>
 {
     private static readonly string[] Fields = { "left", "middle", "right" };
     private readonly UpDown7Settings _settings;

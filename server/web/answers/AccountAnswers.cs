@@ -4,17 +4,17 @@ namespace Mela.Server.Web.Answers;
 
 // The answers of the sign-in endpoints. Property names become snake_case on the wire (ApiEnvelope.Json).
 
-public sealed record SignInAnswer(
+internal sealed record SignInAnswer(
     string Id, long UserId, string Username, long ChipBalance, int ProfileId, string ReferId, string MobileNumber, string UpiId, string Token);
 
-public sealed record GuestSignInAnswer(string Id, long UserId, string Name, long ChipBalance, int ProfileId, string ReferId, string Token);
+internal sealed record GuestSignInAnswer(string Id, long UserId, string Name, long ChipBalance, int ProfileId, string ReferId, string Token);
 
 /// <summary>The registration code answer; the code itself goes to the phone only, so <c>otp</c> is always 0.</summary>
-public sealed record CodeSentAnswer(
+internal sealed record CodeSentAnswer(
     int Otp, string OtpTime, int RoleId, int ProfileId, string Language, string DeviceId, string Created, string Modified, int Status, long UserId);
 
 /// <summary>The stored account as the registration answer lists it: every column of the account row, password fields empty.</summary>
-public sealed record RegisteredAccountAnswer
+internal sealed record RegisteredAccountAnswer
 {
     public long Id { get; init; }
     public string Username { get; init; } = "";

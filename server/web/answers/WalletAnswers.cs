@@ -2,16 +2,16 @@ namespace Mela.Server.Web.Answers;
 
 // The answers of the wallet endpoints. Property names become snake_case on the wire (ApiEnvelope.Json).
 
-public sealed record SafeAnswer(long ChipBalance, long SafeBalance);
+internal sealed record SafeAnswer(long ChipBalance, long SafeBalance);
 
 /// <summary>The diamond offer check answers an empty object.</summary>
-public sealed record DiamondOfferOpenAnswer;
+internal sealed record DiamondOfferOpenAnswer;
 
-public sealed record DiamondsAddedAnswer(long ChipBalance, long Qty);
+internal sealed record DiamondsAddedAnswer(long ChipBalance, long Qty);
 
-public sealed record DiamondOfferAnswer(int DiamondId, string BuyAmt, long Qty, string Image);
+internal sealed record DiamondOfferAnswer(int DiamondId, string BuyAmt, long Qty, string Image);
 
-public sealed record LedgerAnswer(
+internal sealed record LedgerAnswer(
     long Id, long Amount, long SafeAmount, long Diamonds, long ChipBalance, long SafeBalance, string Reason, string CreatedAt);
 
-public sealed record PaymentPageAnswer(int Status, string Url);
+internal sealed record PaymentPageAnswer(int Status, string Url);

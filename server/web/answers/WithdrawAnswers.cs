@@ -2,13 +2,13 @@ namespace Mela.Server.Web.Answers;
 
 // The answers of the withdrawal endpoints. Property names become snake_case on the wire (ApiEnvelope.Json).
 
-public sealed record BankDetailsAnswer(long UserId, long WinningAmount, string MinWithdrawAmount, SavedBankAnswer? BankDetail);
+internal sealed record BankDetailsAnswer(long UserId, long WinningAmount, string MinWithdrawAmount, SavedBankAnswer? BankDetail);
 
-public sealed record SavedBankAnswer(
+internal sealed record SavedBankAnswer(
     long? Id, long? UserId, string AccountHolderName, string AccountNumber, string IfscCode, string BankName, string Branch,
     string BankImage, string Created, int? IsVerified);
 
-public sealed record WithdrawalDayAnswer(string Date, List<WithdrawalAnswer> Info);
+internal sealed record WithdrawalDayAnswer(string Date, List<WithdrawalAnswer> Info);
 
-public sealed record WithdrawalAnswer(
+internal sealed record WithdrawalAnswer(
     long Id, long Amount, long RefundAmount, string Type, string Status, string CreatedAt, string UpdatedAt);

@@ -14,7 +14,7 @@ namespace Mela.Server.Tests.SocketIO;
 /// Kestrel on a free loopback port with the Socket.IO server and a small table-like namespace that the
 /// conformance clients exercise.
 /// </summary>
-public sealed class SocketIOTestHost : IAsyncDisposable
+internal sealed class SocketIOTestHost : IAsyncDisposable
 {
     private readonly WebApplication app;
 

@@ -42,6 +42,12 @@ public class LayeringTests
         Assert.Empty(used.Except(ServerTypesTheAppMayUse));
     }
 
+    [Fact]
+    public void The_server_makes_public_only_its_start()
+    {
+        Assert.Equal(ServerTypesTheAppMayUse, Server.GetExportedTypes().Select(t => t.FullName));
+    }
+
     private static Assembly AssemblyNamed(string name) =>
         new[] { App, Engine, Server }.Single(a => a.GetName().Name == name);
 

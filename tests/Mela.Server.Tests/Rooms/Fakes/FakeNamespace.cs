@@ -3,7 +3,7 @@ using Mela.Server.SocketIO;
 
 namespace Mela.Server.Tests.Rooms.Fakes;
 
-public sealed class FakeNamespace : ISocketNamespace
+internal sealed class FakeNamespace : ISocketNamespace
 {
     private readonly Dictionary<string, SocketEventHandler> _handlers = new();
     private readonly List<FakeSocket> _sockets = new();

@@ -5,7 +5,7 @@ using Mela.Server.SocketIO;
 namespace Mela.Server.Tests.Rooms.Fakes;
 
 /// <summary>Records every event it is sent as (name, JSON text of the first argument).</summary>
-public sealed class FakeSocket : ISocket
+internal sealed class FakeSocket : ISocket
 {
     private readonly FakeNamespace _ns;
 

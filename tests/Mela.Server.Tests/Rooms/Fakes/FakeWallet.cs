@@ -3,7 +3,7 @@ using Mela.Server.Store;
 namespace Mela.Server.Tests.Rooms.Fakes;
 
 /// <summary>In-memory ledger: one row per accepted key, a repeated key returns the first outcome.</summary>
-public sealed class FakeWallet : IWallet
+internal sealed class FakeWallet : IWallet
 {
     private readonly Dictionary<long, long> _balances = new();
     private readonly Dictionary<string, WalletResult> _byKey = new();

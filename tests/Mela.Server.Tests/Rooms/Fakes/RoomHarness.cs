@@ -5,7 +5,7 @@ using Microsoft.Extensions.Logging.Abstractions;
 namespace Mela.Server.Tests.Rooms.Fakes;
 
 /// <summary>One room on fakes: a namespace, a ledger, a SQLite file, a hand-driven clock and scripted randomness.</summary>
-public sealed class RoomHarness<T> : IDisposable where T : class
+internal sealed class RoomHarness<T> : IDisposable where T : class
 {
     private readonly bool _ownsDb;
 
