@@ -45,7 +45,9 @@ public class LayeringTests
     [Fact]
     public void The_server_makes_public_only_its_start()
     {
-        Assert.Equal(ServerTypesTheAppMayUse, Server.GetExportedTypes().Select(t => t.FullName));
+        // The standalone server's entry point is public by the SDK's choice, and nothing to call.
+        var exported = Server.GetExportedTypes().Where(t => t != Server.EntryPoint?.DeclaringType);
+        Assert.Equal(ServerTypesTheAppMayUse, exported.Select(t => t.FullName));
     }
 
     private static Assembly AssemblyNamed(string name) =>
