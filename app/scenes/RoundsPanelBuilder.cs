@@ -17,7 +17,8 @@ public static class RoundsPanelBuilder
 
     public static RoundsPanel Build(SceneObject canvas, string table, string socketObject)
     {
-        var opener = Ui.Button(canvas, "RoadmapButton", 1200, 590, 130, 34, "ROADMAP", colour: new Colour(0.03f, 0.09f, 0.11f, 0.85f), fontSize: 14);
+        // Between the chip selector and the crowd's box: clear of the crowd's win label, which rises above its box.
+        var opener = Ui.Button(canvas, "RoadmapButton", 1017, 655, 130, 34, "ROADMAP", colour: new Colour(0.03f, 0.09f, 0.11f, 0.85f), fontSize: 14);
         var body = Ui.At(canvas, "RoundsPanel", Left + Width / 2, Top + Height / 2, Width, Height);
         Ui.Image(body, null, Panel, 12);
         // On the button, which stays active, so the panel follows the room while it is closed too.

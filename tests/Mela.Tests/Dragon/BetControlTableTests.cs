@@ -1,5 +1,6 @@
 using Mela.Engine.Core;
 using Mela.Engine.Input;
+using Mela.Engine.Rendering;
 using Mela.Engine.UI;
 using Shared;
 
@@ -69,6 +70,18 @@ public class BetControlTableTests
         input.PressKey(Key.Escape);
         t.Game.Step();
         Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_roadmap_button_lies_clear_of_the_crowd_s_win_label_from_its_start_to_its_end()
+    {
+        using var t = new DragonTable().Betting();
+        var button = SceneObject.Find("RoadmapButton")!.GetComponent<UiRect>()!.CanvasRect;
+        var start = SceneObject.Find("CrowdWin")!.GetComponent<UiRect>()!.CanvasRect;
+        var end = SceneObject.Find("CrowdWinEnd")!.Transform.Position;
+        // The label's whole way: its box at the start, stretched up to where it ends.
+        var path = new RectF(start.X, Math.Min(start.Y, end.Y - start.Height / 2), start.Width, Math.Abs(start.Bottom - (end.Y - start.Height / 2)));
+        Assert.Equal(0, button.Intersect(path).Width * button.Intersect(path).Height);
     }
 
     [Fact]
