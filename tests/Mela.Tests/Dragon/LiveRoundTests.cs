@@ -88,7 +88,8 @@ public sealed class LiveRoundTests
         Mela.Engine.Scenes.SceneManager.Register("Elsewhere", _ => { });
         Mela.Engine.Scenes.SceneManager.LoadScene("Elsewhere");
 
+        // The room may let go of the socket a moment before the client has marked itself disconnected.
         Assert.True(await table.UntilAsync(() => room.Sockets.Count == 0), "the room still holds the table's socket");
-        Assert.False(table.Socket!.Connected);
+        Assert.True(await table.UntilAsync(() => !table.Socket!.Connected), "the table's socket is still connected");
     }
 }

@@ -5,13 +5,9 @@ using Com.Jaxolt.WebUtils;
 using LobbyScripts;
 using Mela.Engine.Core;
 using Mela.Engine.Device;
-using Mela.Engine.Scenes;
-using Mela.Scenes;
-using Mela.Server;
 using Mela.Server.Store;
 using Mela.Tests.App;
-using Mela.Tests.Lobby;
-using Microsoft.Extensions.DependencyInjection;
+using Mela.Tests.Shared;
 using PuppeteerSharp;
 using Platform = Mela.Engine.Core.Platform;
 using QuindlePlugin;
@@ -21,30 +17,16 @@ namespace Mela.Tests.Wallet;
 /// <summary>The money paths of the lobby against the real backend on loopback, the payment page in a real browser.</summary>
 public sealed class MoneyPathEndToEndTests : IAsyncLifetime
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "mela-money-" + Guid.NewGuid().ToString("N"));
     private readonly Func<string, bool> opener = WebView.Opener;
     private readonly List<string> opened = new();
-    private MelaBackend backend = null!;
-    private Game game = null!;
+    private LiveBackend live = null!;
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(dir);
-        backend = await MelaBackend.StartAsync([
-            "--urls=http://127.0.0.1:0", "--Storage:Provider=Sqlite", $"--Storage:SqlitePath={Path.Combine(dir, "mela.db")}",
-            "--Logging:LogLevel:Default=Warning", "--Web:DevPages=true",
-        ]);
-        Constants.UseEmbeddedBackend(backend.BaseAddress);
-        Reachability.Override = true;
-        WebRequestHandler.SessionToken = null;
-        LobbyHarness.ResetUser();
+        live = await LiveBackend.StartAsync("--Web:DevPages=true");
         WebView.Opener = url => { lock (opened) opened.Add(url); return true; };
-        Platform.Configure(Path.Combine(dir, "config"), false);
-        game = Game.StartHeadless(new VirtualClock());
-        SceneCatalog.RegisterAll();
-        SceneManager.LoadScene(SceneCatalog.Lobby);
-        game.Step();
-        game.StepFor(1.6f);
+        live.OpenLobby();
+        live.Game.StepFor(1.6f);
         LoginScript.Instance!.PlayGuestBtn();
         Assert.True(Pump(() => HomeScript.Instance!.HomePanel.ActiveSelf));
     }
@@ -52,12 +34,7 @@ public sealed class MoneyPathEndToEndTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         WebView.Opener = opener;
-        Reachability.Override = null;
-        WebRequestHandler.SessionToken = null;
-        game.Step();
-        await backend.DisposeAsync();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        await live.DisposeAsync();
     }
 
     private bool Pump(Func<bool> condition)
@@ -67,13 +44,13 @@ public sealed class MoneyPathEndToEndTests : IAsyncLifetime
         {
             // Generous: the machine may be busy; the loop ends as soon as the condition holds.
             if (watch.Elapsed > TimeSpan.FromSeconds(60)) return false;
-            game.Step();
+            live.Game.Step();
             Thread.Yield();
         }
         return true;
     }
 
-    private Task<Account?> Account() => backend.Services.GetRequiredService<AccountStore>().FindByIdAsync(UserDetail.UserId);
+    private Task<Account?> Account() => live.Service<AccountStore>().FindByIdAsync(UserDetail.UserId);
 
     private async Task<long> ServerBalance() => (await Account())!.Balance;
 
@@ -158,7 +135,7 @@ public sealed class MoneyPathEndToEndTests : IAsyncLifetime
         Assert.Equal(8400, await ServerBalance());
 
         // The UPI id is the profile's; it is saved there, then the UPI withdrawal goes through.
-        using (var http = new HttpClient { BaseAddress = backend.BaseAddress })
+        using (var http = new HttpClient { BaseAddress = live.Backend.BaseAddress })
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, "WebServices/updateProfile")
             {
@@ -185,7 +162,7 @@ public sealed class MoneyPathEndToEndTests : IAsyncLifetime
     public async Task Sign_out_ends_the_session_on_the_server_as_well_as_on_the_device()
     {
         var token = WebRequestHandler.SessionToken!;
-        using var http = new HttpClient { BaseAddress = backend.BaseAddress };
+        using var http = new HttpClient { BaseAddress = live.Backend.BaseAddress };
         async Task<int> ProfileStatus()
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, "WebServices/profile")
@@ -206,10 +183,10 @@ public sealed class MoneyPathEndToEndTests : IAsyncLifetime
         while (await ProfileStatus() != 401)
         {
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the session still works after sign-out");
-            game.Step();
+            live.Game.Step();
         }
-        game.Step();
-        game.StepFor(1.6f);
+        live.Game.Step();
+        live.Game.StepFor(1.6f);
         Assert.True(LoginScript.Instance!.LoginPanel.ActiveSelf);
     }
 }
