@@ -49,7 +49,7 @@ internal sealed partial class RoomEngine<TOutcome>
 
     private async Task RebetAsync(ISocket socket, SessionUser user, JsonElement? payload, Action<JsonObject>? answer)
     {
-        if (!IsOwn(user, payload))
+        if (!RoomPayload.IsFrom(user, payload))
         {
             answer?.Invoke(ChipAck.Refused(ChipAck.Invalid, "This request is not from the signed-in player", null));
             return;
@@ -86,7 +86,7 @@ internal sealed partial class RoomEngine<TOutcome>
             var seq = _seqs.GetValueOrDefault(user.UserId) + 1;
             _seqs[user.UserId] = seq;
             _chipCounts[user.UserId] = _chipCounts.GetValueOrDefault(user.UserId) + 1;
-            var stake = new Stake(user.UserId, seq, spot, chip, $"bet:{_rules.Key}:{RoundNo}:{user.UserId}:{seq}");
+            var stake = new Stake(user.UserId, seq, spot, chip, LedgerKeys.Bet(_rules.Key, RoundNo, user.UserId, seq));
             var place = (JsonObject?)position?.DeepClone() ?? new JsonObject { ["x"] = 0.0, ["y"] = 0.0, ["z"] = 0.0 };
             AddToBatch(new PendingChip(socket, user.UserId, stake, place, a =>
             {
@@ -123,7 +123,7 @@ internal sealed partial class RoomEngine<TOutcome>
 
     private async Task UndoAsync(ISocket socket, SessionUser user, JsonElement? payload, Action<JsonObject>? answer)
     {
-        if (!IsOwn(user, payload))
+        if (!RoomPayload.IsFrom(user, payload))
         {
             answer?.Invoke(ChipAck.Refused(ChipAck.Invalid, "This request is not from the signed-in player", null));
             return;
@@ -141,7 +141,7 @@ internal sealed partial class RoomEngine<TOutcome>
             answer?.Invoke(ChipAck.Refused(ChipAck.Invalid, "No chip to take back", await _wallet.GetBalanceAsync(user.UserId)));
             return;
         }
-        var refundKey = RefundKey(RoundNo, stake);
+        var refundKey = LedgerKeys.Refund(_rules.Key, RoundNo, stake);
         WalletMove[] moves;
         try
         {
@@ -176,7 +176,4 @@ internal sealed partial class RoomEngine<TOutcome>
             ["chip"] = stake.Chip,
         });
     }
-
-    private static bool IsOwn(SessionUser user, JsonElement? payload) =>
-        ReadString(payload, "playerId") == user.UserId.ToString(CultureInfo.InvariantCulture);
 }

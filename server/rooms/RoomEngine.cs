@@ -23,8 +23,10 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
     private const string LogBudgetItem = "rooms.logbudget";
     private const string WatchItem = "rooms.session-watch";
 
-    /// <summary>A chip lands inside the table's world area (the felt is 12.8 × 7.2 units round the centre).</summary>
-    private const double MaxX = 6.4, MaxY = 3.6, MaxZ = 1;
+    /// <summary>History rounds read back at start, at least, and kept in memory, at most.</summary>
+    private const int MinHistoryLoaded = 100, MaxHistoryKept = 200;
+    /// <summary>How soon a failed round step is tried again.</summary>
+    private const double StepRetrySeconds = 2;
 
     private sealed class PendingCounter
     {
@@ -42,14 +44,12 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
     private readonly ISessionValidator _sessions;
     private readonly RoomStore _store;
     private readonly IRoomClock _clock;
-    private readonly IRandomSource _random;
-    private readonly IReadOnlyList<ChipPlacement> _placements;
-    private readonly List<int>[] _seatPlacements;
     private readonly ILogger _log;
-    private readonly BotRoster _roster;
+    private readonly BotCrowd<TOutcome> _crowd;
+    private readonly RoomSettlement<TOutcome> _settlement;
     private readonly SerialQueue _queue;
     private readonly ConcurrentDictionary<Task, byte> _pending = new();
-    private readonly List<IDisposable> _timers = new();
+    private readonly TimerGroup _timers = new();
     /// <summary>Shared by sockets that never passed the connect, which carry no budget of their own.</summary>
     private readonly LogBudget _strangers = new();
 
@@ -73,10 +73,7 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
     /// <summary>Chips refused for timing (closed, busy) since the last round summary.</summary>
     private readonly Dictionary<string, int> _refusedThisRound = new();
     private int _queuedChips;
-    private readonly List<SeatedBot> _bots = new();
     private readonly List<TOutcome> _history = new();
-    private long[] _crowdStakes;
-    private long _crowdWin;
     private TOutcome? _outcome;
     /// <summary>The current round's seed: its hash goes out before betting opens, the seed itself with the result.</summary>
     private RoundSeed _seed = RoundSeed.Fresh();
@@ -88,7 +85,6 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
         ISessionValidator sessions, RoomStore store, IRoomClock clock, IRandomSource random,
         IReadOnlyList<ChipPlacement> placements, ILogger log, BotRoster? roster = null)
     {
-        _roster = roster ?? BotRoster.Empty;
         _ns = ns;
         _rules = rules;
         _settings = settings;
@@ -96,36 +92,28 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
         _sessions = sessions;
         _store = store;
         _clock = clock;
-        _random = random;
-        _placements = placements;
         _log = log;
         _queue = new SerialQueue(log);
-        _crowdStakes = new long[rules.SpotCount];
+        _crowd = new BotCrowd<TOutcome>(rules, settings, random, placements, roster ?? BotRoster.Empty);
+        _settlement = new RoomSettlement<TOutcome>(rules, wallet, store, log);
         _playerStakes = new long[rules.SpotCount];
         _relay = new ChipRelay(settings.RelayChipsPerSecond, settings.RelayTickSeconds);
-        _seatPlacements = new List<int>[BetSpotGenerator.SeatCount];
-        for (var s = 0; s < _seatPlacements.Length; s++) _seatPlacements[s] = new List<int>();
-        for (var i = 0; i < placements.Count; i++)
-        {
-            var seat = placements[i].SpawnNo - 1;
-            if (seat >= 0 && seat < _seatPlacements.Length) _seatPlacements[seat].Add(i);
-        }
     }
 
     public RoomPhase Phase { get; private set; } = RoomPhase.Idle;
     public long RoundNo { get; private set; }
-    public IReadOnlyList<SeatedBot> Bots => _bots;
+    public IReadOnlyList<SeatedBot> Bots => _crowd.Bots;
 
     /// <summary>Settles or refunds what an earlier run left open, loads the history, attaches and starts the first round.</summary>
     public async Task StartAsync(CancellationToken ct = default)
     {
         await _store.EnsureSchemaAsync(ct);
         await RecoverAsync(ct);
-        var stored = await _store.RecentSettledAsync(_rules.Key, Math.Max(_settings.HistoryLength, 100), ct);
+        var stored = await _store.RecentSettledAsync(_rules.Key, Math.Max(_settings.HistoryLength, MinHistoryLoaded), ct);
         foreach (var r in stored)
-            if (r.Outcome is not null && Deserialize(r.Outcome) is { } o) _history.Add(o);
+            if (r.Outcome is not null && _settlement.Deserialize(r.Outcome) is { } o) _history.Add(o);
         RoundNo = await _store.LastRoundNoAsync(_rules.Key, ct);
-        SeatBots();
+        _crowd.Seat();
         Attach();
         Post(StartRoundAsync);
     }
@@ -134,29 +122,7 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
     public async Task RecoverAsync(CancellationToken ct = default)
     {
         await _store.EnsureSchemaAsync(ct);
-        foreach (var round in await _store.UnfinishedRoundsAsync(_rules.Key, ct))
-        {
-            var stakes = new List<Stake>();
-            // A chip taken back during betting was refunded already: it is neither settled nor refunded again.
-            foreach (var s in await _store.StakesAsync(_rules.Key, round.RoundNo, ct))
-                if (await _wallet.HasKeyAsync(s.BetKey, ct) && !await _wallet.HasKeyAsync(RefundKey(round.RoundNo, s), ct)) stakes.Add(s);
-            var outcome = round.Outcome is null ? null : Deserialize(round.Outcome);
-            if (outcome is not null)
-            {
-                await CreditAsync(round.RoundNo, outcome, stakes, ct);
-                await _store.CloseRoundAsync(_rules.Key, round.RoundNo, RoomStore.Settled, ct);
-                _log.LogInformation("{Table} round {Round} settled after restart", _rules.Key, round.RoundNo);
-            }
-            else
-            {
-                var refunds = await _wallet.ApplyManyAsync(stakes.Select(s => new WalletRequest(s.UserId, new WalletChange(s.Chip),
-                    RefundKey(round.RoundNo, s), "refund")).ToList(), ct: ct);
-                for (var i = 0; i < stakes.Count; i++)
-                    if (!refunds[i].Ok) _log.LogError("refund of {Key} failed: {Error}", stakes[i].BetKey, refunds[i].Error);
-                await _store.CloseRoundAsync(_rules.Key, round.RoundNo, RoomStore.Refunded, ct);
-                _log.LogInformation("{Table} round {Round} refunded after restart", _rules.Key, round.RoundNo);
-            }
-        }
+        await _settlement.RecoverAsync(ct);
     }
 
     /// <summary>Completes when every handler and queued step so far has run (tests use it between steps).</summary>
@@ -176,8 +142,7 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
         Post(() =>
         {
             _stopped = true;
-            foreach (var t in _timers) t.Dispose();
-            _timers.Clear();
+            _timers.CancelAll();
             return Task.CompletedTask;
         });
     }
@@ -299,7 +264,7 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
                 dropped?.Invoke();
                 return;
             }
-            var payload = args.Count > 0 ? PayloadOf(args[0]) : null;
+            var payload = args.Count > 0 ? RoomPayload.Of(args[0]) : null;
             await _queue.Enqueue(() => work(socket, user, payload));
         }
         catch (Exception e)
@@ -325,35 +290,18 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
 #pragma warning restore CA2254
     }
 
-    /// <summary>Some clients send the record as JSON text instead of an object; text that does not read as JSON gives null.</summary>
-    private static JsonElement? PayloadOf(JsonElement arg)
-    {
-        if (arg.ValueKind != JsonValueKind.String) return arg;
-        try
-        {
-            var text = arg.GetString() ?? "";
-            using var doc = JsonDocument.Parse(text);
-            return JsonText.IsReadable(doc.RootElement, JsonText.MayHoldEscapes(text)) ? doc.RootElement.Clone() : null;
-        }
-        // Invalid operation or argument: the text holds half of a surrogate pair, escaped or not.
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
-        {
-            return null;
-        }
-    }
-
     private async Task JoinAsync(ISocket socket, SessionUser user, JsonElement? payload)
     {
-        var claimed = ReadString(payload, "playerId");
-        if (claimed != user.UserId.ToString(CultureInfo.InvariantCulture))
+        if (!RoomPayload.IsFrom(user, payload))
         {
+            var claimed = RoomPayload.ReadString(payload, "playerId");
             Warn(socket, "{Table}: join refused, playerId {Claimed} is not the signed-in user {User}", LogMask.Text(claimed ?? ""), user.UserId);
             return;
         }
         if (socket.Items.ContainsKey(GoneItem)) return;
         _joined.Add(socket, user.UserId);
         var balance = await _wallet.GetBalanceAsync(user.UserId) ?? 0;
-        var snapshot = _rules.Snapshot(_history, BotsJson(), balance);
+        var snapshot = _rules.Snapshot(_history, _crowd.ToJson(), balance);
         // A player who comes back mid-round sees the stakes the room holds for them, not what the client remembers.
         snapshot["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture);
         snapshot["playerStakes"] = StakesOf(user.UserId);
@@ -386,9 +334,13 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
     /// <summary>Checks and numbers a chip and puts it in the next batch; the batch writes it and answers.</summary>
     private Task ChipAsync(ISocket socket, SessionUser user, JsonElement? payload, Action<JsonObject>? answer, DateTimeOffset arrived)
     {
-        var refusal = CheckChip(user, payload, out var chip, out var spot, out var position);
+        var refusal = Phase != RoomPhase.Betting ? ChipRefusal.Closed
+            : _chipCounts.GetValueOrDefault(user.UserId) >= _settings.MaxChipsPerRound ? ChipRefusal.Limit
+            : null;
+        var request = refusal is null ? ChipRequest.Read(payload, user, _rules.SpotCount) : null;
+        refusal ??= request!.Refusal;
         if (refusal is null && (_clock.Now - arrived).TotalSeconds > _settings.MaxChipWaitSeconds)
-            refusal = (ChipAck.Busy, "waited too long for its turn");
+            refusal = ChipRefusal.WaitedTooLong;
         if (refusal is { } r)
         {
             // Late and busy chips are the room's timing, not the client's fault: thousands of them at once in a full
@@ -408,8 +360,9 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
         var seq = _seqs.GetValueOrDefault(user.UserId) + 1;
         _seqs[user.UserId] = seq;
         _chipCounts[user.UserId] = _chipCounts.GetValueOrDefault(user.UserId) + 1;
-        var stake = new Stake(user.UserId, seq, spot, chip, $"bet:{_rules.Key}:{RoundNo}:{user.UserId}:{seq}");
-        AddToBatch(new PendingChip(socket, user.UserId, stake, position, answer));
+        var bet = request!.Bet!;
+        var stake = new Stake(user.UserId, seq, bet.Spot, bet.Chip, LedgerKeys.Bet(_rules.Key, RoundNo, user.UserId, seq));
+        AddToBatch(new PendingChip(socket, user.UserId, stake, bet.Position, answer));
         return Task.CompletedTask;
     }
 
@@ -565,65 +518,9 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
         _totalsChanged = false;
         var totals = new JsonArray();
         for (var spot = 0; spot < _playerStakes.Length; spot++)
-            totals.Add(_playerStakes[spot] + _crowdStakes[spot] + _bots.Sum(b => b.Stakes[spot]));
+            totals.Add(_playerStakes[spot] + _crowd.StakedOn(spot));
         _ns.EmitAll("OnSpotTotals", new JsonObject { ["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture), ["totals"] = totals });
         return Task.CompletedTask;
-    }
-
-    /// <summary>Why a chip cannot be staked: the reason code for the player and a detail for the log; null when it can.</summary>
-    private (string Reason, string Detail)? CheckChip(SessionUser user, JsonElement? payload, out long chip, out int spot, out JsonObject position)
-    {
-        chip = 0;
-        spot = -1;
-        position = new JsonObject();
-        if (Phase != RoomPhase.Betting) return (ChipAck.Closed, "betting is closed");
-        if (_chipCounts.GetValueOrDefault(user.UserId) >= _settings.MaxChipsPerRound) return (ChipAck.Limit, "too many chips this round");
-        if (payload is not { ValueKind: JsonValueKind.Object } p) return (ChipAck.Invalid, "payload is not an object");
-        if (ReadString(p, "playerId") != user.UserId.ToString(CultureInfo.InvariantCulture))
-            return (ChipAck.Invalid, "playerId is not the signed-in user");
-        // A chip or spot sent as text, a boolean or null is bad input, not a fault of the room.
-        if (!p.TryGetProperty("chip", out var c) || c.ValueKind != JsonValueKind.Number || !c.TryGetInt64(out chip) || !Chips.IsValid(chip))
-            return (ChipAck.Invalid, "not one of the six chips");
-        if (!p.TryGetProperty("spot", out var s) || s.ValueKind != JsonValueKind.Number || !s.TryGetInt32(out spot) ||
-            spot < 0 || spot >= _rules.SpotCount)
-            return (ChipAck.Invalid, "not a spot of this table");
-        double x = 0, y = 0, z = 0;
-        if (p.TryGetProperty("position", out var pos))
-        {
-            if (pos.ValueKind != JsonValueKind.Object || !Coord(pos, "x", out x) || !Coord(pos, "y", out y) || !Coord(pos, "z", out z))
-                return (ChipAck.Invalid, "position is not a point");
-        }
-        // Relayed to every other player: a point off the table would draw a chip outside their felt.
-        position = new JsonObject
-        {
-            ["x"] = Math.Clamp(x, -MaxX, MaxX),
-            ["y"] = Math.Clamp(y, -MaxY, MaxY),
-            ["z"] = Math.Clamp(z, -MaxZ, MaxZ),
-        };
-        return null;
-    }
-
-    private static bool Coord(JsonElement pos, string name, out double v)
-    {
-        v = 0;
-        if (!pos.TryGetProperty(name, out var e)) return name == "z";
-        return e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out v) && double.IsFinite(v);
-    }
-
-    private static string? ReadString(JsonElement? payload, string name)
-    {
-        if (payload is not { ValueKind: JsonValueKind.Object } p) return null;
-        foreach (var prop in p.EnumerateObject())
-        {
-            if (!string.Equals(prop.Name, name, StringComparison.OrdinalIgnoreCase)) continue;
-            return prop.Value.ValueKind switch
-            {
-                JsonValueKind.String => prop.Value.GetString(),
-                JsonValueKind.Number => prop.Value.GetRawText(),
-                _ => null,
-            };
-        }
-        return null;
     }
 
     private async Task StartRoundAsync()
@@ -634,6 +531,7 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
         await _store.CommitRoundAsync(_rules.Key, RoundNo + 1, seed.Commitment);
         await _store.OpenRoundAsync(_rules.Key, RoundNo + 1);
         RoundNo++;
+        _timers.CancelAll();
         // The outcome is fixed by the committed seed before any chip, so it cannot follow the bets.
         _seed = seed;
         _outcome = _rules.Draw(new RoundDraws(seed.Bytes, RoundNo));
@@ -646,14 +544,7 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
         _chipCounts.Clear();
         Array.Clear(_playerStakes);
         _totalsChanged = false;
-        Array.Clear(_crowdStakes);
-        _crowdWin = 0;
-        foreach (var bot in _bots)
-        {
-            bot.ClearRound();
-            // Bots are scenery: a broke bot is quietly staked again.
-            if (bot.Balance < _settings.BotMinBalance) bot.Balance = NextBotBalance();
-        }
+        _crowd.StartRound();
         Phase = RoomPhase.Betting;
         _bettingEnds = _clock.Now.AddSeconds(_settings.BettingSeconds);
         var start = _rules.TimerStart(_outcome);
@@ -672,29 +563,7 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
 
     private Task BotBatchAsync()
     {
-        if (Phase != RoomPhase.Betting || _placements.Count == 0) return Task.CompletedTask;
-        var crowd = new JsonArray();
-        var crowdCount = _random.Next(_settings.CrowdMaxChips + 1);
-        for (var i = 0; i < crowdCount; i++)
-        {
-            var index = _random.Next(_placements.Count);
-            _crowdStakes[_placements[index].Spot] += _placements[index].Chip;
-            crowd.Add(index);
-        }
-        var bots = new JsonArray();
-        for (var b = 0; b < _bots.Count; b++)
-        {
-            var own = _seatPlacements[b];
-            if (own.Count == 0) break;
-            if (!_rules.SeatsBetInOrder && _random.Next(100) >= _settings.BotBetPercent) continue;
-            var index = own[_random.Next(own.Count)];
-            var p = _placements[index];
-            _bots[b].Stakes[p.Spot] += p.Chip;
-            _bots[b].Balance -= p.Chip;
-            bots.Add(new JsonObject { ["botIndex"] = b, ["dataIndex"] = index });
-        }
-        if (crowd.Count > 0 || bots.Count > 0)
-            _ns.EmitAll("OnBotsData", new JsonObject { ["onlinePlayersBets"] = crowd, ["botsBets"] = bots });
+        if (Phase == RoomPhase.Betting && _crowd.Batch() is { } batch) _ns.EmitAll("OnBotsData", batch);
         return Task.CompletedTask;
     }
 
@@ -715,18 +584,10 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
         await _store.RevealSeedAsync(_rules.Key, RoundNo, _seed.Hex);
         await _store.DrawRoundAsync(_rules.Key, RoundNo, JsonSerializer.Serialize(outcome));
         Phase = RoomPhase.Revealed;
-        foreach (var bot in _bots)
-        {
-            var returned = 0L;
-            for (var s = 0; s < bot.Stakes.Length; s++) returned += _rules.Returned(s, bot.Stakes[s], outcome);
-            bot.Balance += returned;
-            bot.Win = _rules.BotWin(returned, bot.Stakes.Sum());
-        }
-        _crowdWin = 0;
-        for (var s = 0; s < _crowdStakes.Length; s++) _crowdWin += _rules.Returned(s, _crowdStakes[s], outcome);
+        _crowd.Settle(outcome);
         _history.Insert(0, outcome);
-        if (_history.Count > 200) _history.RemoveAt(_history.Count - 1);
-        var result = _rules.Result(outcome, _history, BotsJson(), _crowdWin);
+        if (_history.Count > MaxHistoryKept) _history.RemoveAt(_history.Count - 1);
+        var result = _rules.Result(outcome, _history, _crowd.ToJson(), _crowd.CrowdWin);
         result["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture);
         result["serverSeedHash"] = _seed.Commitment;
         result["serverSeed"] = _seed.Hex;
@@ -737,8 +598,10 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
     private async Task PayoutAsync()
     {
         var outcome = _outcome!;
-        await SettleUncertainAsync();
-        var results = await CreditAsync(RoundNo, outcome, _stakes, CancellationToken.None);
+        // Chips whose debit went through although the wallet failed to say so are settled like the rest.
+        _stakes.AddRange(await _settlement.WrittenAsync(_uncertain));
+        _uncertain.Clear();
+        var results = await _settlement.CreditAsync(RoundNo, outcome, _stakes);
         await _store.CloseRoundAsync(_rules.Key, RoundNo, RoomStore.Settled);
         _paidOut = true;
         foreach (var (userId, (returned, balance)) in results)
@@ -746,16 +609,6 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
                 socket.Emit("OnPlayerWin", _rules.PlayerWin(returned, balance));
         var spent = _settings.ResultDelaySeconds + _rules.RevealTime(outcome).TotalSeconds;
         After(Math.Max(0, _rules.TimeUpTime(outcome).TotalSeconds - spent), RoundNo, WaitAsync);
-    }
-
-    /// <summary>Chips whose debit went through although the wallet failed to say so are settled like the rest.</summary>
-    private async Task SettleUncertainAsync()
-    {
-        foreach (var stake in _uncertain.ToList())
-        {
-            if (await _wallet.HasKeyAsync(stake.BetKey)) _stakes.Add(stake);
-            _uncertain.Remove(stake);
-        }
     }
 
     private Task WaitAsync()
@@ -772,76 +625,7 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
         return Task.CompletedTask;
     }
 
-    /// <summary>
-    /// Credits every winner of the round in one wallet batch, each once (keyed per round and user), and reads the
-    /// other players' balances in one go; returns what came back to each player and the balance.
-    /// </summary>
-    private async Task<Dictionary<long, (long Returned, long Balance)>> CreditAsync(long round, TOutcome outcome,
-        IEnumerable<Stake> stakes, CancellationToken ct)
-    {
-        var returned = new Dictionary<long, long>();
-        foreach (var s in stakes)
-            returned[s.UserId] = returned.GetValueOrDefault(s.UserId) + _rules.Returned(s.Spot, s.Chip, outcome);
-        var winners = returned.Where(r => r.Value > 0).Select(r => r.Key).ToList();
-        var credits = await _wallet.ApplyManyAsync(
-            winners.Select(u => new WalletRequest(u, new WalletChange(returned[u]), $"win:{_rules.Key}:{round}:{u}", "win")).ToList(), ct: ct);
-        var results = new Dictionary<long, (long, long)>();
-        for (var i = 0; i < winners.Count; i++)
-        {
-            if (!credits[i].Ok)
-                _log.LogError("{Table}: credit of round {Round} to {User} failed: {Error}", _rules.Key, round, winners[i], credits[i].Error);
-            results[winners[i]] = (returned[winners[i]], credits[i].Balance);
-        }
-        var others = returned.Where(r => r.Value <= 0).Select(r => r.Key).ToList();
-        var balances = await _wallet.GetBalancesAsync(others, ct);
-        foreach (var u in others) results[u] = (0, balances.GetValueOrDefault(u));
-        return results;
-    }
-
-    private void SeatBots()
-    {
-        var count = Math.Clamp(_settings.BotCount, 0, BetSpotGenerator.SeatCount);
-        foreach (var (name, avatar) in _roster.Seat(count, _settings.AvatarCount, _settings.Names, _random))
-            _bots.Add(new SeatedBot(name, avatar, NextBotBalance(), _rules.SpotCount));
-    }
-
-    private long NextBotBalance()
-    {
-        var span = Math.Max(1, (_settings.BotMaxBalance - _settings.BotMinBalance) / 10);
-        return _settings.BotMinBalance + 10L * _random.Next((int)Math.Min(int.MaxValue, span));
-    }
-
-    private JsonArray BotsJson()
-    {
-        var list = new JsonArray();
-        foreach (var bot in _bots)
-        {
-            var o = new JsonObject { ["name"] = bot.Name };
-            for (var s = 0; s < _rules.SpotFields.Count; s++) o[_rules.SpotFields[s]] = bot.Stakes[s];
-            o["balance"] = bot.Balance;
-            o["win"] = bot.Win;
-            o["avatarNumber"] = bot.AvatarNumber;
-            list.Add(o);
-        }
-        return list;
-    }
-
-    private string RefundKey(long round, Stake s) => $"refund:{_rules.Key}:{round}:{s.UserId}:{s.Seq}";
-
     private JsonObject RoundTag() => new() { ["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture) };
-
-    private TOutcome? Deserialize(string json)
-    {
-        try
-        {
-            return JsonSerializer.Deserialize<TOutcome>(json);
-        }
-        catch (JsonException e)
-        {
-            _log.LogError(e, "{Table}: stored outcome unreadable", _rules.Key);
-            return null;
-        }
-    }
 
     /// <summary>Schedules a step of round <paramref name="round"/>; a step of an older round is dropped.</summary>
     private void After(double seconds, long round, Func<Task> step)
@@ -850,7 +634,6 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
         var handle = _clock.Schedule(TimeSpan.FromSeconds(seconds), () => Post(() =>
             _stopped || round != RoundNo ? Task.CompletedTask : RunStepAsync(round, step)));
         _timers.Add(handle);
-        if (_timers.Count > 64) _timers.RemoveRange(0, _timers.Count - 64);
     }
 
     /// <summary>
@@ -870,8 +653,6 @@ internal sealed partial class RoomEngine<TOutcome> where TOutcome : class
             After(StepRetrySeconds, round, step);
         }
     }
-
-    private const double StepRetrySeconds = 2;
 
     /// <summary>An acknowledgement that sends its first answer only.</summary>
     private static Action<JsonObject>? Once(Action<object?[]>? ack)

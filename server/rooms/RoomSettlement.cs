@@ -1,0 +1,91 @@
+using System.Text.Json;
+using Mela.Server.Store;
+using Microsoft.Extensions.Logging;
+
+namespace Mela.Server.Rooms;
+
+/// <summary>
+/// The money side of a round's end: winners credited once per round and player, and rounds a stopped server left
+/// open settled or refunded after the restart.
+/// </summary>
+internal sealed class RoomSettlement<TOutcome>(ITableRules<TOutcome> rules, IWallet wallet, RoomStore store, ILogger log)
+    where TOutcome : class
+{
+    /// <summary>Rounds left open by a stopped server: a revealed one is settled, an unrevealed one refunded; both once.</summary>
+    public async Task RecoverAsync(CancellationToken ct = default)
+    {
+        foreach (var round in await store.UnfinishedRoundsAsync(rules.Key, ct))
+        {
+            var stakes = new List<Stake>();
+            // A chip taken back during betting was refunded already: it is neither settled nor refunded again.
+            foreach (var s in await store.StakesAsync(rules.Key, round.RoundNo, ct))
+                if (await wallet.HasKeyAsync(s.BetKey, ct) && !await wallet.HasKeyAsync(LedgerKeys.Refund(rules.Key, round.RoundNo, s), ct))
+                    stakes.Add(s);
+            var outcome = round.Outcome is null ? null : Deserialize(round.Outcome);
+            if (outcome is not null)
+            {
+                await CreditAsync(round.RoundNo, outcome, stakes, ct);
+                await store.CloseRoundAsync(rules.Key, round.RoundNo, RoomStore.Settled, ct);
+                log.LogInformation("{Table} round {Round} settled after restart", rules.Key, round.RoundNo);
+            }
+            else
+            {
+                var refunds = await wallet.ApplyManyAsync(stakes.Select(s => new WalletRequest(s.UserId, new WalletChange(s.Chip),
+                    LedgerKeys.Refund(rules.Key, round.RoundNo, s), "refund")).ToList(), ct: ct);
+                for (var i = 0; i < stakes.Count; i++)
+                    if (!refunds[i].Ok) log.LogError("refund of {Key} failed: {Error}", stakes[i].BetKey, refunds[i].Error);
+                await store.CloseRoundAsync(rules.Key, round.RoundNo, RoomStore.Refunded, ct);
+                log.LogInformation("{Table} round {Round} refunded after restart", rules.Key, round.RoundNo);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Credits every winner of the round in one wallet batch, each once (keyed per round and user), and reads the
+    /// other players' balances in one go; returns what came back to each player and the balance.
+    /// </summary>
+    public async Task<Dictionary<long, (long Returned, long Balance)>> CreditAsync(long round, TOutcome outcome,
+        IEnumerable<Stake> stakes, CancellationToken ct = default)
+    {
+        var returned = new Dictionary<long, long>();
+        foreach (var s in stakes)
+            returned[s.UserId] = returned.GetValueOrDefault(s.UserId) + rules.Returned(s.Spot, s.Chip, outcome);
+        var winners = returned.Where(r => r.Value > 0).Select(r => r.Key).ToList();
+        var credits = await wallet.ApplyManyAsync(
+            winners.Select(u => new WalletRequest(u, new WalletChange(returned[u]), LedgerKeys.Win(rules.Key, round, u), "win")).ToList(), ct: ct);
+        var results = new Dictionary<long, (long, long)>();
+        for (var i = 0; i < winners.Count; i++)
+        {
+            if (!credits[i].Ok)
+                log.LogError("{Table}: credit of round {Round} to {User} failed: {Error}", rules.Key, round, winners[i], credits[i].Error);
+            results[winners[i]] = (returned[winners[i]], credits[i].Balance);
+        }
+        var others = returned.Where(r => r.Value <= 0).Select(r => r.Key).ToList();
+        var balances = await wallet.GetBalancesAsync(others, ct);
+        foreach (var u in others) results[u] = (0, balances.GetValueOrDefault(u));
+        return results;
+    }
+
+    /// <summary>Of chips whose debit may or may not have been written (the wallet failed mid-batch), those that were.</summary>
+    public async Task<List<Stake>> WrittenAsync(IEnumerable<Stake> uncertain)
+    {
+        var written = new List<Stake>();
+        foreach (var stake in uncertain)
+            if (await wallet.HasKeyAsync(stake.BetKey)) written.Add(stake);
+        return written;
+    }
+
+    /// <summary>A stored outcome, or null (logged) when it no longer reads.</summary>
+    public TOutcome? Deserialize(string json)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<TOutcome>(json);
+        }
+        catch (JsonException e)
+        {
+            log.LogError(e, "{Table}: stored outcome unreadable", rules.Key);
+            return null;
+        }
+    }
+}
