@@ -37,7 +37,7 @@ internal sealed class SocketConnection
         if (!TryRemove(socket.Namespace, out _))
             return;
         SendText(SocketPacket.Encode(SocketPacketType.Disconnect, socket.Namespace, null, null));
-        socket.Owner.Remove(socket, "server namespace disconnect");
+        socket.Owner.Remove(socket, CloseReasons.ServerNamespaceDisconnect);
     }
 
     private void OnMessage(EnginePacket message)
@@ -59,7 +59,7 @@ internal sealed class SocketConnection
                 break;
             case SocketPacketType.Disconnect:
                 if (TryRemove(packet.Namespace, out var leaving))
-                    leaving.Owner.Remove(leaving, "client namespace disconnect");
+                    leaving.Owner.Remove(leaving, CloseReasons.ClientNamespaceDisconnect);
                 break;
             case SocketPacketType.Event:
                 OnEvent(packet);
@@ -113,7 +113,7 @@ internal sealed class SocketConnection
         SendText(SocketPacket.Encode(SocketPacketType.Connect, ns.Name, null, JsonSerializer.Serialize(new { sid = socket.Id })));
         ns.Add(socket);
         if (session.State == EngineSessionState.Closed && TryRemove(ns.Name, out _))
-            ns.Remove(socket, session.CloseReason ?? "transport close");
+            ns.Remove(socket, session.CloseReason ?? CloseReasons.TransportClose);
     }
 
     private void OnEvent(SocketPacket packet)
@@ -142,7 +142,7 @@ internal sealed class SocketConnection
             if (sockets.Count > 0)
                 return;
         logger.LogInformation("Socket.IO session {Sid} closed: joined no namespace in time", session.Id);
-        session.Close("connect timeout");
+        session.Close(CloseReasons.ConnectTimeout);
     }
 
     private void OnClosed(string reason)

@@ -310,7 +310,7 @@ internal sealed class OwnedNamespace : IOwnedNamespace, IDisposable
                 w.WriteEndObject();
                 w.WriteBoolean("close", false);
             }));
-            if (ns.remote.TryRemove(Id, out _)) ns.Disconnected?.Invoke(this, "server namespace disconnect");
+            if (ns.remote.TryRemove(Id, out _)) ns.Disconnected?.Invoke(this, CloseReasons.ServerNamespaceDisconnect);
         }
 
         public override string ToString() => $"{ns.Name}#{Id} (remote)";

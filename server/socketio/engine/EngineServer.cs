@@ -133,7 +133,7 @@ internal sealed class EngineServer
     public void CloseAll()
     {
         foreach (var session in sessions.Values)
-            session.Close("server shutting down");
+            session.Close(CloseReasons.ServerShuttingDown);
     }
 
     internal static Task WriteErrorAsync(HttpContext context, EngineError error)

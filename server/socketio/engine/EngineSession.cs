@@ -83,7 +83,7 @@ internal sealed class EngineSession
         {
             logger.LogWarning("Engine.IO session {Sid} closed: outgoing queue full ({Limit} packets), client too slow", Id, options.MaxQueuedPackets);
             // Not on the sender's thread: it may be a room broadcasting under its own lock, and closing raises Disconnected.
-            ThreadPool.QueueUserWorkItem(_ => Close("slow client"));
+            ThreadPool.QueueUserWorkItem(_ => Close(CloseReasons.SlowClient));
         }
         return false;
     }
@@ -113,7 +113,7 @@ internal sealed class EngineSession
                 }
                 return;
             case EnginePacketType.Close:
-                Close("transport close");
+                Close(CloseReasons.TransportClose);
                 return;
             case EnginePacketType.Noop:
                 return;
@@ -277,7 +277,7 @@ internal sealed class EngineSession
         if (timedOut)
         {
             logger.LogInformation("Engine.IO session {Sid} closed: no pong within {Timeout}", Id, options.PingTimeout);
-            Close("ping timeout");
+            Close(CloseReasons.PingTimeout);
         }
         else
             Send(EnginePacket.Ping);

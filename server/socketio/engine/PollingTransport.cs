@@ -12,7 +12,7 @@ internal sealed class PollingTransport(SocketIOOptions options, ILogger logger)
         if (!session.TryBeginPoll())
         {
             logger.LogWarning("Engine.IO session {Sid} closed: overlapping long-poll requests", session.Id);
-            session.Close("transport error");
+            session.Close(CloseReasons.TransportError);
             await EngineServer.WriteErrorAsync(context, EngineError.BadRequest);
             return;
         }
@@ -49,14 +49,14 @@ internal sealed class PollingTransport(SocketIOOptions options, ILogger logger)
         if (body is null)
         {
             logger.LogWarning("Engine.IO session {Sid} closed: POST body over {Limit} bytes", session.Id, options.MaxHttpBufferSize);
-            session.Close("max payload exceeded");
+            session.Close(CloseReasons.MaxPayloadExceeded);
             context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
             return;
         }
         if (!EnginePayload.TryDecode(body, out var packets))
         {
             logger.LogWarning("Engine.IO session {Sid} closed: malformed polling payload", session.Id);
-            session.Close("parse error");
+            session.Close(CloseReasons.ParseError);
             await EngineServer.WriteErrorAsync(context, EngineError.BadRequest);
             return;
         }

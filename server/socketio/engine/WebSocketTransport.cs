@@ -19,7 +19,7 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
     {
         var writer = WriteLoopAsync();
         await ReadMessagesAsync();
-        session.Close(session.CloseReason ?? "transport close");
+        session.Close(session.CloseReason ?? CloseReasons.TransportClose);
         await writer;
     }
 
@@ -36,7 +36,7 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
         }
         var writer = WriteLoopAsync();
         await ReadMessagesAsync();
-        session.Close(session.CloseReason ?? "transport close");
+        session.Close(session.CloseReason ?? CloseReasons.TransportClose);
         await writer;
     }
 
@@ -134,7 +134,7 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
         if (count <= options.MaxHttpBufferSize)
             return false;
         logger.LogWarning("Engine.IO session {Sid} closed: WebSocket message over {Limit} bytes", session.Id, options.MaxHttpBufferSize);
-        session.Close("max payload exceeded");
+        session.Close(CloseReasons.MaxPayloadExceeded);
         return true;
     }
 
@@ -145,7 +145,7 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
         if (EnginePacket.TryParse(Encoding.UTF8.GetString(message), out var packet))
             return packet;
         logger.LogWarning("Engine.IO session {Sid} closed: malformed WebSocket packet", session.Id);
-        session.Close("parse error");
+        session.Close(CloseReasons.ParseError);
         return null;
     }
 
@@ -167,13 +167,13 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
                     await SendAsync(packet, cancel);
                 batch.Clear();
             }
-            if (socket.State == WebSocketState.Open && session.CloseReason != "transport close")
+            if (socket.State == WebSocketState.Open && session.CloseReason != CloseReasons.TransportClose)
                 await SendAsync(EnginePacket.Close, cancel);
             await CloseSocketAsync(WebSocketCloseStatus.NormalClosure, cancel);
         }
         catch (Exception e) when (e is WebSocketException or ObjectDisposedException or OperationCanceledException or InvalidOperationException)
         {
-            session.Close("transport error");
+            session.Close(CloseReasons.TransportError);
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
+using Mela.Server.SocketIO;
 using SocketIOClient;
 using SocketIOClient.Transport;
 using ClientOptions = SocketIOClient.SocketIOOptions;
@@ -70,7 +71,7 @@ public class DotNetClientTests
         Assert.Equal(Enumerable.Range(1, 20), counts);
 
         await client.DisconnectAsync();
-        Assert.Equal("/dragon client namespace disconnect", host.NextDeparture());
+        Assert.Equal($"/dragon {CloseReasons.ClientNamespaceDisconnect}", host.NextDeparture());
     }
 
     [Theory]
@@ -101,7 +102,7 @@ public class DotNetClientTests
         await client.EmitAsync("kick-me");
 
         Assert.Equal("io server disconnect", await reason.Task.WaitAsync(Patience));
-        Assert.Equal("/dragon server namespace disconnect", host.NextDeparture());
+        Assert.Equal($"/dragon {CloseReasons.ServerNamespaceDisconnect}", host.NextDeparture());
     }
 
     /// <summary>The client writes with System.Text.Json defaults: public fields are left out unless asked for.</summary>

@@ -121,7 +121,7 @@ public class PollingProtocolTests
         var last = await http.GetAsync(host.Url + Query(sid));
         Assert.True(last.StatusCode == HttpStatusCode.BadRequest || await last.Content.ReadAsStringAsync() == "1");
         Assert.True(log.Contains("no pong"));
-        Assert.Equal("/ ping timeout", host.NextDeparture());
+        Assert.Equal($"/ {CloseReasons.PingTimeout}", host.NextDeparture());
     }
 
     [Fact]
@@ -182,7 +182,7 @@ public class PollingProtocolTests
         for (var i = 0; i < 20; i++)
             host.Server.Of("/").EmitAll("flood", i);
 
-        Assert.Equal("/ slow client", host.NextDeparture());
+        Assert.Equal($"/ {CloseReasons.SlowClient}", host.NextDeparture());
         Assert.True(log.Contains("too slow"));
         Assert.Equal(HttpStatusCode.BadRequest, (await http.GetAsync(host.Url + Query(sid))).StatusCode);
     }
