@@ -45,22 +45,9 @@ internal sealed class WebServiceDispatcher(
         }
     }
 
-    private async Task<byte[]> ReadBodyAsync(HttpContext http)
-    {
-        var max = options.Value.MaxBodyBytes;
-        if (http.Request.ContentLength > max)
-            throw new ApiException(ApiFailures.TooLarge, StatusCodes.Status413PayloadTooLarge);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        int read;
-        while ((read = await http.Request.Body.ReadAsync(chunk, http.RequestAborted)) > 0)
-        {
-            if (buffer.Length + read > max)
-                throw new ApiException(ApiFailures.TooLarge, StatusCodes.Status413PayloadTooLarge);
-            buffer.Write(chunk, 0, read);
-        }
-        return buffer.ToArray();
-    }
+    private async Task<byte[]> ReadBodyAsync(HttpContext http) =>
+        await RequestBody.ReadAsync(http.Request, options.Value.MaxBodyBytes)
+            ?? throw new ApiException(ApiFailures.TooLarge, StatusCodes.Status413PayloadTooLarge);
 
     private async Task<(JsonElement, string)> ReadJsonAsync(HttpContext http)
     {

@@ -35,10 +35,10 @@ internal sealed class PollingTransport(SocketIOOptions options, ILogger logger)
 
     public async Task PostAsync(HttpContext context, EngineSession session)
     {
-        string? body;
+        byte[]? body;
         try
         {
-            body = await ReadBodyAsync(context.Request, options.MaxHttpBufferSize);
+            body = await RequestBody.ReadAsync(context.Request, options.MaxHttpBufferSize);
         }
         catch (Exception e) when (e is IOException or OperationCanceledException)
         {
@@ -53,7 +53,7 @@ internal sealed class PollingTransport(SocketIOOptions options, ILogger logger)
             context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
             return;
         }
-        if (!EnginePayload.TryDecode(body, out var packets))
+        if (!EnginePayload.TryDecode(Encoding.UTF8.GetString(body), out var packets))
         {
             logger.LogWarning("Engine.IO session {Sid} closed: malformed polling payload", session.Id);
             session.Close(CloseReasons.ParseError);
@@ -64,22 +64,5 @@ internal sealed class PollingTransport(SocketIOOptions options, ILogger logger)
             session.Receive(packet);
         context.Response.ContentType = "text/html";
         await context.Response.WriteAsync("ok");
-    }
-
-    /// <summary>The body as text, or null when it is longer than the limit.</summary>
-    private static async Task<string?> ReadBodyAsync(HttpRequest request, int limit)
-    {
-        if (request.ContentLength > limit)
-            return null;
-        using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
-        {
-            if (buffer.Length + read > limit)
-                return null;
-            buffer.Write(chunk, 0, read);
-        }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 }
