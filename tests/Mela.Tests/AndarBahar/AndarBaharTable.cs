@@ -5,7 +5,6 @@ using AndarBahar.Utility;
 using Mela.Engine.Core;
 using Mela.Engine.Input;
 using Mela.Engine.Rendering;
-using Mela.Engine.Scenes;
 using Mela.Scenes;
 using Mela.Tests.Shared;
 using Shared;
@@ -13,19 +12,12 @@ using Shared;
 namespace Mela.Tests.AndarBaharTests;
 
 /// <summary>The Andar Bahar scene on the virtual clock, fed through a fake socket.</summary>
-public sealed class AndarBaharTable : IDisposable
+public sealed class AndarBaharTable : HeadlessTable<AndarBaharTable>
 {
-    private readonly TempConfig _config = new();
-
     public AndarBaharTable(SimulatedInput? input = null)
+        : base(AndarBaharSceneBuilder.SceneName, AndarBaharSceneBuilder.Build,
+            f => AndarBaharSceneBuilder.SocketFactory = f ?? AndarBaharSceneBuilder.DefaultSocket, input)
     {
-        Game = Game.StartHeadless(new VirtualClock(), input);
-        Socket = new FakeTableSocket();
-        AndarBaharSceneBuilder.SocketFactory = () => Socket;
-        SceneManager.Register(AndarBaharSceneBuilder.SceneName, AndarBaharSceneBuilder.Build);
-        SceneManager.Register(SceneCatalog.Lobby, _ => { });
-        SceneManager.LoadScene(AndarBaharSceneBuilder.SceneName);
-        Game.Step();
         GiveFaces(Dealer);
         Game.Step();
     }
@@ -45,8 +37,6 @@ public sealed class AndarBaharTable : IDisposable
         dealer.CardBackSide = new Picture(TextureAsset.FromPng("test-card-back", bytes));
     }
 
-    public Game Game { get; }
-    public FakeTableSocket Socket { get; }
     public SceneObject Main => SceneObject.Find(AndarBaharSceneBuilder.MainUnitName)!;
     public AndarBahar_Timer Clock => Main.GetComponent<AndarBahar_Timer>()!;
     public AndarBahar_ChipController Chips => Main.GetComponent<AndarBahar_ChipController>()!;
@@ -59,19 +49,10 @@ public sealed class AndarBaharTable : IDisposable
     public string Countdown => Clock.countdownTxt!.Text;
     public string Message => Hud.messagePanel!.ActiveSelf ? Hud.messageTxt!.Text : "";
 
-    public void Inject(string eventName, string json = "{}")
-    {
-        Socket.Inject(eventName, json);
-        Game.Step();
-    }
+    protected override string JoinPayload(string balance) => AndarBaharScreens.Snapshot(balance);
 
-    /// <summary>Joined, then a fresh betting phase with the joker 7 of hearts.</summary>
-    public AndarBaharTable Betting(string balance = "25000")
-    {
-        Inject("OnCurrentTimer", AndarBaharScreens.Snapshot(balance));
-        Inject("OnTimerStart", AndarBaharScreens.Joker());
-        return this;
-    }
+    /// <summary>The joker 7 of hearts.</summary>
+    protected override string StartPayload => AndarBaharScreens.Joker();
 
     public SceneObject SpotObject(Spots spot) => SceneObject.Find(spot + "Spot")!;
 
@@ -92,11 +73,4 @@ public sealed class AndarBaharTable : IDisposable
     }
 
     public bool DealDone() => Game.StepUntil(() => !Dealer.IsDealing, 60);
-
-    public void Dispose()
-    {
-        AndarBaharSceneBuilder.SocketFactory = AndarBaharSceneBuilder.DefaultSocket;
-        Game.Shutdown();
-        _config.Dispose();
-    }
 }

@@ -2,7 +2,6 @@ using Dragon.Gameplay;
 using Dragon.UI;
 using Mela.Engine.Core;
 using Mela.Engine.Input;
-using Mela.Engine.Scenes;
 using Mela.Scenes;
 using Mela.Tests.Shared;
 using QuindlePlugin;
@@ -12,19 +11,12 @@ using Timer = Dragon.Gameplay.Timer;
 namespace Mela.Tests.DragonTiger;
 
 /// <summary>The Dragon Tiger scene on the virtual clock, fed through a fake socket.</summary>
-public sealed class DragonTable : IDisposable
+public sealed class DragonTable : HeadlessTable<DragonTable>
 {
-    private readonly TempConfig _config = new();
-
     public DragonTable(SimulatedInput? input = null)
+        : base(DragonTigerSceneBuilder.SceneName, DragonTigerSceneBuilder.Build,
+            f => DragonTigerSceneBuilder.SocketFactory = f ?? DragonTigerSceneBuilder.DefaultSocket, input, () => UtilityModel.SetSound(true))
     {
-        Game = Game.StartHeadless(new VirtualClock(), input);
-        UtilityModel.SetSound(true);
-        Socket = new FakeTableSocket();
-        DragonTigerSceneBuilder.SocketFactory = () => Socket;
-        SceneManager.Register(DragonTigerSceneBuilder.SceneName, DragonTigerSceneBuilder.Build);
-        SceneManager.LoadScene(DragonTigerSceneBuilder.SceneName);
-        Game.Step();
         HearEffects(UtilitySound.Instance!);
         Game.Step();
     }
@@ -39,7 +31,7 @@ public sealed class DragonTable : IDisposable
     // Every effect gets a short silent clip of its own, so a play is observable without the generated content.
     private void HearEffects(UtilitySound sound)
     {
-        var wav = Path.Combine(_config.Dir, "effect.wav");
+        var wav = Path.Combine(Dir, "effect.wav");
         Wav.Write(wav, 0.1f);
         var bytes = File.ReadAllBytes(wav);
         foreach (var effect in new[] { sound.addchip, sound.addbet, sound.Cardflip, sound.VSsound, sound.DragonRoar, sound.TigerRoar, sound.ButtonSound })
@@ -47,8 +39,6 @@ public sealed class DragonTable : IDisposable
         sound.CopyStarted += (effect, _) => Heard[effect] = HeardCount(effect) + 1;
     }
 
-    public Game Game { get; }
-    public FakeTableSocket Socket { get; }
     public UiHandler Hud => UiHandler.Instance!;
     public Timer Clock => Timer.Instance!;
     public ChipController Chips => ChipController.Instance!;
@@ -56,21 +46,9 @@ public sealed class DragonTable : IDisposable
 
     public string Countdown => Clock.countdownTxt!.Text;
 
-    public void Inject(string eventName, string json = "{}")
-    {
-        Socket.Inject(eventName, json);
-        Game.Step();
-    }
-
     public static string Snapshot(string balance = "25000") => DragonTigerScreens.Snapshot(balance);
 
-    /// <summary>Joined, then a fresh betting phase.</summary>
-    public DragonTable Betting(string balance = "25000")
-    {
-        Inject("OnCurrentTimer", Snapshot(balance));
-        Inject("OnTimerStart");
-        return this;
-    }
+    protected override string JoinPayload(string balance) => Snapshot(balance);
 
     public int Total(Spot spot) => spot switch
     {
@@ -80,11 +58,4 @@ public sealed class DragonTable : IDisposable
     };
 
     public int ChipsOnTable => Chips.ChipCount(Spot.left) + Chips.ChipCount(Spot.middle) + Chips.ChipCount(Spot.right);
-
-    public void Dispose()
-    {
-        DragonTigerSceneBuilder.SocketFactory = DragonTigerSceneBuilder.DefaultSocket;
-        Game.Shutdown();
-        _config.Dispose();
-    }
 }

@@ -1,7 +1,6 @@
 using Mela.Engine.Core;
 using Mela.Engine.Input;
 using Mela.Engine.Rendering;
-using Mela.Engine.Scenes;
 using Mela.Scenes;
 using Mela.Tests.Shared;
 using Shared;
@@ -11,19 +10,12 @@ using Updown7.UI;
 namespace Mela.Tests.SevenUpDown;
 
 /// <summary>The 7 Up Down scene on the virtual clock, fed through a fake socket.</summary>
-public sealed class UpDown7Table : IDisposable
+public sealed class UpDown7Table : HeadlessTable<UpDown7Table>
 {
-    private readonly TempConfig _config = new();
-
     public UpDown7Table(SimulatedInput? input = null)
+        : base(UpDown7SceneBuilder.SceneName, UpDown7SceneBuilder.Build,
+            f => UpDown7SceneBuilder.SocketFactory = f ?? UpDown7SceneBuilder.DefaultSocket, input)
     {
-        Game = Game.StartHeadless(new VirtualClock(), input);
-        Socket = new FakeTableSocket();
-        UpDown7SceneBuilder.SocketFactory = () => Socket;
-        SceneManager.Register(UpDown7SceneBuilder.SceneName, UpDown7SceneBuilder.Build);
-        SceneManager.Register(SceneCatalog.Lobby, _ => new SceneObject("Lobby"));
-        SceneManager.LoadScene(UpDown7SceneBuilder.SceneName);
-        Game.Step();
         // Six faces told apart by name, whatever art the machine has generated.
         Faces = Enumerable.Range(1, 6).Select(n => (Picture?)new Picture(TextureAsset.Load("test-die-" + n))).ToList();
         Result.dice = Faces;
@@ -31,8 +23,6 @@ public sealed class UpDown7Table : IDisposable
         Game.Step();
     }
 
-    public Game Game { get; }
-    public FakeTableSocket Socket { get; }
     public List<Picture?> Faces { get; }
     public SceneObject Table => SceneObject.Find("Table")!;
     public _7updown_UiHandler Hud => SceneObject.FindObjectOfType<_7updown_UiHandler>()!;
@@ -49,21 +39,9 @@ public sealed class UpDown7Table : IDisposable
     public string Phase => Clock.stateTxt!.Text;
     public bool Showing(string message) => Hud.messagePopUP!.ActiveSelf && Hud.msgTxt!.Text == message;
 
-    public void Inject(string eventName, string json = "{}")
-    {
-        Socket.Inject(eventName, json);
-        Game.Step();
-    }
-
     public static string Snapshot(string balance = "25000") => UpDown7Screens.Snapshot(balance);
 
-    /// <summary>Joined, then a fresh betting phase.</summary>
-    public UpDown7Table Betting(string balance = "25000")
-    {
-        Inject("OnCurrentTimer", Snapshot(balance));
-        Inject("OnTimerStart");
-        return this;
-    }
+    protected override string JoinPayload(string balance) => Snapshot(balance);
 
     /// <summary>The player's tap on a spot with a chip, as the input manager hands it over.</summary>
     public void Tap(Spot spot, Chip chip, System.Numerics.Vector3? at = null)
@@ -84,11 +62,4 @@ public sealed class UpDown7Table : IDisposable
     };
 
     public int ChipsOnTable => Chips.ChipCount(Spot.left) + Chips.ChipCount(Spot.middle) + Chips.ChipCount(Spot.right);
-
-    public void Dispose()
-    {
-        UpDown7SceneBuilder.SocketFactory = UpDown7SceneBuilder.DefaultSocket;
-        Game.Shutdown();
-        _config.Dispose();
-    }
 }
