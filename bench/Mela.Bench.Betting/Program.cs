@@ -100,19 +100,31 @@ async Task<BetRow> OursAsync(BettingRun run, int g, bool postgres)
     {
         BettingFigures f;
         long from, to;
-        await using (var backend = await MelaBackend.StartAsync(backendArgs.ToArray()))
+        var answered = new LatencyHistogram();
+        ThreadPoolSampler? pool = null;
+        var poolSeen = "–";
+        await using (var backend = await MelaBackend.StartAsync(backendArgs.ToArray(),
+                         b => DecoratingSocketServer.Install(b, "/dragon", ns => new AckTimingNamespace(ns, "OnChipMove", answered))))
         {
             var sw = Stopwatch.StartNew();
             var users = await GuestTokens.SignInAsync(backend.BaseAddress, g, 32);
             Console.WriteLine($"  {users.Count} guest sign-ins in {sw.Elapsed.TotalSeconds:0.0} s");
-            f = await run.MeasureAsync(backend.BaseAddress, Environment.ProcessId, users, rounds);
+            f = await run.MeasureAsync(backend.BaseAddress, Environment.ProcessId, users, rounds, async on =>
+            {
+                if (on) pool = new ThreadPoolSampler();
+                else if (pool is not null)
+                {
+                    await pool.DisposeAsync();
+                    poolSeen = "thread pool " + pool.Describe();
+                }
+            });
             (from, to) = (f.FromRound, f.ToRound);
             // The last betting round is settled by now (its OnWait came); the room stops with the host.
         }
         await using System.Data.Common.DbConnection db = postgres ? new NpgsqlConnection(connection) : new SqliteConnection(connection);
         await db.OpenAsync();
         var ledger = await LedgerCheck.RunAsync(db, from, to, f.Accepted);
-        return Row(g, name, f, ledger);
+        return Row(g, name, f, ledger, answered.Percentile(0.50), answered.Percentile(0.99), poolSeen);
     }
     finally
     {
@@ -137,11 +149,18 @@ async Task<BetRow> NodeAsync(BettingRun run, int g)
         "betroom");
     var port = (await node.ReadAsync("listening", TimeSpan.FromSeconds(20))).GetProperty("listening").GetInt32();
     var users = Enumerable.Range(1, g).Select(i => new BenchUser(i, "bench")).ToList();
-    var f = await run.MeasureAsync(new Uri($"http://127.0.0.1:{port}/"), node.Id, users, rounds);
-    return Row(g, name, f, "– (in memory)");
+    var lag = "–";
+    var f = await run.MeasureAsync(new Uri($"http://127.0.0.1:{port}/"), node.Id, users, rounds, async on =>
+    {
+        // The first report only starts the count over for the betting rounds.
+        await node.SendAsync(new { report = true });
+        var l = (await node.ReadAsync("lag", TimeSpan.FromSeconds(20))).GetProperty("lag");
+        if (!on) lag = F($"event loop delay p99 {l.GetProperty("p99").GetDouble():0.0} / max {l.GetProperty("max").GetDouble():0} ms");
+    });
+    return Row(g, name, f, "– (in memory)", double.NaN, double.NaN, lag);
 }
 
-BetRow Row(int g, string name, BettingFigures f, string ledger)
+BetRow Row(int g, string name, BettingFigures f, string ledger, double answerP50, double answerP99, string serverWait)
 {
     var clientSeconds = Math.Max(1, f.Connected) * rounds * bettingSeconds;
     // Chips with no answer by the report, timed out or still waiting, count as never answered.
@@ -149,7 +168,7 @@ BetRow Row(int g, string name, BettingFigures f, string ledger)
     return new BetRow(g, name, f.Sent, f.Accepted, f.Refused, f.Late, f.Crossed, unanswered,
         BettingRun.Percentile(f.Latencies, 0.50), BettingRun.Percentile(f.Latencies, 0.99), f.Latencies.Count == 0 ? double.NaN : f.Latencies[^1],
         f.WinSpreadMs, payoutSeconds * 1000, f.Wins, f.WinsExpected, f.Relayed / clientSeconds, f.Totals / clientSeconds, f.Dropped,
-        f.CpuCores, f.RssMiB, ledger, f.RoundsDone, rounds);
+        f.CpuCores, f.RssMiB, ledger, f.RoundsDone, rounds, answerP50, answerP99, serverWait, f.Clients, f.LoadAverage);
 }
 
 async Task<BetRow?> RunChildAsync(string server, int g)
@@ -178,15 +197,23 @@ async Task<BetRow?> RunChildAsync(string server, int g)
     }
 }
 
+static string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
 static string Table(IReadOnlyList<BetRow> rows)
 {
-    string F(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
     string Counts(Dictionary<string, long> d) => d.Count == 0 ? "0" : string.Join(", ", d.OrderByDescending(e => e.Value).Select(e => $"{e.Key} {e.Value}"));
     var sb = new StringBuilder();
     sb.AppendLine("| G | server | rounds | chips sent | accepted | refused (reason count) | answered after time-up: kept waiting / crossed it (closed) / never | ack p50 / p99 / max ms | OnWinNo → last OnPlayerWin ms (payout delay) | wins / expected | relayed chips, totals per client-second | sockets dropped | server CPU cores | server RSS MiB | ledger check |");
     sb.AppendLine("|---:|---|---:|---:|---:|---|---:|---:|---:|---:|---:|---|---:|---:|---|");
     foreach (var r in rows)
         sb.AppendLine(F($"| {r.Players} | {r.Server} | {r.RoundsDone}/{r.Rounds} | {r.Sent} | {r.Accepted} | {Counts(r.Refused)} | {r.Late} / {r.Crossed} / {r.Unanswered} | {r.AckP50:0.0} / {r.AckP99:0.0} / {r.AckMax:0} | {r.WinSpreadMs:0} ({r.PayoutDelayMs:0}) | {r.Wins} / {r.WinsExpected} | {r.RelayedPerClientSecond:0.0}, {r.TotalsPerClientSecond:0.0} | {Counts(r.Dropped)} | {r.CpuCores:0.00} | {r.RssMiB:0} | {r.Ledger} |"));
+    sb.AppendLine();
+    sb.AppendLine("Where the time goes (same runs):");
+    sb.AppendLine();
+    sb.AppendLine("| G | server | ack p99 ms at the clients | server: chip handed to the room → answered, p50 / p99 ms | server: waiting for CPU | client processes | client CPU cores (busiest process) | client event-loop delay p99 / max ms | load average (1 min) |");
+    sb.AppendLine("|---:|---|---:|---:|---|---:|---:|---:|---|");
+    foreach (var r in rows)
+        sb.AppendLine(F($"| {r.Players} | {r.Server} | {r.AckP99:0.0} | {(double.IsNaN(r.ServerAnswerP99) ? "–" : F($"{r.ServerAnswerP50:0.0} / {r.ServerAnswerP99:0.0}"))} | {r.ServerWait} | {r.Clients.Processes} | {r.Clients.CpuCores:0.00} ({r.Clients.BusiestCores:0.00}) | {r.Clients.LagP99:0.0} / {r.Clients.LagMax:0} | {r.LoadAverage} |"));
     return sb.ToString();
 }
 

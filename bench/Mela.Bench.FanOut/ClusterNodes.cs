@@ -17,7 +17,7 @@ public sealed class ClusterNodes : IAsyncDisposable
     public static async Task<ClusterNodes> StartRedisAsync()
     {
         var cluster = new ClusterNodes();
-        var port = FreePort();
+        var port = LoopbackPort.Free();
         cluster.Start("redis-server", ["--port", port.ToString(), "--bind", "127.0.0.1", "--save", "", "--appendonly", "no"]);
         cluster.Redis = $"127.0.0.1:{port}";
         await WaitAsync(async () =>
@@ -31,7 +31,7 @@ public sealed class ClusterNodes : IAsyncDisposable
     /// <summary>One more backend node with the given settings; returns when it answers.</summary>
     public async Task<Uri> AddNodeAsync(IEnumerable<string> settings)
     {
-        var url = new Uri($"http://127.0.0.1:{FreePort()}/");
+        var url = new Uri($"http://127.0.0.1:{LoopbackPort.Free()}/");
         Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "Mela.Server.dll"), .. settings, $"--urls={url.ToString().TrimEnd('/')}"]);
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
         await WaitAsync(async () => (await http.GetAsync(url + "health")).EnsureSuccessStatusCode(), $"node {url}");
@@ -67,15 +67,6 @@ public sealed class ClusterNodes : IAsyncDisposable
                 await Task.Delay(100);
             }
         }
-    }
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
     }
 
     public async ValueTask DisposeAsync()

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Mela.Bench.FanOut;
 
 /// <summary>
@@ -20,27 +18,14 @@ public sealed class FanOutRun(string loadgenScript, string workDir, int processC
         if (inProcess) await Task.Delay(500);
         var rssBefore = ProcessMemory.Rss(target.ProcessId);
         var committedBefore = inProcess ? GC.GetGCMemoryInfo().TotalCommittedBytes : 0;
-        var processes = Math.Clamp(processCount, 1, n);
-        var loadgens = new List<NodeProcess>();
+        var spread = string.Join(",", target.Spread.Select(u => u.ToString().TrimEnd('/')));
+        LoadGenerators? loadgens = null;
         try
         {
-            for (var p = 0; p < processes; p++)
-            {
-                var slice = users.Skip(p * n / processes).Take((p + 1) * n / processes - p * n / processes);
-                var file = Path.Combine(workDir, $"users-{p}.json");
-                await File.WriteAllTextAsync(file, JsonSerializer.Serialize(slice.Select(u => new { id = u.Id, token = u.Token })));
-                var args = new List<string> { $"--url={string.Join(",", target.Spread.Select(u => u.ToString().TrimEnd('/')))}", $"--users={file}", $"--bettor={(p == 0 ? 1 : 0)}" };
-                if (p == 0) args.Add($"--snapshot={snapshotPath}");
-                loadgens.Add(new NodeProcess(loadgenScript, args, $"loadgen {p}"));
-            }
-            var connected = 0;
-            var failed = 0;
-            foreach (var lg in loadgens)
-            {
-                var line = await lg.ReadAsync("connected", ConnectTimeout);
-                connected += line.GetProperty("connected").GetInt32();
-                failed += line.GetProperty("failed").GetInt32();
-            }
+            loadgens = await LoadGenerators.StartAsync(loadgenScript, workDir, users, processCount, (p, file) =>
+                p == 0 ? [$"--url={spread}", $"--users={file}", "--bettor=1", $"--snapshot={snapshotPath}"] : [$"--url={spread}", $"--users={file}", "--bettor=0"],
+                "loadgen", ConnectTimeout);
+            var (connected, failed) = (loadgens.Connected, loadgens.Failed);
             await Task.Delay(TimeSpan.FromSeconds(2));
             var rssAfter = ProcessMemory.Rss(target.ProcessId);
             // What the GC holds from the OS, before the collection below: the rest of the RSS is native.
@@ -58,7 +43,7 @@ public sealed class FanOutRun(string loadgenScript, string workDir, int processC
 
             var latencies = new List<double>();
             long delivered = 0;
-            foreach (var lg in loadgens)
+            foreach (var lg in loadgens.Processes)
             {
                 await lg.SendAsync(new { report = round });
                 var report = await lg.ReadAsync("round", RoundTimeout);
@@ -73,7 +58,7 @@ public sealed class FanOutRun(string loadgenScript, string workDir, int processC
         }
         finally
         {
-            await Task.WhenAll(loadgens.Select(l => l.DisposeAsync().AsTask()));
+            if (loadgens is not null) await loadgens.DisposeAsync();
             // Let the server drop the closed sockets before the next measurement.
             await Task.Delay(TimeSpan.FromSeconds(3));
         }

@@ -55,13 +55,8 @@ if (cluster is not null)
     backendArgs = [.. backendArgs, $"--Cluster:Redis={cluster.Redis}", $"--Cluster:ChannelPrefix={channelKey}"];
 try
 {
-    await using var backend = await MelaBackend.StartAsync(backendArgs, b =>
-    {
-        // The rooms take ISocketServer from the container, so a decorator sees every broadcast of "/dragon".
-        var original = b.Services.Last(d => d.ServiceType == typeof(ISocketServer));
-        b.Services.Remove(original);
-        b.Services.AddSingleton<ISocketServer>(p => new StampingSocketServer((ISocketServer)original.ImplementationFactory!(p), "/dragon", log));
-    });
+    // The rooms take ISocketServer from the container, so a decorator sees every broadcast of "/dragon".
+    await using var backend = await MelaBackend.StartAsync(backendArgs, b => DecoratingSocketServer.Install(b, "/dragon", ns => new StampingNamespace(ns, log)));
     var sw = Stopwatch.StartNew();
     var users = await GuestTokens.SignInAsync(backend.BaseAddress, clients.Max(), 32);
     Console.WriteLine($"{users.Count} guest sign-ins in {sw.Elapsed.TotalSeconds:0.0} s");

@@ -10,51 +10,33 @@ namespace Mela.Bench.FanOut;
 /// connect/disconnect events, so the wrapper adds no per-broadcast walk over the sockets. In a cluster it wraps the
 /// owned namespace, whose events count the sockets of every node.
 /// </summary>
-internal sealed class StampingNamespace : IOwnedNamespace
+internal sealed class StampingNamespace : NamespaceDecorator
 {
-    private readonly ISocketNamespace _inner;
     private readonly RoundLog _log;
     private int _count;
 
-    public StampingNamespace(ISocketNamespace inner, RoundLog log)
+    public StampingNamespace(ISocketNamespace inner, RoundLog log) : base(inner)
     {
-        _inner = inner;
         _log = log;
         inner.Connected += _ => Interlocked.Increment(ref _count);
         inner.Disconnected += (_, _) => Interlocked.Decrement(ref _count);
     }
 
-    public string Name => _inner.Name;
-
-    public bool IsOwner => (_inner as IOwnedNamespace)?.IsOwner ?? true;
-
-    public void TakeOwnership() => (_inner as IOwnedNamespace)?.TakeOwnership();
-
-    public Func<ISocket, string?>? Authorize { get => _inner.Authorize; set => _inner.Authorize = value; }
-
-    public event Action<ISocket>? Connected { add => _inner.Connected += value; remove => _inner.Connected -= value; }
-
-    public event Action<ISocket, string>? Disconnected { add => _inner.Disconnected += value; remove => _inner.Disconnected -= value; }
-
-    public IReadOnlyCollection<ISocket> Sockets => _inner.Sockets;
-
-    public void On(string eventName, SocketEventHandler handler) => _inner.On(eventName, handler);
-
-    public void EmitAll(string eventName, params object?[] args)
+    public override void EmitAll(string eventName, params object?[] args)
     {
         var count = Volatile.Read(ref _count);
         Stamp(eventName, args, count);
         var start = Stopwatch.GetTimestamp();
-        _inner.EmitAll(eventName, args);
+        Inner.EmitAll(eventName, args);
         _log.Spent(Stopwatch.GetElapsedTime(start));
     }
 
-    public void EmitAllExcept(ISocket except, string eventName, params object?[] args)
+    public override void EmitAllExcept(ISocket except, string eventName, params object?[] args)
     {
         var count = Math.Max(0, Volatile.Read(ref _count) - 1);
         Stamp(eventName, args, count);
         var start = Stopwatch.GetTimestamp();
-        _inner.EmitAllExcept(except, eventName, args);
+        Inner.EmitAllExcept(except, eventName, args);
         _log.Spent(Stopwatch.GetElapsedTime(start));
     }
 

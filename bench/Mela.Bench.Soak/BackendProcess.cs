@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Net.Sockets;
+using Mela.Bench.FanOut;
 
 namespace Mela.Bench.Soak;
 
@@ -8,7 +8,7 @@ public sealed class BackendProcess(IReadOnlyList<string> backendArgs, string log
 {
     private Process? _process;
 
-    public int Port { get; } = FreePort();
+    public int Port { get; } = LoopbackPort.Free();
     public Uri BaseAddress => new($"http://127.0.0.1:{Port}/");
     public TimeSpan LongestStart { get; private set; }
 
@@ -56,13 +56,4 @@ public sealed class BackendProcess(IReadOnlyList<string> backendArgs, string log
     }
 
     public async ValueTask DisposeAsync() => await KillAsync();
-
-    private static int FreePort()
-    {
-        var listener = new TcpListener(System.Net.IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return port;
-    }
 }

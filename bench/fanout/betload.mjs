@@ -3,12 +3,13 @@
 // rounds. Each chip asks for the room's acknowledgement; what comes back is counted per round.
 // Protocol on stdin/stdout (one JSON line each): prints {"connected":n,"failed":f}; {"bet":{"from":a,"to":b}}
 // bets in rounds a to b; the process prints {"wait":round} at the first "OnWait" of each round any socket sees;
-// {"report":true} answers with {"report":{...}}; {"quit":true} closes everything.
+// {"report":true} answers with {"report":{...}}; {"quit":true} closes everything. The report carries this process's
+// event-loop delay while it bet, which says whether the client itself held the answers up.
 import { io } from "socket.io-client";
 import { readFileSync } from "node:fs";
-import { createInterface } from "node:readline";
+import { monitorEventLoopDelay } from "node:perf_hooks";
+import { args, now, connectAll, onCommands } from "./clients.mjs";
 
-const args = Object.fromEntries(process.argv.slice(2).map((a) => a.split("=")).map(([k, ...v]) => [k.replace(/^--/, ""), v.join("=")]));
 const url = args.url;
 const users = JSON.parse(readFileSync(args.users, "utf8")); // [{id, token}] for this process
 const spots = Number(args.spots || 3);
@@ -16,7 +17,7 @@ const intervalMs = Number(args.interval || 500);
 const ackTimeoutMs = Number(args.acktimeout || 30000);
 const inFlight = Number(args.inflight || 100);
 
-const now = () => performance.timeOrigin + performance.now();
+const loopDelay = monitorEventLoopDelay({ resolution: 10 });
 const sockets = [];
 const waitsSeen = new Set(); // rounds whose "OnWait" this process has reported, by any of its sockets
 let failed = 0;
@@ -112,25 +113,18 @@ function stake(s) {
   });
 }
 
-async function connectAll() {
-  let next = 0;
-  const worker = async () => { while (next < users.length) { const i = next++; await connectOne(users[i], i); } };
-  await Promise.all(Array.from({ length: Math.min(inFlight, users.length) }, worker));
-  console.log(JSON.stringify({ connected: users.length - failed, failed }));
-}
-
-createInterface({ input: process.stdin }).on("line", (line) => {
-  const msg = JSON.parse(line);
+onCommands(sockets, (s) => { s.quitting = true; s.socket.close(); }, (msg) => {
   if (msg.bet !== undefined) {
     betFrom = Number(msg.bet.from);
     betTo = Number(msg.bet.to);
+    loopDelay.enable();
   } else if (msg.report) {
+    loopDelay.disable();
     const connected = sockets.filter((s) => s.socket.connected).length;
-    console.log(JSON.stringify({ report: { ...totals, connected } }));
-  } else if (msg.quit) {
-    for (const s of sockets) { s.quitting = true; s.socket.close(); }
-    setTimeout(() => process.exit(0), 200);
+    const ms = (ns) => Math.round(ns / 1e5) / 10;
+    const lag = { p50: ms(loopDelay.percentile(50)), p99: ms(loopDelay.percentile(99)), max: ms(loopDelay.max) };
+    console.log(JSON.stringify({ report: { ...totals, connected, lag } }));
   }
 });
 
-connectAll();
+connectAll(users, connectOne, inFlight, () => failed);

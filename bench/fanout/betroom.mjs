@@ -3,8 +3,10 @@
 // room: each chip is answered {accepted, reason, message, balance}; other players' chips reach each client at most
 // `relay` a second (every tick the newest of the tick's chips), with the exact spot totals in "OnSpotTotals";
 // "OnPlayerWin" goes to each staking player through a map from user to sockets.
-// Prints {"listening":port}; ends on {"quit":true} or when stdin closes.
+// Prints {"listening":port}; {"report":true} answers with {"lag":{p50,p99,max}}, the event-loop delay in ms since
+// the last report (how long a chip could wait before its handler ran); ends on {"quit":true} or when stdin closes.
 import { createServer } from "node:http";
+import { monitorEventLoopDelay } from "node:perf_hooks";
 import { createInterface } from "node:readline";
 import { Server } from "socket.io";
 
@@ -124,4 +126,14 @@ http.listen(Number(args.port || 0), "127.0.0.1", () => {
   startRound();
 });
 
-createInterface({ input: process.stdin }).on("line", (line) => { if (JSON.parse(line).quit) process.exit(0); }).on("close", () => process.exit(0));
+const loopDelay = monitorEventLoopDelay({ resolution: 10 });
+loopDelay.enable();
+createInterface({ input: process.stdin }).on("line", (line) => {
+  const msg = JSON.parse(line);
+  if (msg.quit) process.exit(0);
+  if (msg.report) {
+    const ms = (ns) => Math.round(ns / 1e5) / 10;
+    console.log(JSON.stringify({ lag: { p50: ms(loopDelay.percentile(50)), p99: ms(loopDelay.percentile(99)), max: ms(loopDelay.max) } }));
+    loopDelay.reset();
+  }
+}).on("close", () => process.exit(0));

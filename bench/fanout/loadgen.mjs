@@ -5,9 +5,8 @@
 // {"report":round} with {"round":r,"counts":{event:n},"latencies":[...]}; {"quit":true} closes everything.
 import { io } from "socket.io-client";
 import { readFileSync, writeFileSync } from "node:fs";
-import { createInterface } from "node:readline";
+import { args, now, connectAll, onCommands } from "./clients.mjs";
 
-const args = Object.fromEntries(process.argv.slice(2).map((a) => a.split("=")).map(([k, ...v]) => [k.replace(/^--/, ""), v.join("=")]));
 // Several addresses (comma-separated): socket i goes to address i mod count, spread over a cluster's nodes.
 const urls = args.url.split(",");
 const users = JSON.parse(readFileSync(args.users, "utf8")); // [{id, token}] for this process
@@ -15,7 +14,6 @@ const bettor = args.bettor === "1";
 const snapshotOut = args.snapshot || "";
 const inFlight = Number(args.inflight || 100);
 
-const now = () => performance.timeOrigin + performance.now();
 const rounds = new Map(); // round -> { counts: {event: n}, latencies: [] }
 const sockets = [];
 let failed = 0;
@@ -64,22 +62,11 @@ function bet(socket, user) {
   socket.on("disconnect", () => clearInterval(timer));
 }
 
-async function connectAll() {
-  let next = 0;
-  const worker = async () => { while (next < users.length) { const i = next++; await connectOne(users[i], i); } };
-  await Promise.all(Array.from({ length: Math.min(inFlight, users.length) }, worker));
-  console.log(JSON.stringify({ connected: users.length - failed, failed }));
-}
-
-createInterface({ input: process.stdin }).on("line", (line) => {
-  const msg = JSON.parse(line);
+onCommands(sockets, (s) => s.close(), (msg) => {
   if (msg.report !== undefined) {
     const d = rounds.get(String(msg.report)) || { counts: {}, latencies: [] };
     console.log(JSON.stringify({ round: String(msg.report), counts: d.counts, latencies: d.latencies.map((x) => Math.round(x * 100) / 100) }));
-  } else if (msg.quit) {
-    for (const s of sockets) s.close();
-    setTimeout(() => process.exit(0), 200);
   }
 });
 
-connectAll();
+connectAll(users, connectOne, inFlight, () => failed);

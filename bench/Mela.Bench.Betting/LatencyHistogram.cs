@@ -1,0 +1,26 @@
+namespace Mela.Bench.Betting;
+
+/// <summary>Durations in 0.1 ms steps up to 10 s (longer ones in the last step), recorded from any thread without a lock.</summary>
+public sealed class LatencyHistogram
+{
+    private const double StepMs = 0.1;
+    private readonly long[] _counts = new long[100_001];
+
+    public void Record(double ms) => Interlocked.Increment(ref _counts[Math.Clamp((int)(ms / StepMs), 0, _counts.Length - 1)]);
+
+    public long Count => _counts.Sum();
+
+    public void Reset() => Array.Clear(_counts);
+
+    /// <summary>The upper edge of the step that holds the q-quantile; NaN when nothing was recorded.</summary>
+    public double Percentile(double q)
+    {
+        var total = Count;
+        if (total == 0) return double.NaN;
+        var rank = Math.Max(1, (long)Math.Ceiling(q * total));
+        long seen = 0;
+        for (var i = 0; i < _counts.Length; i++)
+            if ((seen += Volatile.Read(ref _counts[i])) >= rank) return (i + 1) * StepMs;
+        return _counts.Length * StepMs;
+    }
+}
