@@ -14,37 +14,16 @@ namespace Mela.Server.Rooms;
 /// refunded through the ledger under the key a refunded round uses (its stake row stays, and a restart settles
 /// only stakes without a refund).
 /// </summary>
-internal sealed partial class RoomEngine<TOutcome>
+internal sealed class BetControls(string table, RoomSettings settings, IWallet wallet, ISocketNamespace ns, IRoomClock clock,
+    RoundState round, RoundStakes stakes, ChipBatches batches, ILogger log)
 {
     /// <summary>No chip is taken back in the round's last second: the players' tables are already flying chips in for time-up.</summary>
     private const double UndoCutOffSeconds = 1;
 
-    private DateTimeOffset _bettingEnds;
-    /// <summary>Where each accepted chip of the round lay, by its bet key, so a rebet lays it there again.</summary>
-    private readonly Dictionary<string, JsonObject?> _positions = new();
-    /// <summary>Each player's chips of the last round they staked in, in the order they were placed.</summary>
-    private readonly Dictionary<long, List<(int Spot, long Chip, JsonObject? Position)>> _lastRound = new();
-
-    private void AttachBetControls()
+    public void Attach(RoomSockets sockets)
     {
-        _ns.On("OnRebet", (s, args, ack) =>
-        {
-            var answer = Once(ack);
-            Handle(s, args, (so, user, payload) => RebetAsync(so, user, payload, answer), () => answer?.Invoke(ChipAck.Refused(ChipAck.Busy)));
-        });
-        _ns.On("OnUndoChip", (s, args, ack) =>
-        {
-            var answer = Once(ack);
-            Handle(s, args, (so, user, payload) => UndoAsync(so, user, payload, answer), () => answer?.Invoke(ChipAck.Refused(ChipAck.Busy)));
-        });
-    }
-
-    /// <summary>Called as a round starts: the ending round's chips become what its players can rebet.</summary>
-    private void KeepForRebet()
-    {
-        foreach (var group in _stakes.GroupBy(s => s.UserId))
-            _lastRound[group.Key] = group.OrderBy(s => s.Seq).Select(s => (s.Spot, s.Chip, _positions.GetValueOrDefault(s.BetKey))).ToList();
-        _positions.Clear();
+        sockets.OnAnswered("OnRebet", RebetAsync);
+        sockets.OnAnswered("OnUndoChip", UndoAsync);
     }
 
     private async Task RebetAsync(ISocket socket, SessionUser user, JsonElement? payload, Action<JsonObject>? answer)
@@ -54,23 +33,24 @@ internal sealed partial class RoomEngine<TOutcome>
             answer?.Invoke(ChipAck.Refused(ChipAck.Invalid, "This request is not from the signed-in player", null));
             return;
         }
-        if (Phase != RoomPhase.Betting)
+        if (round.Phase != RoomPhase.Betting)
         {
             answer?.Invoke(ChipAck.Refused(ChipAck.Closed));
             return;
         }
-        if (!_lastRound.TryGetValue(user.UserId, out var chips) || chips.Count == 0)
+        var chips = stakes.LastRoundOf(user.UserId);
+        if (chips.Count == 0)
         {
             answer?.Invoke(ChipAck.Refused(ChipAck.Invalid, "No bets from an earlier round to place again", null));
             return;
         }
-        if (_chipCounts.GetValueOrDefault(user.UserId) + chips.Count > _settings.MaxChipsPerRound)
+        if (stakes.CountOf(user.UserId) + chips.Count > settings.MaxChipsPerRound)
         {
             answer?.Invoke(ChipAck.Refused(ChipAck.Limit));
             return;
         }
         // One action: when the wallet cannot cover all of it, none of it is placed.
-        var balance = await _wallet.GetBalanceAsync(user.UserId);
+        var balance = await wallet.GetBalanceAsync(user.UserId);
         var total = chips.Sum(c => c.Chip);
         if (balance is not { } b || b < total)
         {
@@ -83,12 +63,9 @@ internal sealed partial class RoomEngine<TOutcome>
         {
             var (spot, chip, position) = chips[i];
             var index = i;
-            var seq = _seqs.GetValueOrDefault(user.UserId) + 1;
-            _seqs[user.UserId] = seq;
-            _chipCounts[user.UserId] = _chipCounts.GetValueOrDefault(user.UserId) + 1;
-            var stake = new Stake(user.UserId, seq, spot, chip, LedgerKeys.Bet(_rules.Key, RoundNo, user.UserId, seq));
+            var stake = stakes.Number(round.RoundNo, user.UserId, spot, chip);
             var place = (JsonObject?)position?.DeepClone() ?? new JsonObject { ["x"] = 0.0, ["y"] = 0.0, ["z"] = 0.0 };
-            AddToBatch(new PendingChip(socket, user.UserId, stake, place, a =>
+            batches.Add(new PendingChip(socket, user.UserId, stake, place, a =>
             {
                 results[index] = a;
                 if (--left == 0) answer?.Invoke(RebetAnswer(chips, results));
@@ -97,7 +74,7 @@ internal sealed partial class RoomEngine<TOutcome>
     }
 
     /// <summary>Accepted when any chip was; the chips list says which, in the order of the last round.</summary>
-    private static JsonObject RebetAnswer(List<(int Spot, long Chip, JsonObject? Position)> chips, JsonObject?[] results)
+    private static JsonObject RebetAnswer(IReadOnlyList<(int Spot, long Chip, JsonObject? Position)> chips, JsonObject?[] results)
     {
         var list = new JsonArray();
         long? balance = null;
@@ -128,48 +105,43 @@ internal sealed partial class RoomEngine<TOutcome>
             answer?.Invoke(ChipAck.Refused(ChipAck.Invalid, "This request is not from the signed-in player", null));
             return;
         }
-        if (Phase != RoomPhase.Betting || _clock.Now > _bettingEnds.AddSeconds(-UndoCutOffSeconds))
+        if (round.Phase != RoomPhase.Betting || clock.Now > round.BettingEnds.AddSeconds(-UndoCutOffSeconds))
         {
-            answer?.Invoke(ChipAck.Refused(ChipAck.Closed, Phase == RoomPhase.Betting ? "Too late to take back a chip" : "Betting is closed", null));
+            answer?.Invoke(ChipAck.Refused(ChipAck.Closed, round.Phase == RoomPhase.Betting ? "Too late to take back a chip" : "Betting is closed", null));
             return;
         }
         // The chip to take back is the last one answered: chips still being written are answered first.
-        await FlushAllChipsAsync();
-        var stake = _stakes.LastOrDefault(s => s.UserId == user.UserId);
+        await batches.FlushAllAsync();
+        var stake = stakes.LastOf(user.UserId);
         if (stake is null)
         {
-            answer?.Invoke(ChipAck.Refused(ChipAck.Invalid, "No chip to take back", await _wallet.GetBalanceAsync(user.UserId)));
+            answer?.Invoke(ChipAck.Refused(ChipAck.Invalid, "No chip to take back", await wallet.GetBalanceAsync(user.UserId)));
             return;
         }
-        var refundKey = LedgerKeys.Refund(_rules.Key, RoundNo, stake);
+        var refundKey = LedgerKeys.Refund(table, round.RoundNo, stake);
         WalletMove[] moves;
         try
         {
-            moves = await _wallet.ApplyManyAsync([new WalletRequest(stake.UserId, new WalletChange(stake.Chip), refundKey, "refund")]);
+            moves = await wallet.ApplyManyAsync([new WalletRequest(stake.UserId, new WalletChange(stake.Chip), refundKey, "refund")]);
         }
         catch (Exception e)
         {
-            _log.LogWarning(e, "{Table}: refund {Key} failed; the chip stays", _rules.Key, refundKey);
+            log.LogWarning(e, "{Table}: refund {Key} failed; the chip stays", table, refundKey);
             answer?.Invoke(ChipAck.Refused(ChipAck.Busy));
             return;
         }
         if (!moves[0].Ok)
         {
-            _log.LogError("{Table}: refund {Key} refused: {Error}", _rules.Key, refundKey, moves[0].Error);
+            log.LogError("{Table}: refund {Key} refused: {Error}", table, refundKey, moves[0].Error);
             answer?.Invoke(ChipAck.Refused(ChipAck.Busy));
             return;
         }
-        _stakes.Remove(stake);
-        _positions.Remove(stake.BetKey);
-        _stakesByUser[stake.UserId][stake.Spot] -= stake.Chip;
-        _playerStakes[stake.Spot] -= stake.Chip;
-        _chipCounts[stake.UserId]--;
-        _totalsChanged = true;
+        stakes.TakeBack(stake);
         var done = ChipAck.Accepted(moves[0].Balance);
         done["spot"] = stake.Spot;
         done["chip"] = stake.Chip;
         answer?.Invoke(done);
-        _ns.EmitAllExcept(socket, "OnUndoChip", new JsonObject
+        ns.EmitAllExcept(socket, "OnUndoChip", new JsonObject
         {
             ["playerId"] = stake.UserId.ToString(CultureInfo.InvariantCulture),
             ["spot"] = stake.Spot,

@@ -1,0 +1,8 @@
+using System.Text.Json.Nodes;
+using Mela.Server.SocketIO;
+
+namespace Mela.Server.Rooms;
+
+/// <summary>A chip waiting for its batch: checked and numbered, or already refused for <see cref="Refusal"/>.</summary>
+internal sealed record PendingChip(ISocket Socket, long UserId, Stake? Stake, JsonObject? Position, Action<JsonObject>? Answer,
+    string? Refusal = null);
