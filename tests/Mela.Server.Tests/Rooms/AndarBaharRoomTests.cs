@@ -42,9 +42,7 @@ public class AndarBaharRoomTests
     public async Task A_whole_round_sends_the_joker_the_deal_the_dashboard_and_the_settled_balance()
     {
         using var room = Room(Deal((5, 0), (2, 1), (5, 2)));
-        room.Wallet.Set(3, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(3);
+        var a = await room.OpenAsync(3, 1_000);
         Assert.Equal("{\"botsBetsDetails\":[],\"previousWins\":[],\"historyCards\":[],\"historyPercent\":[50,50]," +
                      "\"pridictionPercent\":[50,50],\"balance\":\"1000\",\"roundId\":\"1\",\"playerStakes\":[0,0,0,0,0,0,0,0,0,0]}", a.Last("OnCurrentTimer"));
         await room.BetAsync(a, 3, 100, 1);
@@ -92,9 +90,7 @@ public class AndarBaharRoomTests
     {
         var s = new AndarBaharSettings { Namespace = "/andarbahar", BotCount = 0, CrowdMaxChips = 0 };
         using var room = Room(DealOf(cards), s);
-        room.Wallet.Set(3, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(3);
+        var a = await room.OpenAsync(3, 1_000);
         await room.BetAsync(a, 3, chip, spot);
         await room.AdvanceAsync(15 + 1 + cards * s.SecondsPerCard + s.PayoutDelaySeconds);
         Assert.Equal($"{{\"winAmount\":{1_000 - chip + returned}}}", a.Last("OnPlayerWin"));

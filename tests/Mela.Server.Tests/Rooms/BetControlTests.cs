@@ -30,9 +30,7 @@ public class BetControlTests
     public async Task Undo_refunds_the_last_chip_through_the_ledger_relays_it_and_the_round_settles_the_rest()
     {
         using var room = Room();
-        room.Wallet.Set(1, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        var a = await room.OpenAsync(1, 1_000);
         var b = await room.JoinAsync(2);
         await room.BetAnsweredAsync(a, Chip(1, 100, 0));
         await room.BetAnsweredAsync(a, Chip(1, 50, 2));
@@ -65,9 +63,7 @@ public class BetControlTests
     public async Task Undo_is_refused_in_the_last_second_and_after_time_up(double at, string message)
     {
         using var room = Room();
-        room.Wallet.Set(1, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        var a = await room.OpenAsync(1, 1_000);
         await room.BetAnsweredAsync(a, Chip(1, 100, 0));
         await room.AdvanceAsync(at);
         var undo = await AskAsync(room, a, "OnUndoChip", 1);
@@ -81,9 +77,7 @@ public class BetControlTests
     public async Task Rebet_places_the_last_round_again_as_one_action_checked_like_any_chip()
     {
         using var room = Room();
-        room.Wallet.Set(1, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        var a = await room.OpenAsync(1, 1_000);
         var b = await room.JoinAsync(2);
         var first = await AskAsync(room, a, "OnRebet", 1);
         Assert.Equal(("invalid", "No bets from an earlier round to place again"), ((string)first["reason"]!, (string)first["message"]!));
@@ -117,9 +111,7 @@ public class BetControlTests
     public async Task A_restart_after_an_undo_neither_refunds_nor_settles_the_chip_again(bool revealed)
     {
         using var room = Room();
-        room.Wallet.Set(1, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        var a = await room.OpenAsync(1, 1_000);
         await room.BetAnsweredAsync(a, Chip(1, 100, 0));
         await room.BetAnsweredAsync(a, Chip(1, 500, 0));
         await AskAsync(room, a, "OnUndoChip", 1);

@@ -16,6 +16,9 @@ public class ChipAnswerTests
             BetSpotGenerator.DragonFile, log: log);
     }
 
+    private static DragonTigerSettings OneChipARound() =>
+        new() { Namespace = "/dragon", BotCount = 0, CrowdMaxChips = 0, MaxChipsPerRound = 1 };
+
     private static string Chip(object chip, object spot, string position = "{\"x\":-1.5,\"y\":0.25,\"z\":0}") =>
         $"{{\"playerId\":\"1\",\"chip\":{chip},\"spot\":{spot},\"position\":{position}}}";
 
@@ -36,9 +39,7 @@ public class ChipAnswerTests
     {
         var log = new CapturingLogger();
         using var room = Room(log: log);
-        room.Wallet.Set(1, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        var a = await room.OpenAsync(1, 1_000);
         Assert.True(answer == await room.BetAnsweredAsync(a, chip), why);
         // Bad input is refused, never a fault of the room.
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
@@ -47,11 +48,8 @@ public class ChipAnswerTests
     [Fact]
     public async Task A_chip_after_time_up_and_one_over_the_limit_are_answered_with_their_reason()
     {
-        var settings = new DragonTigerSettings { Namespace = "/dragon", BotCount = 0, CrowdMaxChips = 0, MaxChipsPerRound = 1 };
-        using var room = Room(settings);
-        room.Wallet.Set(1, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        using var room = Room(OneChipARound());
+        var a = await room.OpenAsync(1, 1_000);
         await room.BetAnsweredAsync(a, Chip(10, 0));
         Assert.Equal("{\"accepted\":false,\"reason\":\"limit\",\"message\":\"No more chips this round\",\"balance\":990}",
             await room.BetAnsweredAsync(a, Chip(10, 0)));
@@ -63,11 +61,8 @@ public class ChipAnswerTests
     [Fact]
     public async Task A_chip_the_wallet_refused_does_not_count_against_the_limit()
     {
-        var settings = new DragonTigerSettings { Namespace = "/dragon", BotCount = 0, CrowdMaxChips = 0, MaxChipsPerRound = 1 };
-        using var room = Room(settings);
-        room.Wallet.Set(1, 40);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        using var room = Room(OneChipARound());
+        var a = await room.OpenAsync(1, 40);
         Assert.Contains("\"reason\":\"balance\"", await room.BetAnsweredAsync(a, Chip(50, 0)));
         Assert.Contains("\"accepted\":true", await room.BetAnsweredAsync(a, Chip(10, 0)));
         Assert.Equal(30, room.Wallet.Balance(1));
@@ -87,9 +82,7 @@ public class ChipAnswerTests
     public async Task A_rejoin_mid_round_gets_the_stakes_the_room_holds_and_zeros_once_paid()
     {
         using var room = Room();
-        room.Wallet.Set(1, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        var a = await room.OpenAsync(1, 1_000);
         await room.BetAsync(a, 1, 500, 0);
         await room.BetAsync(a, 1, 100, 2);
         await room.BetAsync(a, 1, 10, 2);
@@ -115,9 +108,7 @@ public class ChipAnswerTests
     public async Task A_chip_position_off_the_table_is_clamped_before_the_relay(string sent, string relayed)
     {
         using var room = Room();
-        room.Wallet.Set(1, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        var a = await room.OpenAsync(1, 1_000);
         var b = await room.JoinAsync(2);
         await room.BetAnsweredAsync(a, Chip(10, 1, sent));
         Assert.Equal($"{{\"playerId\":\"1\",\"chip\":10,\"spot\":1,\"position\":{relayed}}}", b.Last("OnChipMove"));
@@ -128,9 +119,7 @@ public class ChipAnswerTests
     {
         var log = new CapturingLogger();
         using var room = Room(log: log);
-        room.Wallet.Set(1, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        var a = await room.OpenAsync(1, 1_000);
         for (var i = 0; i < 50; i++) room.Ns.Receive(a, "OnChipMove", Chip("\"x\"", 0));
         await room.Engine.IdleAsync();
         Assert.Equal(LogBudget.PerMinute, log.Lines.Count(l => l.Contains("refused", StringComparison.Ordinal)));

@@ -23,10 +23,8 @@ public class DragonTigerRoomTests
     public async Task A_whole_round_sends_snapshot_phases_result_and_win_in_order()
     {
         using var room = Room(Cards(13, 5));
-        room.Wallet.Set(1, 10_000);
+        var a = await room.OpenAsync(1, 10_000);
         room.Wallet.Set(2, 3_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
         var b = await room.JoinAsync(2);
 
         Assert.Equal("{\"previousWins\":[],\"botsBetsDetails\":[],\"RandomWinAmount\":0,\"balance\":\"10000\",\"roundId\":\"1\",\"playerStakes\":[0,0,0]}", a.Last("OnCurrentTimer"));
@@ -61,9 +59,7 @@ public class DragonTigerRoomTests
     public async Task Each_outcome_pays_by_the_table_rules(int dragon, int tiger, int spot, int chip, long returned)
     {
         using var room = Room(Cards(dragon, tiger));
-        room.Wallet.Set(1, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        var a = await room.OpenAsync(1, 1_000);
         await room.BetAsync(a, 1, chip, spot);
         await room.AdvanceAsync(20);
         Assert.Equal(1_000 - chip + returned, room.Wallet.Balance(1));
@@ -88,9 +84,7 @@ public class DragonTigerRoomTests
     public async Task A_refused_chip_changes_nothing(string why, string payload)
     {
         using var room = Room(Cards(13, 5));
-        room.Wallet.Set(1, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        var a = await room.OpenAsync(1, 1_000);
         var b = await room.JoinAsync(2);
         room.Ns.Receive(a, "OnChipMove", payload);
         await room.Engine.IdleAsync();
@@ -106,9 +100,7 @@ public class DragonTigerRoomTests
         var settings = Quiet();
         settings.MaxChipsPerRound = 2;
         using var room = Room(Cards(13, 5), settings);
-        room.Wallet.Set(1, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        var a = await room.OpenAsync(1, 1_000);
         for (var i = 0; i < 3; i++) await room.BetAsync(a, 1, 10, 0);
         Assert.Equal(980, room.Wallet.Balance(1));
     }
@@ -117,9 +109,7 @@ public class DragonTigerRoomTests
     public async Task A_database_that_is_briefly_away_delays_the_round_and_loses_nothing()
     {
         using var room = Room(Cards(13, 5));
-        room.Wallet.Set(1, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        var a = await room.OpenAsync(1, 1_000);
         await room.BetAsync(a, 1, 100, 0);
         await room.AdvanceAsync(15);
         room.Db.FailingOpens = 1; // the reveal's write fails once
@@ -137,9 +127,7 @@ public class DragonTigerRoomTests
     public async Task A_chip_after_betting_closed_is_refused()
     {
         using var room = Room(Cards(13, 5));
-        room.Wallet.Set(1, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        var a = await room.OpenAsync(1, 1_000);
         await room.AdvanceAsync(15);
         Assert.Equal(RoomPhase.Closed, room.Engine.Phase);
         await room.BetAsync(a, 1, 10, 0);
@@ -178,9 +166,7 @@ public class DragonTigerRoomTests
     public async Task A_stake_survives_a_disconnect_and_a_rejoin_gets_a_fresh_snapshot()
     {
         using var room = Room(Cards(13, 5));
-        room.Wallet.Set(1, 1_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(1);
+        var a = await room.OpenAsync(1, 1_000);
         await room.BetAsync(a, 1, 100, 0);
         a.Disconnect();
         await room.AdvanceAsync(18);

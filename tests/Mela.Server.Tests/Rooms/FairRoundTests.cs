@@ -115,9 +115,7 @@ public class FairRoundTests
         Func<JsonNode, JsonNode, string> outcomeOf) where T : class
     {
         using var room = harness;
-        room.Wallet.Set(7, 10_000);
-        await room.StartAsync();
-        var socket = await room.JoinAsync(7);
+        var socket = await room.OpenAsync(7, 10_000);
         var snapshot = JsonNode.Parse(socket.LastWithProof("OnCurrentTimer"))!;
         Assert.Equal((await room.Store.PublicRoundAsync(table, 1))!.Commitment, (string)snapshot["serverSeedHash"]!);
         await UntilAsync(room, () => socket.Names.Contains("OnTimerStart"));

@@ -17,18 +17,23 @@ public class RestartRecoveryTests
             BetSpotGenerator.DragonFile, wallet, db);
     }
 
+    /// <summary>Player 1, with 1,000 chips, stakes the chips in round 1 of a room that then stops <paramref name="seconds"/> in.</summary>
+    private static async Task<FakeSocket> StoppedAfterAsync(FakeWallet wallet, SqliteTestDatabase db, double seconds,
+        params (int Chip, int Spot)[] chips)
+    {
+        var before = Room(wallet, db);
+        var a = await before.OpenAsync(1, 1_000);
+        foreach (var (chip, spot) in chips) await before.BetAsync(a, 1, chip, spot);
+        await before.AdvanceAsync(seconds);
+        return a;
+    }
+
     [Fact]
     public async Task An_unrevealed_round_is_refunded_once()
     {
         using var db = new SqliteTestDatabase();
         var wallet = new FakeWallet();
-        wallet.Set(1, 1_000);
-        var before = Room(wallet, db);
-        await before.StartAsync();
-        var a = await before.JoinAsync(1);
-        await before.BetAsync(a, 1, 100, 0);
-        await before.BetAsync(a, 1, 50, 2);
-        await before.AdvanceAsync(10);
+        await StoppedAfterAsync(wallet, db, 10, (100, 0), (50, 2));
         Assert.Equal(850, wallet.Balance(1));
 
         var after = Room(wallet, db);
@@ -50,12 +55,7 @@ public class RestartRecoveryTests
     {
         using var db = new SqliteTestDatabase();
         var wallet = new FakeWallet();
-        wallet.Set(1, 1_000);
-        var before = Room(wallet, db);
-        await before.StartAsync();
-        var a = await before.JoinAsync(1);
-        await before.BetAsync(a, 1, 100, 0);
-        await before.AdvanceAsync(16);
+        var a = await StoppedAfterAsync(wallet, db, 16, (100, 0));
         Assert.Contains("OnWinNo", a.Names);
         Assert.DoesNotContain("OnPlayerWin", a.Names);
 
@@ -76,12 +76,7 @@ public class RestartRecoveryTests
     {
         using var db = new SqliteTestDatabase();
         var wallet = new FakeWallet();
-        wallet.Set(1, 1_000);
-        var before = Room(wallet, db);
-        await before.StartAsync();
-        var a = await before.JoinAsync(1);
-        await before.BetAsync(a, 1, 100, 2);
-        await before.AdvanceAsync(20);
+        await StoppedAfterAsync(wallet, db, 20, (100, 2));
 
         var after = Room(wallet, db);
         await after.Engine.RecoverAsync();

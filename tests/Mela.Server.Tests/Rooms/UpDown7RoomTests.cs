@@ -17,9 +17,7 @@ public class UpDown7RoomTests
     public async Task A_whole_round_sends_the_dice_and_the_amount_returned()
     {
         using var room = Room(3, 4);
-        room.Wallet.Set(5, 2_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(5);
+        var a = await room.OpenAsync(5, 2_000);
         var b = await room.JoinAsync(6);
         Assert.Equal("{\"previousWins\":[],\"botsBetsDetails\":[],\"RandomWinAmount\":0,\"balance\":\"2000\",\"roundId\":\"1\",\"playerStakes\":[0,0,0]}", a.Last("OnCurrentTimer"));
         await room.BetAsync(a, 5, 100, 1);
@@ -47,9 +45,7 @@ public class UpDown7RoomTests
     public async Task Each_sum_pays_by_the_table_rules(int die1, int die2, int spot, int chip, long returned)
     {
         using var room = Room(die1, die2);
-        room.Wallet.Set(5, 5_000);
-        await room.StartAsync();
-        var a = await room.JoinAsync(5);
+        var a = await room.OpenAsync(5, 5_000);
         await room.BetAsync(a, 5, chip, spot);
         await room.AdvanceAsync(21);
         Assert.Equal(5_000 - chip + returned, room.Wallet.Balance(5));

@@ -38,6 +38,14 @@ internal sealed class RoomHarness<T> : IDisposable where T : class
         await Engine.IdleAsync();
     }
 
+    /// <summary>Gives the player a balance, starts the room and joins the player.</summary>
+    public async Task<FakeSocket> OpenAsync(long userId, long balance)
+    {
+        Wallet.Set(userId, balance);
+        await StartAsync();
+        return await JoinAsync(userId);
+    }
+
     public async Task<FakeSocket> JoinAsync(long userId)
     {
         var socket = Ns.Connect($"{{\"token\":\"t{userId}\"}}")!;
