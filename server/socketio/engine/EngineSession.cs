@@ -15,11 +15,8 @@ internal sealed class EngineSession
     private readonly ILogger logger;
     private readonly ITimer heartbeat;
     private readonly CancellationTokenSource closed = new();
-    private readonly WriterSignal writerWake = new();
-    private TaskCompletionSource? wakeUp;
-    private CancellationTokenSource? sendDeadline;
+    private Action? wakeCarrier;
     private bool awaitingPong;
-    private bool pollActive;
     private int closingSlow;
 
     public EngineSession(string id, EngineSessionState initial, SocketIOOptions options, ILogger logger)
@@ -39,24 +36,6 @@ internal sealed class EngineSession
     public CancellationToken Closed => closed.Token;
 
     public string? CloseReason { get; private set; }
-
-    /// <summary>How long a writer may still block on a client that stopped reading once the session is closed.</summary>
-    private static readonly TimeSpan SendGrace = TimeSpan.FromSeconds(2);
-
-    /// <summary>Cancelled a grace period after the session closes; created only for a WebSocket writer.</summary>
-    public CancellationToken SendDeadline
-    {
-        get
-        {
-            lock (gate)
-            {
-                sendDeadline ??= new CancellationTokenSource();
-                if (State == EngineSessionState.Closed)
-                    sendDeadline.CancelAfter(SendGrace);
-                return sendDeadline.Token;
-            }
-        }
-    }
 
     /// <summary>Message packets from the client, delivered one at a time in arrival order.</summary>
     public Action<EnginePacket>? MessageReceived { get; set; }
@@ -123,65 +102,22 @@ internal sealed class EngineSession
         }
     }
 
-    /// <summary>Claims the single long-poll slot; false when a GET is already waiting.</summary>
-    public bool TryBeginPoll()
-    {
-        lock (gate)
-        {
-            if (pollActive)
-                return false;
-            pollActive = true;
-            return true;
-        }
-    }
-
-    public void EndPoll()
-    {
-        lock (gate)
-            pollActive = false;
-    }
-
-    /// <summary>Waits for packets for a long-poll GET. During an upgrade an empty queue answers noop at once.</summary>
-    public async Task<List<EnginePacket>> TakeForPollAsync(CancellationToken cancel)
-    {
-        while (true)
-        {
-            Task wait;
-            lock (gate)
-            {
-                if (State == EngineSessionState.Closed)
-                    return [EnginePacket.Close];
-                if (outbox.Count > 0 && State != EngineSessionState.WebSocket)
-                {
-                    var batch = new List<EnginePacket>();
-                    DrainLocked(batch);
-                    return batch;
-                }
-                if (State != EngineSessionState.Polling)
-                    return [EnginePacket.Noop];
-                wakeUp ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-                wait = wakeUp.Task;
-            }
-            await wait.WaitAsync(cancel);
-        }
-    }
-
     /// <summary>
-    /// Moves queued packets into the WebSocket writer's own list. When there are none, <paramref name="wait"/>
-    /// completes once there may be; false means the session closed.
+    /// Moves queued packets into <paramref name="into"/> for the transport that carries the session in state
+    /// <paramref name="carrier"/> (polling goes on carrying them while an upgrade is under way). When it takes none
+    /// and the session is still in that state, <paramref name="wakeUp"/> is called once, under the session's lock,
+    /// as soon as there may be more or the state changes. Returns the state seen.
     /// </summary>
-    public bool TryTakeForWebSocket(List<EnginePacket> into, out ValueTask wait)
+    public EngineSessionState Take(List<EnginePacket> into, EngineSessionState carrier, Action wakeUp)
     {
-        wait = default;
         lock (gate)
         {
-            if (State == EngineSessionState.Closed)
-                return false;
-            if (outbox.Count > 0 && State == EngineSessionState.WebSocket)
+            var carries = State == carrier || (State == EngineSessionState.Upgrading && carrier == EngineSessionState.Polling);
+            if (outbox.Count > 0 && carries)
                 DrainLocked(into);
-            else
-                wait = writerWake.Arm();
-            return true;
+            else if (State == carrier)
+                wakeCarrier = wakeUp;
+            return State;
         }
     }
 
@@ -245,7 +181,6 @@ internal sealed class EngineSession
             CloseReason = reason;
             outbox.Clear();
             heartbeat.Dispose();
-            sendDeadline?.CancelAfter(SendGrace);
             WakeLocked();
         }
         logger.LogDebug("Engine.IO session {Sid} closed: {Reason}", Id, reason);
@@ -285,9 +220,8 @@ internal sealed class EngineSession
 
     private void WakeLocked()
     {
-        var waiting = wakeUp;
-        wakeUp = null;
-        waiting?.TrySetResult();
-        writerWake.Set();
+        var waiting = wakeCarrier;
+        wakeCarrier = null;
+        waiting?.Invoke();
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using Microsoft.AspNetCore.Http;
 using Microsoft.Extensions.Logging;
@@ -7,9 +8,12 @@ namespace Mela.Server.SocketIO.Engine;
 /// <summary>HTTP long-polling: GET waits for queued packets, POST delivers the client's.</summary>
 internal sealed class PollingTransport(SocketIOOptions options, ILogger logger)
 {
+    // The sessions whose GET is waiting: each has one slot, and a second GET beside it ends the session.
+    private readonly ConcurrentDictionary<EngineSession, bool> waiting = new();
+
     public async Task GetAsync(HttpContext context, EngineSession session)
     {
-        if (!session.TryBeginPoll())
+        if (!waiting.TryAdd(session, true))
         {
             logger.LogWarning("Engine.IO session {Sid} closed: overlapping long-poll requests", session.Id);
             session.Close(CloseReasons.TransportError);
@@ -19,7 +23,7 @@ internal sealed class PollingTransport(SocketIOOptions options, ILogger logger)
         List<EnginePacket> batch;
         try
         {
-            batch = await session.TakeForPollAsync(context.RequestAborted);
+            batch = await TakeAsync(session, context.RequestAborted);
         }
         catch (OperationCanceledException)
         {
@@ -27,10 +31,28 @@ internal sealed class PollingTransport(SocketIOOptions options, ILogger logger)
         }
         finally
         {
-            session.EndPoll();
+            waiting.TryRemove(session, out _);
         }
         context.Response.ContentType = "text/plain; charset=UTF-8";
         await context.Response.WriteAsync(EnginePayload.Encode(batch), context.RequestAborted);
+    }
+
+    /// <summary>Waits for packets for one GET. During an upgrade an empty queue answers noop at once.</summary>
+    private static async Task<List<EnginePacket>> TakeAsync(EngineSession session, CancellationToken cancel)
+    {
+        var batch = new List<EnginePacket>();
+        while (true)
+        {
+            var woken = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            var state = session.Take(batch, EngineSessionState.Polling, () => woken.TrySetResult());
+            if (state == EngineSessionState.Closed)
+                return [EnginePacket.Close];
+            if (batch.Count > 0)
+                return batch;
+            if (state != EngineSessionState.Polling)
+                return [EnginePacket.Noop];
+            await woken.Task.WaitAsync(cancel);
+        }
     }
 
     public async Task PostAsync(HttpContext context, EngineSession session)

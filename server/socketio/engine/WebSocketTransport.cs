@@ -11,8 +11,12 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
     // Client frames are mostly pongs and short events: an idle socket holds only this much; longer ones are pooled.
     private const int SmallFrame = 256;
 
+    /// <summary>How long the writer may still block on a client that stopped reading once the session is closed.</summary>
+    private static readonly TimeSpan SendGrace = TimeSpan.FromSeconds(2);
+
     private readonly CancellationTokenSource stopReading = new();
     private readonly byte[] small = new byte[SmallFrame];
+    private readonly WriterSignal writerWake = new();
 
     /// <summary>Runs a session that started on this WebSocket.</summary>
     public async Task RunAsync()
@@ -152,12 +156,19 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
     private async Task WriteLoopAsync()
     {
         // A client that stops reading must not hold the writer once the session is closed.
-        var cancel = session.SendDeadline;
+        using var deadline = new CancellationTokenSource();
+        using var onClose = session.Closed.UnsafeRegister(static d => ((CancellationTokenSource)d!).CancelAfter(SendGrace), deadline);
+        var cancel = deadline.Token;
         var batch = new List<EnginePacket>();
+        Action wake = writerWake.Set;
         try
         {
-            while (session.TryTakeForWebSocket(batch, out var wait))
+            while (true)
             {
+                // Armed before the session can call it, so a packet queued right after the take is not missed.
+                var wait = writerWake.Arm();
+                if (session.Take(batch, EngineSessionState.WebSocket, wake) == EngineSessionState.Closed)
+                    break;
                 if (batch.Count == 0)
                 {
                     await wait;

@@ -3,8 +3,9 @@ using System.Threading.Tasks.Sources;
 namespace Mela.Server.SocketIO.Engine;
 
 /// <summary>
-/// A reusable wake-up for a session's single WebSocket writer, so that waiting for the next packet allocates nothing.
-/// Armed and set under the session's lock; only one wait may be outstanding.
+/// A reusable wake-up for a WebSocket transport's single writer, so that waiting for the next packet allocates nothing.
+/// The writer arms it before it hands <see cref="Set"/> to the session, which calls it under its lock; only one wait
+/// may be outstanding.
 /// </summary>
 internal sealed class WriterSignal : IValueTaskSource
 {
