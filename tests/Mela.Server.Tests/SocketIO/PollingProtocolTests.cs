@@ -80,8 +80,7 @@ public class PollingProtocolTests
     [Fact]
     public async Task Malformed_packets_of_one_session_are_logged_at_a_bounded_rate_and_the_session_keeps_working()
     {
-        var log = new CapturingLogger();
-        await using var host = await SocketIOTestHost.StartAsync(o => o.Logger = log);
+        await using var host = await SocketIOTestHost.StartAsync();
         var sid = await HandshakeAsync(host);
 
         // 200 Socket.IO packets that cannot be read, in batches of one payload each.
@@ -90,19 +89,17 @@ public class PollingProtocolTests
         await PostAsync(host, sid, "40\u001e421[\"echo\",\"still here\"]");
 
         Assert.Contains("431[\"still here\"]", await PollAsync(host, sid));
-        Assert.Equal(LogBudget.PerMinute, log.Lines.Count(l => l.Contains("malformed packet", StringComparison.Ordinal)));
-        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+        Assert.Equal(LogBudget.PerMinute, host.Log.Lines.Count(l => l.Contains("malformed packet", StringComparison.Ordinal)));
+        Assert.DoesNotContain(host.Log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 
     [Fact]
     public async Task Heartbeat_keeps_answering_clients_and_closes_silent_ones()
     {
         var clock = new FakeTimeProvider();
-        var log = new CapturingLogger();
         await using var host = await SocketIOTestHost.StartAsync(o =>
         {
             o.TimeProvider = clock;
-            o.Logger = log;
             o.PingInterval = TimeSpan.FromSeconds(25);
             o.PingTimeout = TimeSpan.FromSeconds(20);
         });
@@ -120,26 +117,21 @@ public class PollingProtocolTests
 
         var last = await http.GetAsync(host.Url + Query(sid));
         Assert.True(last.StatusCode == HttpStatusCode.BadRequest || await last.Content.ReadAsStringAsync() == "1");
-        Assert.True(log.Contains("no pong"));
+        Assert.True(host.Log.Contains("no pong"));
         Assert.Equal($"/ {CloseReasons.PingTimeout}", host.NextDeparture());
     }
 
     [Fact]
     public async Task Oversized_post_closes_the_session()
     {
-        var log = new CapturingLogger();
-        await using var host = await SocketIOTestHost.StartAsync(o =>
-        {
-            o.MaxHttpBufferSize = 1000;
-            o.Logger = log;
-        });
+        await using var host = await SocketIOTestHost.StartAsync(o => o.MaxHttpBufferSize = 1000);
         var sid = await HandshakeAsync(host);
 
         var answer = await PostAsync(host, sid, "4" + new string('x', 1000));
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, answer.StatusCode);
         Assert.Equal(HttpStatusCode.BadRequest, (await http.GetAsync(host.Url + Query(sid))).StatusCode);
-        Assert.True(log.Contains("over 1000 bytes"));
+        Assert.True(host.Log.Contains("over 1000 bytes"));
     }
 
     [Fact]
@@ -159,23 +151,20 @@ public class PollingProtocolTests
     {
         await using var host = await SocketIOTestHost.StartAsync();
         var sid = await HandshakeAsync(host);
-        var first = http.GetStringAsync(host.Url + Query(sid));
 
-        var second = await http.GetAsync(host.Url + Query(sid));
+        // Whichever GET the server takes second is refused and ends the session, which answers the waiting one.
+        var answers = await Task.WhenAll(http.GetAsync(host.Url + Query(sid)), http.GetAsync(host.Url + Query(sid)));
 
-        Assert.Equal(HttpStatusCode.BadRequest, second.StatusCode);
-        Assert.Equal("1", await first);
+        Assert.Single(answers, a => a.StatusCode == HttpStatusCode.BadRequest);
+        var waited = Assert.Single(answers, a => a.StatusCode == HttpStatusCode.OK);
+        Assert.Equal("1", await waited.Content.ReadAsStringAsync());
+        Assert.Equal(HttpStatusCode.BadRequest, (await http.GetAsync(host.Url + Query(sid))).StatusCode);
     }
 
     [Fact]
     public async Task Client_that_stops_reading_is_closed()
     {
-        var log = new CapturingLogger();
-        await using var host = await SocketIOTestHost.StartAsync(o =>
-        {
-            o.MaxQueuedPackets = 8;
-            o.Logger = log;
-        });
+        await using var host = await SocketIOTestHost.StartAsync(o => o.MaxQueuedPackets = 8);
         var sid = await HandshakeAsync(host);
         await PostAsync(host, sid, "40");
 
@@ -183,7 +172,7 @@ public class PollingProtocolTests
             host.Server.Of("/").EmitAll("flood", i);
 
         Assert.Equal($"/ {CloseReasons.SlowClient}", host.NextDeparture());
-        Assert.True(log.Contains("too slow"));
+        Assert.True(host.Log.Contains("too slow"));
         Assert.Equal(HttpStatusCode.BadRequest, (await http.GetAsync(host.Url + Query(sid))).StatusCode);
     }
 }

@@ -18,9 +18,10 @@ internal sealed class SocketIOTestHost : IAsyncDisposable
 {
     private readonly WebApplication app;
 
-    private SocketIOTestHost(WebApplication app)
+    private SocketIOTestHost(WebApplication app, CapturingLogger log)
     {
         this.app = app;
+        Log = log;
         Server = app.Services.GetRequiredService<ISocketServer>();
         Url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
     }
@@ -28,6 +29,9 @@ internal sealed class SocketIOTestHost : IAsyncDisposable
     public string Url { get; }
 
     public ISocketServer Server { get; }
+
+    /// <summary>Every line the Socket.IO server logged.</summary>
+    public CapturingLogger Log { get; }
 
     /// <summary>Namespace and reason of every socket that left, in order.</summary>
     public BlockingCollection<string> Departures { get; } = new();
@@ -37,12 +41,17 @@ internal sealed class SocketIOTestHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls("http://127.0.0.1:0");
         builder.Logging.ClearProviders();
-        builder.Services.AddSocketIO(configure);
+        var log = new CapturingLogger();
+        builder.Services.AddSocketIO(o =>
+        {
+            o.Logger = log;
+            configure?.Invoke(o);
+        });
         builder.WebHost.UseSocketIOWebSockets();
         var app = builder.Build();
         app.MapSocketIO();
         await app.StartAsync();
-        var host = new SocketIOTestHost(app);
+        var host = new SocketIOTestHost(app, log);
         host.InstallTable();
         return host;
     }

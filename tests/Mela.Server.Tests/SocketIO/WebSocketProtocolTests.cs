@@ -48,8 +48,7 @@ public class WebSocketProtocolTests
     [InlineData("42/dragon,[\"echo\",1]", "unjoined namespace")]
     public async Task BadSocketPacketsAreDroppedAndTheConnectionGoesOn(string packet, string logged)
     {
-        var log = new CapturingLogger();
-        await using var host = await SocketIOTestHost.StartAsync(o => o.Logger = log);
+        await using var host = await SocketIOTestHost.StartAsync();
         using var socket = await OpenAsync(host);
         await SendAsync(socket, "40");
         Assert.StartsWith("40{\"sid\":", await ReceiveAsync(socket));
@@ -58,14 +57,13 @@ public class WebSocketProtocolTests
         await SendAsync(socket, "427[\"echo\",\"still here\"]");
 
         Assert.Equal("437[\"still here\"]", await ReceiveAsync(socket));
-        Assert.True(log.Contains(logged), string.Join("\n", log.Lines));
+        Assert.True(host.Log.Contains(logged), string.Join("\n", host.Log.Lines));
     }
 
     [Fact]
     public async Task Binary_frames_are_refused()
     {
-        var log = new CapturingLogger();
-        await using var host = await SocketIOTestHost.StartAsync(o => o.Logger = log);
+        await using var host = await SocketIOTestHost.StartAsync();
         using var socket = await OpenAsync(host);
         await SendAsync(socket, "40");
         await ReceiveAsync(socket);
@@ -74,21 +72,20 @@ public class WebSocketProtocolTests
         await SendAsync(socket, "421[\"echo\",true]");
 
         Assert.Equal("431[true]", await ReceiveAsync(socket));
-        Assert.True(log.Contains("binary attachment refused"));
+        Assert.True(host.Log.Contains("binary attachment refused"));
     }
 
     [Fact]
     public async Task Refused_auth_is_answered_and_the_token_is_never_logged()
     {
-        var log = new CapturingLogger();
-        await using var host = await SocketIOTestHost.StartAsync(o => o.Logger = log);
+        await using var host = await SocketIOTestHost.StartAsync();
         using var socket = await OpenAsync(host);
 
         await SendAsync(socket, "40/dragon,{\"token\":\"secret-token-1234\"}");
 
         Assert.Equal("44/dragon,{\"message\":\"Not authorized\"}", await ReceiveAsync(socket));
-        Assert.True(log.Contains("refused"));
-        Assert.DoesNotContain(log.Lines, line => line.Contains("secret-token-1234"));
+        Assert.True(host.Log.Contains("refused"));
+        Assert.DoesNotContain(host.Log.Lines, line => line.Contains("secret-token-1234"));
     }
 
     [Fact]
@@ -118,18 +115,13 @@ public class WebSocketProtocolTests
     [Fact]
     public async Task Oversized_message_closes_the_socket()
     {
-        var log = new CapturingLogger();
-        await using var host = await SocketIOTestHost.StartAsync(o =>
-        {
-            o.MaxHttpBufferSize = 1000;
-            o.Logger = log;
-        });
+        await using var host = await SocketIOTestHost.StartAsync(o => o.MaxHttpBufferSize = 1000);
         using var socket = await OpenAsync(host);
 
         await SendAsync(socket, "4" + new string('x', 1000));
 
         Assert.Equal("closed", await ReceiveAfterCloseAsync(socket));
-        Assert.True(log.Contains("over 1000 bytes"));
+        Assert.True(host.Log.Contains("over 1000 bytes"));
     }
 
     [Fact]
