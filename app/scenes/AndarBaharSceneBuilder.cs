@@ -39,7 +39,7 @@ public static class AndarBaharSceneBuilder
 
     private static readonly string[] SuitLetters = ["H", "S", "C", "D"]; // in Cards order
     private static readonly Colour Ink = Colour.Hex("#FFF4D6");
-    private static readonly Colour Gold = Colour.Hex("#F5C542");
+    private static readonly Colour Gold = GameColours.Gold;
     private static readonly Colour AndarInk = Colour.Hex("#6FB4FF");
     private static readonly Colour BaharInk = Colour.Hex("#FF6B6B");
     private static readonly Colour Dim = new(0, 0, 0, 0.6f);

@@ -1,6 +1,7 @@
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
 using Mela.Engine.Scenes;
+using Shared;
 
 namespace Mela.Scenes;
 
@@ -25,13 +26,13 @@ public static class BootSceneBuilder
         boot.Ready = Ready;
 
         var title = Ui.At(canvas, "Title", 640, 280, 800, 110);
-        Ui.Text(title, "MELA", 96, Colour.Gold, bold: true);
+        Ui.Text(title, "MELA", 96, GameColours.Gold, bold: true);
         var caption = Ui.At(canvas, "Caption", 640, 370, 1000, 34);
         boot.Caption = Ui.Text(caption, BootScreen.Preparing, 24, LobbyStyle.Cream);
         var track = Ui.At(canvas, "Track", 640, 430, 480, 20);
         Ui.Image(track, null, new Colour(1, 1, 1, 0.15f), 10);
         var bar = Ui.At(canvas, "Bar", 640, 430, 480, 20);
-        boot.Bar = Ui.Image(bar, null, Colour.Gold, 10);
+        boot.Bar = Ui.Image(bar, null, GameColours.Gold, 10);
         boot.Bar.FillMethod = FillMethod.Horizontal;
         boot.Bar.FillAmount = 0;
         var percent = Ui.At(canvas, "Percent", 640, 468, 200, 30);

@@ -12,7 +12,7 @@ namespace Mela.Scenes;
 /// </summary>
 public static class DragonSideMenuBuilder
 {
-    private static readonly Colour Gold = Colour.Hex("#F5C542");
+    private static readonly Colour Gold = Shared.GameColours.Gold;
 
     public static void Build(SceneObject hud, SceneObject overlay)
     {

@@ -50,7 +50,7 @@ public static class DragonTigerSceneBuilder
 
     private static readonly Colour Ink = Colour.Hex("#FFF4D6");
     private static readonly Colour Dim = new(0, 0, 0, 0.55f);
-    private static readonly Colour Gold = Colour.Hex("#F5C542");
+    private static readonly Colour Gold = GameColours.Gold;
 
     public static ITableSocket DefaultSocket() =>
         new SocketIOTableSocket(Constants.DragonTigerRoomURL, WebRequestHandler.SessionToken);

@@ -33,7 +33,7 @@ public static class LobbyCommunityBuilder
             Ui.Image(medal, null, Colour.White).PreserveAspect = true;
             LobbyDialog.Cell(row, "Name", -20, 360, "", 24, LobbyStyle.Cream, TextAlign.Left, bold: true);
             var holder = Ui.Node(row, "Chips", 270, 0, 180, 64);
-            LobbyDialog.Cell(holder, "ChipsText", 0, 180, "", 24, Colour.Gold, TextAlign.Right, bold: true);
+            LobbyDialog.Cell(holder, "ChipsText", 0, 180, "", 24, GameColours.Gold, TextAlign.Right, bold: true);
             return row;
         };
     }
@@ -48,7 +48,7 @@ public static class LobbyCommunityBuilder
             "Invite your friends to Mela. Share the app, or copy your refer link and send it yourself.", 22);
         var link = Ui.At(panel, "ReferLink", 640, top + 200, 700, 44);
         Ui.Image(link, null, new Colour(0, 0, 0, 0.45f), 12);
-        refer.LinkText = Ui.TextChild(link, "Text", "", 20, Colour.Gold, bold: true);
+        refer.LinkText = Ui.TextChild(link, "Text", "", 20, GameColours.Gold, bold: true);
         refer.LinkText.BestFit = true;
         LobbyStyle.Button(panel, "WhatsAppButton", 500, top + 300, 240, 60, "WhatsApp", ArtNames.ButtonGreen, refer.ShareWhatsAppBtn, 22);
         LobbyStyle.Button(panel, "FacebookButton", 780, top + 300, 240, 60, "Facebook", ArtNames.ButtonBlue, refer.SharefacebookBtn, 22);
@@ -123,7 +123,7 @@ public static class LobbyCommunityBuilder
         {
             var row = LobbyDialog.ListRow(content.Transform, "Payout", 760, 40);
             LobbyDialog.Cell(row, "Bet", -120, 460, bet, 20, LobbyStyle.Cream, TextAlign.Left);
-            LobbyDialog.Cell(row, "Pays", 260, 200, pays, 20, Colour.Gold, TextAlign.Right, bold: true);
+            LobbyDialog.Cell(row, "Pays", 260, 200, pays, 20, GameColours.Gold, TextAlign.Right, bold: true);
         }
     }
 
@@ -131,7 +131,7 @@ public static class LobbyCommunityBuilder
     {
         var head = new SceneObject(title, content.Transform);
         head.AddComponent<UiRect>().Size = new System.Numerics.Vector2(760, 40);
-        Ui.Text(head, title, 26, Colour.Gold, TextAlign.Left, bold: true);
+        Ui.Text(head, title, 26, GameColours.Gold, TextAlign.Left, bold: true);
         var text = new SceneObject(title + "About", content.Transform);
         text.AddComponent<UiRect>().Size = new System.Numerics.Vector2(760, 54);
         Ui.Text(text, about, 18, LobbyStyle.Muted, TextAlign.TopLeft).Wrap = true;

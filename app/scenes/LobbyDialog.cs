@@ -1,6 +1,7 @@
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
 using Mela.Engine.UI;
+using Shared;
 
 namespace Mela.Scenes;
 
@@ -18,7 +19,7 @@ public static class LobbyDialog
     {
         var root = LobbyStyle.Shade(canvas, name);
         LobbyStyle.SolidPanel(root, "Frame", CentreX, CentreY, w, h);
-        LobbyStyle.Caption(root, "Title", CentreX, Top(h) + 42, w - 180, 44, title, 32, Colour.Gold, bold: true);
+        LobbyStyle.Caption(root, "Title", CentreX, Top(h) + 42, w - 180, 44, title, 32, GameColours.Gold, bold: true);
         LobbyStyle.SmallIcon(root, "CloseButton", CentreX + w / 2 - 44, Top(h) + 42, "close", close, 46);
         root.AddComponent<Dismissable>().OnDismiss = close;
         root.SetActive(false);

@@ -3,6 +3,7 @@ using Mela.Content;
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
 using Mela.Engine.UI;
+using Shared;
 
 namespace Mela.Scenes;
 
@@ -60,7 +61,7 @@ public static class LobbyHomeBuilder
         home.Profile.PreserveAspect = true;
         avatar.AddComponent<Button>().OnClick.AddListener(home.ProfileBtn);
         var frame = Ui.At(panel, "AvatarRing", 74, 58, 98, 98);
-        var ring = Ui.Image(frame, Art.Picture(ArtNames.Ring), Colour.Gold);
+        var ring = Ui.Image(frame, Art.Picture(ArtNames.Ring), GameColours.Gold);
         ring.PreserveAspect = true;
         ring.RaycastTarget = false;
 
@@ -72,11 +73,11 @@ public static class LobbyHomeBuilder
         Ui.Image(pill, null, new Colour(0, 0, 0, 0.45f), 30);
         var coin = Ui.At(pill, "Coin", 518, 58, 50, 50);
         Ui.Image(coin, Art.Picture(ArtNames.Coin), Colour.White).PreserveAspect = true;
-        home.Balance = LobbyStyle.Caption(pill, "Balance", 640, 58, 180, 40, "", 30, Colour.Gold, bold: true);
+        home.Balance = LobbyStyle.Caption(pill, "Balance", 640, 58, 180, 40, "", 30, GameColours.Gold, bold: true);
         home.Balance.BestFit = true;
         LobbyStyle.Button(pill, "AddChips", 762, 58, 46, 46, "+", ArtNames.ButtonGreen, home.ShopBtn, 30);
 
-        LobbyStyle.Caption(panel, "Brand", 1140, 58, 220, 60, "MELA", 48, Colour.Gold, bold: true);
+        LobbyStyle.Caption(panel, "Brand", 1140, 58, 220, 60, "MELA", 48, GameColours.Gold, bold: true);
     }
 
     private static void Tables(SceneObject panel, HomeScript home)
@@ -116,7 +117,7 @@ public static class LobbyHomeBuilder
         var glow = Ui.At(o, "Glow", x, 320, 200, 200);
         var g = Ui.Image(glow, Art.Picture(ArtNames.Glow), live ? new Colour(1, 0.8f, 0.35f, 0.35f) : new Colour(1, 1, 1, 0.12f));
         g.RaycastTarget = false;
-        var label = LobbyStyle.Caption(o, "Title", x, 450, 200, 34, title, 26, live ? Colour.Gold : LobbyStyle.Muted, bold: true);
+        var label = LobbyStyle.Caption(o, "Title", x, 450, 200, 34, title, 26, live ? GameColours.Gold : LobbyStyle.Muted, bold: true);
         label.BestFit = true;
         var badge = Ui.At(o, "Badge", x, 490, 120, 30);
         Ui.Image(badge, null, live ? Colour.Hex("#C62828") : new Colour(1, 1, 1, 0.15f), 15).RaycastTarget = false;

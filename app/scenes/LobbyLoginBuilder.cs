@@ -3,6 +3,7 @@ using Mela.Content;
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
 using Mela.Engine.UI;
+using Shared;
 
 namespace Mela.Scenes;
 
@@ -23,7 +24,7 @@ public static class LobbyLoginBuilder
     private static SceneObject Choices(SceneObject canvas, LoginScript login)
     {
         var root = Ui.At(canvas, "LoginPanel", 640, 360, 1280, 720);
-        LobbyStyle.Caption(root, "Title", 640, 110, 800, 100, "MELA", 84, Colour.Gold, bold: true);
+        LobbyStyle.Caption(root, "Title", 640, 110, 800, 100, "MELA", 84, GameColours.Gold, bold: true);
         LobbyStyle.Caption(root, "Tagline", 640, 175, 800, 32, "Live tables, real excitement", 22, LobbyStyle.Cream);
         var panel = LobbyStyle.Panel(root, "Card", 640, 430, 520, 380);
         LobbyStyle.Caption(panel, "Heading", 640, 282, 440, 40, "Choose how to play", 28, LobbyStyle.Cream, bold: true);
@@ -33,7 +34,7 @@ public static class LobbyLoginBuilder
         LobbyStyle.Button(panel, "GoogleButton", 540, 546, 188, 60, "Google", ArtNames.ButtonRed, () => GoogleSignInScript.Instance?.SignIn(), 22);
         LobbyStyle.Button(panel, "FacebookButton", 740, 546, 188, 60, "Facebook", ArtNames.ButtonBlue, () => FBManager.Instance.FBLogin(), 22);
         var link = Ui.Button(panel, "RegisterButton", 640, 598, 300, 32, "New? Register", null, Colour.Clear, 19, login.RegisterBtn);
-        link.SceneObject.GetComponentInChildren<Label>()!.Colour = Colour.Gold;
+        link.SceneObject.GetComponentInChildren<Label>()!.Colour = GameColours.Gold;
         ToastStrip(root);
         return root;
     }
@@ -41,7 +42,7 @@ public static class LobbyLoginBuilder
     private static SceneObject MobileForm(SceneObject canvas, LoginScript login)
     {
         var root = Ui.At(canvas, "LoginPanel1", 640, 360, 1280, 720);
-        LobbyStyle.Caption(root, "Title", 640, 90, 800, 90, "MELA", 72, Colour.Gold, bold: true);
+        LobbyStyle.Caption(root, "Title", 640, 90, 800, 90, "MELA", 72, GameColours.Gold, bold: true);
         var panel = LobbyStyle.Panel(root, "Card", 640, 415, 560, 470);
         LobbyStyle.SmallIcon(panel, "BackButton", 400, 218, "back", login.CloseUI, 44);
         LobbyStyle.Caption(panel, "Heading", 640, 218, 360, 40, "Login with Mobile", 28, LobbyStyle.Cream, bold: true);
@@ -59,7 +60,7 @@ public static class LobbyLoginBuilder
         login.ErrorText.BestFit = true;
         LobbyStyle.Button(panel, "LoginButton", 640, 500, 440, 64, "Login", ArtNames.ButtonGreen, login.LoginBtn, 26);
         var forgot = Ui.Button(panel, "ForgotButton", 640, 566, 260, 34, "Forgot Password?", null, Colour.Clear, 19, login.ForgetPasswordBtn);
-        forgot.SceneObject.GetComponentInChildren<Label>()!.Colour = Colour.Gold;
+        forgot.SceneObject.GetComponentInChildren<Label>()!.Colour = GameColours.Gold;
         LobbyStyle.Caption(panel, "Hint", 640, 610, 500, 24, "Tab moves between fields  •  Enter logs in  •  Esc goes back", 15, LobbyStyle.Muted);
 
         login.Mobile.OnSubmit.AddListener(_ => login.LoginBtn());
@@ -75,7 +76,7 @@ public static class LobbyLoginBuilder
         var root = Ui.At(canvas, "ForgetPasswordPanel", 640, 360, 1280, 720);
         LobbyStyle.Shade(root, "Shade");
         var panel = LobbyStyle.SolidPanel(root, "Card", 640, 350, 600, 560);
-        LobbyStyle.Caption(panel, "Heading", 640, 100, 440, 40, "Reset Password", 30, Colour.Gold, bold: true);
+        LobbyStyle.Caption(panel, "Heading", 640, 100, 440, 40, "Reset Password", 30, GameColours.Gold, bold: true);
         LobbyStyle.SmallIcon(panel, "CloseButton", 896, 100, "close", reset.CloseForgetPasswordUI, 44);
 
         reset.MobileNo = LobbyStyle.Field(panel, "MobileNo", 572, 170, 344, "Mobile number", ContentType.IntegerNumber, 15);

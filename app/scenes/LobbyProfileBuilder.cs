@@ -3,6 +3,7 @@ using Mela.Content;
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
 using Mela.Engine.UI;
+using Shared;
 
 namespace Mela.Scenes;
 
@@ -21,7 +22,7 @@ public static class LobbyProfileBuilder
         profile.ProfileSprite = home.Avatars;
 
         var ring = Ui.At(panel, "AvatarRing", 350, top + 210, 190, 190);
-        Ui.Image(ring, Art.Picture(ArtNames.Ring), Colour.Gold).PreserveAspect = true;
+        Ui.Image(ring, Art.Picture(ArtNames.Ring), GameColours.Gold).PreserveAspect = true;
         profile.Profile = Ui.Image(Ui.At(panel, "Profile", 350, top + 210, 160, 160), null, Colour.White);
         profile.Profile.PreserveAspect = true;
         LobbyStyle.Button(panel, "AvtarButton", 350, top + 350, 220, 56, "Change Avatar", ArtNames.ButtonBlue, profile.AvtarBtn, 20);
@@ -33,14 +34,14 @@ public static class LobbyProfileBuilder
         profile.BondObj = LobbyStyle.Button(panel, "BondButton", 960, top + 240, 190, 48, "Bind Mobile", ArtNames.ButtonGreen, profile.BondBtn, 20)
             .SceneObject;
         profile.CapitalTxt = Row(panel, "Chips", top + 300);
-        profile.CapitalTxt.Colour = Colour.Gold;
+        profile.CapitalTxt.Colour = GameColours.Gold;
 
         LobbyStyle.Caption(panel, "UpiLabel", RowLeft + 50, top + 370, 100, 40, "UPI id", 22, LobbyStyle.Muted, TextAlign.Left);
         profile.upi = LobbyStyle.Field(panel, "upi", 805, top + 370, 250, "name@bank", ContentType.Standard, 64);
         LobbyStyle.Button(panel, "SaveButton", 1000, top + 370, 110, 56, "Save", ArtNames.ButtonGreen, profile.SaveProfile, 22);
         profile.upi.OnSubmit.AddListener(_ => profile.SaveProfile());
 
-        profile.MessageSuccessFull = LobbyStyle.Caption(panel, "MessageSuccessFull", 640, top + 450, w - 120, 40, "", 22, Colour.Gold, bold: true);
+        profile.MessageSuccessFull = LobbyStyle.Caption(panel, "MessageSuccessFull", 640, top + 450, w - 120, 40, "", 22, GameColours.Gold, bold: true);
         profile.MessageSuccessFull.BestFit = true;
 
         profile.AvtarPanel = AvatarChooser(canvas, profile);

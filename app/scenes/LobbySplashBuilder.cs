@@ -2,6 +2,7 @@ using LobbyScripts;
 using Mela.Content;
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
+using Shared;
 
 namespace Mela.Scenes;
 
@@ -15,7 +16,7 @@ public static class LobbySplashBuilder
         LobbyStyle.Shade(panel, "Shade", new Colour(0.02f, 0.04f, 0.03f, 0.55f));
         var glow = Ui.At(panel, "Glow", 640, 390, 420, 420);
         Ui.Image(glow, Art.Picture(ArtNames.Glow), new Colour(1, 0.85f, 0.4f, 0.55f)).PreserveAspect = true;
-        LobbyStyle.Caption(panel, "Title", 640, 170, 800, 110, "MELA", 96, Colour.Gold, bold: true);
+        LobbyStyle.Caption(panel, "Title", 640, 170, 800, 110, "MELA", 96, GameColours.Gold, bold: true);
         LobbyStyle.Caption(panel, "Tagline", 640, 245, 800, 36, "Dragon Tiger  •  7 Up Down  •  Andar Bahar", 24, LobbyStyle.Cream);
 
         var track = Ui.At(panel, "RingTrack", 640, 420, 180, 180);

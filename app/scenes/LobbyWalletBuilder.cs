@@ -3,6 +3,7 @@ using Mela.Content;
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
 using Mela.Engine.UI;
+using Shared;
 
 namespace Mela.Scenes;
 
@@ -18,6 +19,7 @@ public static class LobbyWalletBuilder
         var top = LobbyDialog.Top(h);
         var panel = LobbyDialog.Open(canvas, "ShopPanel", "CHIP SHOP", w, h, shop.CloseShopUI);
         shop.ShopPanel = panel;
+        shop.PaymentViewStyle = GameColours.WebView;
         Balance(panel, 640, top + 100, "Your balance", out shop.TotalChips);
 
         for (var i = 0; i < ChipPacks.Length; i++)
@@ -33,7 +35,7 @@ public static class LobbyWalletBuilder
             var pic = Ui.Image(chip, Art.Picture(ArtNames.Chip(ChipPacks[i])), Colour.White);
             pic.PreserveAspect = true;
             pic.RaycastTarget = false;
-            var amount = LobbyStyle.Caption(card, "Amount", x, top + 310, 140, 34, ChipPacks[i].ToString(), 28, Colour.Gold, bold: true);
+            var amount = LobbyStyle.Caption(card, "Amount", x, top + 310, 140, 34, ChipPacks[i].ToString(), 28, GameColours.Gold, bold: true);
             LobbyStyle.Caption(card, "Price", x, top + 344, 140, 24, $"Rs {ChipPacks[i]}", 18, LobbyStyle.Muted);
             card.AddComponent<Button>().OnClick.AddListener(() =>
             {
@@ -121,7 +123,7 @@ public static class LobbyWalletBuilder
             var icon = Ui.Node(row, "Icon", -340, 0, 30, 30);
             Ui.Image(icon, Art.Picture(ArtNames.Coin), Colour.White).PreserveAspect = true;
             LobbyDialog.Cell(row, "No", -290, 80, "", 20, LobbyStyle.Muted);
-            LobbyDialog.Cell(row, "Amount", -120, 160, "", 22, Colour.Gold, bold: true);
+            LobbyDialog.Cell(row, "Amount", -120, 160, "", 22, GameColours.Gold, bold: true);
             LobbyDialog.Cell(row, "Type", 60, 160, "", 20);
             LobbyDialog.Cell(row, "Status", 240, 180, "", 20);
             return row;
@@ -144,7 +146,7 @@ public static class LobbyWalletBuilder
         Balance(panel, 860, top + 230, "Balance", out safe.Currentchip);
         // The arrow points from the balance to the safe (deposit) or back (take-out).
         safe.Arrow = Ui.At(panel, "Arrow", 640, top + 230, 72, 72);
-        Ui.Image(safe.Arrow, Art.Picture(ArtNames.Icon("back")), Colour.Gold).PreserveAspect = true;
+        Ui.Image(safe.Arrow, Art.Picture(ArtNames.Icon("back")), GameColours.Gold).PreserveAspect = true;
 
         safe.depositechip = LobbyStyle.Field(panel, "Amount", 640, top + 340, 500, "Chips to move", ContentType.IntegerNumber, 9);
         safe.depositechip.OnSubmit.AddListener(_ => safe.YesBtn());
@@ -173,12 +175,12 @@ public static class LobbyWalletBuilder
             LobbyDialog.Cell(row, "DiamondsCaption", -40, 140, "diamonds", 18, LobbyStyle.Muted, TextAlign.Left);
             var coin = Ui.Node(row, "Coin", 190, 0, 34, 34);
             Ui.Image(coin, Art.Picture(ArtNames.Coin), Colour.White).PreserveAspect = true;
-            entry.buy_amt = LobbyDialog.Cell(row, "buy_amt", 280, 130, "", 24, Colour.Gold, TextAlign.Left, bold: true);
+            entry.buy_amt = LobbyDialog.Cell(row, "buy_amt", 280, 130, "", 24, GameColours.Gold, TextAlign.Left, bold: true);
             return entry;
         };
         offer.OfferMessage = LobbyStyle.Caption(panel, "OfferMessage", 640, top + 320, 700, 60, "", 24, LobbyStyle.Muted);
         offer.OfferMessage.Wrap = true;
-        offer.AddGems = LobbyStyle.Caption(panel, "AddGems", 520, top + 540, 360, 44, "", 26, Colour.Gold, bold: true);
+        offer.AddGems = LobbyStyle.Caption(panel, "AddGems", 520, top + 540, 360, 44, "", 26, GameColours.Gold, bold: true);
         offer.AddGemsButton = LobbyStyle.Button(panel, "AddGemsButton", 800, top + 540, 200, 60, "ADD", ArtNames.ButtonGreen, offer.OnAddGemsClick, 26);
         LobbyStyle.Button(panel, "FreeFireButton", 340, top + 100, 180, 44, "Free Fire", ArtNames.ButtonBlue, request.ShowDiamondUI, 18);
 
@@ -210,7 +212,7 @@ public static class LobbyWalletBuilder
         Ui.Image(pill, null, new Colour(0, 0, 0, 0.45f), 23);
         var coin = Ui.At(pill, "Coin", x - 104, y + 12, 36, 36);
         Ui.Image(coin, Art.Picture(ArtNames.Coin), Colour.White).PreserveAspect = true;
-        amount = LobbyStyle.Caption(pill, "Amount", x + 14, y + 12, 190, 36, "", 26, Colour.Gold, bold: true);
+        amount = LobbyStyle.Caption(pill, "Amount", x + 14, y + 12, 190, 36, "", 26, GameColours.Gold, bold: true);
         amount.BestFit = true;
     }
 

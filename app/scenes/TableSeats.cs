@@ -8,7 +8,7 @@ namespace Mela.Scenes;
 public static class TableSeats
 {
     private static readonly Colour Ink = Colour.Hex("#FFF4D6");
-    private static readonly Colour Gold = Colour.Hex("#F5C542");
+    private static readonly Colour Gold = Shared.GameColours.Gold;
 
     /// <summary>A seat plate at a canvas point: picture on top, then name and balance.</summary>
     public static SceneObject Seat(SceneObject canvas, string name, float x, float y, Picture? plate, Picture? avatar, string caption,

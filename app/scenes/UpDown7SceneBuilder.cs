@@ -43,7 +43,7 @@ public static class UpDown7SceneBuilder
     ];
 
     private static readonly Colour Ink = Colour.Hex("#FFF4D6");
-    private static readonly Colour Gold = Colour.Hex("#F5C542");
+    private static readonly Colour Gold = GameColours.Gold;
     private static readonly Colour Dim = new(0, 0, 0, 0.55f);
 
     // The jar rests at the top left and hops along its path to the dealer's place above the spots.

@@ -50,8 +50,14 @@ public sealed class WebView : Component
     /// <summary>Raised when the player cancels (button or Esc); the view closes itself afterwards.</summary>
     public event Action<WebView>? OnCancelled;
 
-    /// <summary>A hidden view covering the given frame (canvas pixels), drawn over everything else.</summary>
-    public static WebView Create(RectF frame)
+    /// <summary>The colours its waiting card is drawn in.</summary>
+    public WebViewStyle Style { get; private set; } = WebViewStyle.Neutral;
+
+    /// <summary>
+    /// A hidden view covering the given frame (canvas pixels), drawn over everything else, its card in the given
+    /// colours (plain greys without).
+    /// </summary>
+    public static WebView Create(RectF frame, WebViewStyle? style = null)
     {
         var root = new SceneObject("WebView");
         root.Transform.Position = new Vector3(Screen.CanvasWidth / 2f, Screen.CanvasHeight / 2f, 0);
@@ -60,6 +66,7 @@ public sealed class WebView : Component
         root.SetActive(false);
         var view = root.AddComponent<WebView>();
         view.Frame = frame;
+        view.Style = style ?? WebViewStyle.Neutral;
         view.BuildOverlay();
         return view;
     }
@@ -136,12 +143,12 @@ public sealed class WebView : Component
         var cy = Frame.Y + Frame.Height / 2;
         var card = Child(SceneObject, "Card", cx, cy, 640, 330);
         var back = card.AddComponent<UiImage>();
-        back.Colour = Colour.Hex("#1B2A33");
+        back.Colour = Style.Card;
         back.CornerRadius = 20;
 
         var spin = Child(card, "Spinner", cx, cy - 90, 84, 84);
         _spinner = spin.AddComponent<UiImage>();
-        _spinner.Colour = Colour.Hex("#F5C542");
+        _spinner.Colour = Style.Spinner;
         _spinner.CornerRadius = 42;
         _spinner.FillMethod = FillMethod.Radial360;
         _spinner.RaycastTarget = false;
@@ -150,8 +157,8 @@ public sealed class WebView : Component
         _address = Text(Child(card, "Address", cx, cy + 38, 600, 24), "", 15, new Colour(1, 1, 1, 0.6f), bold: false);
         _address.BestFit = true;
 
-        ButtonOf(card, "OpenAgainButton", cx - 130, cy + 110, OpenAgainCaption, Colour.Hex("#2E7D32"), OpenAgain);
-        ButtonOf(card, "CancelButton", cx + 130, cy + 110, CancelCaption, Colour.Hex("#C62828"), Cancel);
+        ButtonOf(card, "OpenAgainButton", cx - 130, cy + 110, OpenAgainCaption, Style.OpenAgain, OpenAgain);
+        ButtonOf(card, "CancelButton", cx + 130, cy + 110, CancelCaption, Style.Cancel, Cancel);
 
         SceneObject.AddComponent<Dismissable>().OnDismiss = Cancel;
     }

@@ -6,7 +6,6 @@ public readonly record struct Colour(float R, float G, float B, float A = 1f)
     public static readonly Colour White = new(1, 1, 1);
     public static readonly Colour Black = new(0, 0, 0);
     public static readonly Colour Clear = new(0, 0, 0, 0);
-    public static readonly Colour Gold = Hex("#F5C542");
 
     public Colour WithAlpha(float a) => this with { A = a };
 

@@ -34,6 +34,9 @@ public sealed class ShopScript : Component
     public Picture? active;
     public Picture? deactive;
 
+    /// <summary>The colours of the payment page's waiting card.</summary>
+    public WebViewStyle PaymentViewStyle = WebViewStyle.Neutral;
+
     private readonly Random random = new();
     private static long _lastStamp;
     private WebView? webView;
@@ -98,7 +101,7 @@ public sealed class ShopScript : Component
         paidAmount = Chips;
         Log.Info(address);
         PaymentView?.Close();
-        var view = WebView.Create(new RectF(0, 0, Screen.CanvasWidth, Screen.CanvasHeight));
+        var view = WebView.Create(new RectF(0, 0, Screen.CanvasWidth, Screen.CanvasHeight), PaymentViewStyle);
         view.ShowSpinnerWhileLoading = true;
         view.Load(address);
         view.OnPageFinished += OnPageFinished;

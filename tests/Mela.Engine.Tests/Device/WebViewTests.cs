@@ -119,4 +119,17 @@ public sealed class WebViewTests : IDisposable
         Assert.False(Dismissable.DismissFront());
         Assert.Equal(["first", "second"], closed);
     }
+
+    [Fact]
+    public void The_waiting_card_is_drawn_in_the_colours_given_and_in_plain_greys_without()
+    {
+        Colour[] Colours(WebView view) =>
+            new[] { "Card", "Card/Spinner", "Card/OpenAgainButton", "Card/CancelButton" }
+                .Select(path => view.SceneObject.Transform.Find(path)!.SceneObject.GetComponent<UiImage>()!.Colour).ToArray();
+
+        var style = new WebViewStyle(Colour.Hex("#102030"), Colour.Hex("#405060"), Colour.Hex("#708090"), Colour.Hex("#A0B0C0"));
+        Assert.Equal([style.Card, style.Spinner, style.OpenAgain, style.Cancel], Colours(WebView.Create(new RectF(0, 0, 1280, 720), style)));
+        var neutral = WebViewStyle.Neutral;
+        Assert.Equal([neutral.Card, neutral.Spinner, neutral.OpenAgain, neutral.Cancel], Colours(WebView.Create(new RectF(0, 0, 1280, 720))));
+    }
 }

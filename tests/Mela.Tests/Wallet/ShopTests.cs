@@ -66,6 +66,7 @@ public sealed class ShopTests : IDisposable
         Assert.True(view.IsShown);
         Assert.True(view.IsLoading && view.ShowSpinnerWhileLoading);
         Assert.Equal(address, view.Url);
+        Assert.Same(global::Shared.GameColours.WebView, view.Style);
     }
 
     [Fact]
