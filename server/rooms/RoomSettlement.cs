@@ -14,13 +14,17 @@ internal sealed class RoomSettlement<TOutcome>(ITableRules<TOutcome> rules, IWal
     /// <summary>Rounds left open by a stopped server: a revealed one is settled, an unrevealed one refunded; both once.</summary>
     public async Task RecoverAsync(CancellationToken ct = default)
     {
+        var open = new List<(StoredRound Round, IReadOnlyList<Stake> Stakes)>();
         foreach (var round in await store.UnfinishedRoundsAsync(rules.Key, ct))
+            open.Add((round, await store.StakesAsync(rules.Key, round.RoundNo, ct)));
+        // Every stake's debit and refund looked up at once: a full room leaves many thousands of them.
+        var inLedger = await wallet.KeysInLedgerAsync(
+            open.SelectMany(o => o.Stakes.SelectMany(s => new[] { s.BetKey, LedgerKeys.Refund(rules.Key, o.Round.RoundNo, s) })).ToList(), ct);
+        foreach (var (round, stored) in open)
         {
-            var stakes = new List<Stake>();
             // A chip taken back during betting was refunded already: it is neither settled nor refunded again.
-            foreach (var s in await store.StakesAsync(rules.Key, round.RoundNo, ct))
-                if (await wallet.HasKeyAsync(s.BetKey, ct) && !await wallet.HasKeyAsync(LedgerKeys.Refund(rules.Key, round.RoundNo, s), ct))
-                    stakes.Add(s);
+            var stakes = stored.Where(s => inLedger.Contains(s.BetKey) && !inLedger.Contains(LedgerKeys.Refund(rules.Key, round.RoundNo, s)))
+                .ToList();
             var outcome = round.Outcome is null ? null : Deserialize(round.Outcome);
             if (outcome is not null)
             {
@@ -67,12 +71,11 @@ internal sealed class RoomSettlement<TOutcome>(ITableRules<TOutcome> rules, IWal
     }
 
     /// <summary>Of chips whose debit may or may not have been written (the wallet failed mid-batch), those that were.</summary>
-    public async Task<List<Stake>> WrittenAsync(IEnumerable<Stake> uncertain)
+    public async Task<List<Stake>> WrittenAsync(IReadOnlyList<Stake> uncertain)
     {
-        var written = new List<Stake>();
-        foreach (var stake in uncertain)
-            if (await wallet.HasKeyAsync(stake.BetKey)) written.Add(stake);
-        return written;
+        if (uncertain.Count == 0) return [];
+        var inLedger = await wallet.KeysInLedgerAsync(uncertain.Select(s => s.BetKey).ToList());
+        return uncertain.Where(s => inLedger.Contains(s.BetKey)).ToList();
     }
 
     /// <summary>A stored outcome, or null (logged) when it no longer reads.</summary>

@@ -51,6 +51,24 @@ internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
         return await c.ScalarAsync("SELECT 1 FROM ledger WHERE idem_key = @k", null, ct, ("@k", idempotencyKey)) is not null;
     }
 
+    public async Task<HashSet<string>> KeysInLedgerAsync(IReadOnlyCollection<string> keys, CancellationToken ct = default)
+    {
+        var found = new HashSet<string>();
+        if (keys.Count == 0) return found;
+        await using var c = await db.OpenAsync(ct);
+        foreach (var batch in keys.Distinct().Chunk(KeysPerQuery))
+        {
+            var (from, args) = Sql.RowSet(db.IsPostgres, ("k", batch));
+            foreach (var key in await c.QueryAsync($"SELECT l.idem_key FROM ledger l JOIN {from} ON l.idem_key = v.k", null,
+                         r => r.GetString(0), ct, args))
+                found.Add(key);
+        }
+        return found;
+    }
+
+    /// <summary>Keys looked up in one query at most, so that one parameter stays of a moderate size.</summary>
+    private const int KeysPerQuery = 10_000;
+
     /// <summary>The reason written with the key's ledger row, or null when the key was never used.</summary>
     public async Task<string?> ReasonOfKeyAsync(string idempotencyKey, CancellationToken ct = default)
     {

@@ -34,6 +34,9 @@ internal sealed class WalletWriter : IWallet
 
     public Task<bool> HasKeyAsync(string idempotencyKey, CancellationToken ct = default) => _wallet.HasKeyAsync(idempotencyKey, ct);
 
+    public Task<HashSet<string>> KeysInLedgerAsync(IReadOnlyCollection<string> keys, CancellationToken ct = default) =>
+        _wallet.KeysInLedgerAsync(keys, ct);
+
     public async Task<WalletResult> ApplyAsync(long userId, long delta, string idempotencyKey, string reason, CancellationToken ct = default)
     {
         var m = await MoveAsync(userId, new WalletChange(delta), idempotencyKey, reason, ct);

@@ -72,6 +72,30 @@ public class RestartRecoveryTests
     }
 
     [Fact]
+    public async Task A_restart_reads_the_ledger_once_for_every_stake_and_refunds_a_chip_taken_back_only_once()
+    {
+        using var db = new SqliteTestDatabase();
+        var wallet = new FakeWallet();
+        var before = Room(wallet, db);
+        var a = await before.OpenAsync(1, 1_000);
+        foreach (var (chip, spot) in new[] { (100, 0), (50, 1), (10, 2) }) await before.BetAsync(a, 1, chip, spot);
+        var answers = new List<string>();
+        before.Ns.Receive(a, "OnUndoChip", "{\"playerId\":\"1\"}", answers);
+        await before.Engine.IdleAsync();
+        Assert.Contains("\"accepted\":true", Assert.Single(answers));
+        await before.AdvanceAsync(10);
+
+        var after = Room(wallet, db);
+        var reads = wallet.KeyReads;
+        await after.Engine.RecoverAsync();
+
+        Assert.Equal(1, wallet.KeyReads - reads);
+        Assert.Equal(1_000, wallet.Balance(1));
+        Assert.Equal(new[] { "refund:dragon:1:1:3", "refund:dragon:1:1:1", "refund:dragon:1:1:2" },
+            wallet.Ledger.Select(l => l.Key).Where(k => k.StartsWith("refund:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public async Task A_finished_round_is_left_alone()
     {
         using var db = new SqliteTestDatabase();

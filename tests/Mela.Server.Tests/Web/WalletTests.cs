@@ -81,6 +81,22 @@ public class WalletTests
     }
 
     [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task The_ledger_says_which_of_many_keys_it_holds(string db)
+    {
+        await using var t = await TestBackend.StartAsync(db);
+        var (a, _) = await t.GuestAsync();
+        var wallet = t.Service<IWallet>();
+        var run = Guid.NewGuid().ToString("N");
+        string Key(int i) => $"keys:{run}:{i}";
+        foreach (var i in new[] { 0, 7, 10_000 }) await wallet.ApplyAsync(a, -10, Key(i), "bet");
+
+        // More keys than one query takes, asked twice over, in any order.
+        var asked = Enumerable.Range(0, 10_002).Reverse().Select(Key).Append(Key(7)).ToList();
+        Assert.Equal(new[] { Key(0), Key(7), Key(10_000) }.ToHashSet(), await wallet.KeysInLedgerAsync(asked));
+        Assert.Empty(await wallet.KeysInLedgerAsync([]));
+    }
+
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
     public async Task A_batch_applies_each_change_on_its_own_in_order(string db)
     {
         await using var t = await TestBackend.StartAsync(db);

@@ -95,6 +95,22 @@ internal sealed class FakeWallet : IWallet
 
     public Task<bool> HasKeyAsync(string idempotencyKey, CancellationToken ct = default)
     {
-        lock (_byKey) return Task.FromResult(_byKey.ContainsKey(idempotencyKey));
+        lock (_byKey)
+        {
+            KeyReads++;
+            return Task.FromResult(_byKey.ContainsKey(idempotencyKey));
+        }
     }
+
+    public Task<HashSet<string>> KeysInLedgerAsync(IReadOnlyCollection<string> keys, CancellationToken ct = default)
+    {
+        lock (_byKey)
+        {
+            KeyReads++;
+            return Task.FromResult(keys.Where(_byKey.ContainsKey).ToHashSet());
+        }
+    }
+
+    /// <summary>Reads of the ledger's keys, one for each key asked alone or each set of keys asked together.</summary>
+    public int KeyReads { get; private set; }
 }
