@@ -40,8 +40,8 @@ public static class DragonSideMenuBuilder
         outside.AddComponent<Button>().OnClick.AddListener(menu.LobbyBtn);
         root.AddComponent<Dismissable>().OnDismiss = menu.LobbyBtn;
         LobbyStyle.SolidPanel(root, "MenuFrame", 200, 230, 300, 320);
-        menu.SoundImg = Row(root, "SoundButton", 110, "Sound", () => menu.SFXButtons(true));
-        menu.MusicImg = Row(root, "MusicButton", 180, "Music", () => menu.MusicButtons(true));
+        menu.SoundImg = Row(root, "SoundButton", 110, "Sound", menu.SoundSwitch);
+        menu.MusicImg = Row(root, "MusicButton", 180, "Music", menu.MusicSwitch);
         LobbyStyle.Button(root, "ShopButton", 200, 262, 240, 54, "Shop", ArtNames.ButtonGreen, menu.ShopBtn, 22);
         LobbyStyle.Button(root, "RulesButton", 200, 330, 240, 54, "Rules", ArtNames.ButtonBlue, menu.RulesBtn, 22);
         menu.LobbyPanel = root;

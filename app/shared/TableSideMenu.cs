@@ -1,19 +1,15 @@
 using Mela.Engine.Core;
-using Mela.Engine.Input;
 using Mela.Engine.Rendering;
-using Mela.Engine.Scenes;
 using Mela.Engine.UI;
 
 namespace Shared;
 
 /// <summary>
-/// A table's side menu: back to the lobby, the music and sound switches for this visit, and the rules. Each
+/// A table's side menu with the music and sound switches for this visit and a rules panel of its own. Each
 /// table's menu says how it leaves its room.
 /// </summary>
-public abstract class TableSideMenu : Component
+public abstract class TableSideMenu : SideMenu
 {
-    public const string LobbyScene = "MainScene";
-
     public enum State { open = 0, close = 1 }
     public enum Music { musicOn = 0, musicOff = 1 }
     public enum Sound { soundOff = 0, soundOn = 1 }
@@ -45,23 +41,24 @@ public abstract class TableSideMenu : Component
         LobbyBtn?.OnClick.AddListener(Lobby);
         musicBtn?.OnClick.AddListener(MusicSwitch);
         soundBtn?.OnClick.AddListener(SoundSwitch);
-        rulesBtn?.OnClick.AddListener(() => rulesPanel?.SetActive(true));
+        rulesBtn?.OnClick.AddListener(ShowRules);
         rulesBackBtn?.OnClick.AddListener(() => rulesPanel?.SetActive(false));
     }
 
-    // Esc closes what is open on top: the rules first, then the menu (whichever button opened it).
-    protected override void Update()
+    // The rules first, then the menu (whichever button opened it).
+    protected override bool CloseFront()
     {
-        if (!Keyboard.WasPressed(Key.Escape)) return;
         if (rulesPanel is { ActiveSelf: true }) rulesPanel.SetActive(false);
         else if (menuPanel is { ActiveSelf: true })
         {
             menuPanel.SetActive(false);
             currentState = State.close;
         }
-        else return;
-        Keyboard.Consume(Key.Escape);
+        else return false;
+        return true;
     }
+
+    public override void ShowRules() => rulesPanel?.SetActive(true);
 
     public void ShowPopup()
     {
@@ -69,7 +66,7 @@ public abstract class TableSideMenu : Component
         menuPanel?.SetActive(currentState == State.open);
     }
 
-    public void SoundSwitch()
+    public override void SoundSwitch()
     {
         var on = currentSoundState != Sound.soundOn;
         SetIcon(soundIcon, soundIcons, on ? 0 : 1);
@@ -77,7 +74,7 @@ public abstract class TableSideMenu : Component
         if (SoundManager.instance is { } sound) sound.canPlaySound = on;
     }
 
-    public void MusicSwitch()
+    public override void MusicSwitch()
     {
         var on = currentMusicState == Music.musicOff;
         if (on) SoundManager.instance?.PlayBackgroundMusic();
@@ -86,12 +83,7 @@ public abstract class TableSideMenu : Component
         currentMusicState = on ? Music.musicOn : Music.musicOff;
     }
 
-    /// <summary>Leaves the room and opens the lobby by its name.</summary>
-    public void Lobby()
-    {
-        LeaveRoom();
-        SceneManager.LoadScene(LobbyScene);
-    }
+    public void Lobby() => ToLobby(LeaveRoom);
 
     private static void SetIcon(UiImage? icon, Picture?[] pictures, int index)
     {

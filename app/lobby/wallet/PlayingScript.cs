@@ -1,15 +1,15 @@
 using System.Collections;
 using Mela.Engine.Core;
-using Mela.Engine.Input;
 using Mela.Engine.Rendering;
 using Mela.Engine.Routines;
 using Mela.Engine.UI;
 using QuindlePlugin;
+using Shared;
 
 namespace LobbyScripts;
 
 /// <summary>The Dragon Tiger table's side menu: sound and music switches, the shop, the rules, and two ringing bells.</summary>
-public sealed class PlayingScript : Component
+public sealed class PlayingScript : SideMenu
 {
     public const float LeftBellDelay = 0.025f;
     public const float RightBellDelay = 0.015f;
@@ -38,13 +38,14 @@ public sealed class PlayingScript : Component
         StartRoutine(Bell(RightBellImag, RightBellDelay));
     }
 
-    /// <summary>Esc closes what the menu opened, front first: the payment view, the shop or the rules, the menu.</summary>
-    protected override void Update()
-    {
-        if (!Keyboard.WasPressed(Key.Escape) || Dismissable.Front == null) return;
-        Keyboard.Consume(Key.Escape);
-        Dismissable.DismissFront();
-    }
+    /// <summary>The payment view, the shop or the rules, the menu: whichever was shown last.</summary>
+    protected override bool CloseFront() => Dismissable.DismissFront();
+
+    public override void SoundSwitch() => SFXButtons(true);
+
+    public override void MusicSwitch() => MusicButtons(true);
+
+    public override void ShowRules() => RulesBtn();
 
     protected override void OnDestroy()
     {

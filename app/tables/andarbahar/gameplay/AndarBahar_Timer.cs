@@ -2,25 +2,18 @@ using System.Collections;
 using System.Globalization;
 using AndarBahar.UI;
 using AndarBahar.Utility;
-using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
 using Mela.Engine.Rendering;
-using Mela.Engine.Routines;
 using Shared;
 
 namespace AndarBahar.Gameplay;
 
 /// <summary>
-/// The round clock: follows the room through betting, time-up and wait with local countdowns (real seconds),
-/// and holds the waiting state of a player who joined in the middle of a round.
+/// The round clock (real seconds): a count with a caption naming the phase. Every new round hides the message
+/// panel, and a snapshot clears the count of a round the table no longer takes part in.
 /// </summary>
-public sealed class AndarBahar_Timer : Component
+public sealed class AndarBahar_Timer : RoundClock
 {
-    public int bettingTime = 15;
-    public int timeUpTimer = 10;
-    public int waitTimer = 3;
-
-    public event Action? onTimeUp;
     public event Action? onTimerStart;
     public event Action? onTimerEnd;
     public event Action? onWait;
@@ -30,17 +23,15 @@ public sealed class AndarBahar_Timer : Component
 
     public static gameState gamestate;
 
-    public Label? countdownTxt;
-
     /// <summary>The line under the countdown that names the phase.</summary>
     public Label? phaseTxt;
 
     private Func<IEnumerator>? _bettingCountdown, _timeUpCountdown, _waitCountdown;
     public AndarBahar_UiHandler? uiHandler;
-    public bool is_a_FirstRound;
 
-    private Routine? _running;
-    private bool _started;
+    public AndarBahar_Timer() : base(waitingAtStart: false) { }
+
+    protected override GameState Phase { set => gamestate = (gameState)value; }
 
     protected override void Awake()
     {
@@ -50,60 +41,41 @@ public sealed class AndarBahar_Timer : Component
         _waitCountdown = () => WaitCountdown(-1);
     }
 
-    // Once every component of the table has started and subscribed, so all of them begin with betting closed.
-    protected override void LateUpdate()
-    {
-        if (_started) return;
-        _started = true;
-        onTimeUp?.Invoke();
-    }
+    public void OnTimerStart() => OnTimerStart("");
 
-    public void OnTimerStart()
+    public override void OnTimerStart(string data)
     {
-        is_a_FirstRound = false;
         uiHandler?.HideMessage();
         Log.Info("Timer started");
-        Restart(_bettingCountdown!);
+        base.OnTimerStart(data);
     }
 
-    public void OnTimeUp(string data)
-    {
-        if (is_a_FirstRound) return;
-        Restart(_timeUpCountdown!);
-    }
-
-    public void OnWait(string data)
-    {
-        if (is_a_FirstRound) return;
-        Restart(_waitCountdown!);
-    }
-
-    public void OnCurrentTime(string data)
+    public override void OnCurrentTime(string data)
     {
         Log.Info("Please wait for next round");
-        is_a_FirstRound = true;
-        // The local count of a round the table no longer takes part in would only mislead.
-        StopCountdowns();
+        base.OnCurrentTime(data);
+    }
+
+    public void StartCoundown() => Restart(BettingCountdown());
+
+    protected override ITableMessage? Messages => uiHandler;
+
+    // The local count of a round the table no longer takes part in would only mislead.
+    protected override void LeaveRound()
+    {
+        StopCountdown();
         Show("", "");
-        onTimeUp?.Invoke();
-        uiHandler?.ShowMessage("please wait for next round...");
+    }
+
+    protected override void ReadSnapshot(string data)
+    {
         try { Fuction.GetObjectOfType<InitialData>(data); }
         catch (Exception e) { Log.Error(e.Message); }
     }
 
-    public void StartCoundown() => Restart(_bettingCountdown!);
-
-    private void Restart(Func<IEnumerator> countdown)
-    {
-        StopCountdowns();
-        _running = StartRoutine(countdown());
-    }
-
-    private void StopCountdowns()
-    {
-        StopRoutine(_running);
-        _running = null;
-    }
+    protected override IEnumerator BettingCountdown() => _bettingCountdown!();
+    protected override IEnumerator TimeUpCountdown() => _timeUpCountdown!();
+    protected override IEnumerator WaitCountdown() => _waitCountdown!();
 
     private IEnumerator BettingCountdown(int seconds)
     {
@@ -118,7 +90,7 @@ public sealed class AndarBahar_Timer : Component
     private IEnumerator TimeUpCountdown(int seconds)
     {
         gamestate = gameState.cannotBet;
-        onTimeUp?.Invoke();
+        RaiseTimeUp();
         // The number stays where betting left it; the caption says betting is over.
         Show(null, "BETS CLOSED");
         foreach (var wait in Countdown.From(seconds < 0 ? timeUpTimer : seconds, null)) yield return wait;

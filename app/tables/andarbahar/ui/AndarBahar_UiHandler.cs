@@ -20,7 +20,7 @@ namespace AndarBahar.UI;
 /// (two sides, eight card-count ranges) whose totals, stakes and refusals all show here; the side menu, the
 /// clock and the chips are components of their own.
 /// </summary>
-public sealed class AndarBahar_UiHandler : Component
+public sealed class AndarBahar_UiHandler : Component, ITableMessage
 {
     public float balance;
     public int andarBets, baharBets, oneToFiveBets, sixToTenBets, elevenToFifteenBets, sixteenToTwentyFiveBets,

@@ -1,8 +1,5 @@
 using System.Collections;
 using Dragon.UI;
-using Dragon.Utility;
-using Mela.Engine.Core;
-using Mela.Engine.Rendering;
 using Mela.Engine.Routines;
 using QuindlePlugin;
 using Shared;
@@ -10,30 +7,23 @@ using Shared;
 namespace Dragon.Gameplay;
 
 /// <summary>
-/// The round clock: turns the room's phase events into local countdowns (real seconds), holds the waiting
-/// state of a player who joined mid-round, and tells the table when betting opens and closes.
+/// The round clock (real seconds) with its notifications; the wait phase also plays the between-rounds
+/// animation, even for a player who sits the round out.
 /// </summary>
-public sealed class Timer : Component
+public sealed class Timer : RoundClock
 {
     public static Timer? Instance;
     public static gameState gamestate;
 
-    public int bettingTime = 15;
-    public int timeUpTimer = 10;
-    public int waitTimer = 3;
-
-    public event Action? onTimeUp;
     public event Action? onCountDownStart;
     public event Action? startCountDown;
-
-    public Label? countdownTxt;
-    public bool is_a_FirstRound = true;
 
     /// <summary>Seconds each between-rounds frame stays up.</summary>
     public float animFrameTime = 0.045f;
 
-    private Routine? _countdown;
-    private bool _tableStarted;
+    public Timer() : base(waitingAtStart: true) { }
+
+    protected override GameState Phase { set => gamestate = (gameState)value; }
 
     protected override void Awake() => Instance = this;
 
@@ -42,60 +32,22 @@ public sealed class Timer : Component
         if (Instance == this) Instance = null;
     }
 
-    // After every component of the table has started (and subscribed), so all of them begin closed.
-    protected override void LateUpdate()
-    {
-        if (_tableStarted) return;
-        _tableStarted = true;
-        gamestate = gameState.cannotBet;
-        onTimeUp?.Invoke();
-    }
-
-    public void OnTimerStart(string data)
-    {
-        if (is_a_FirstRound) UiHandler.Instance?.HideMessage();
-        is_a_FirstRound = false;
-        StopCountdown();
-        _countdown = StartRoutine(BettingCountdown());
-    }
-
-    public void OnTimeUp(string data)
-    {
-        if (is_a_FirstRound) return;
-        StopCountdown();
-        _countdown = StartRoutine(TimeUpCountdown());
-    }
-
-    public void OnWait(string data)
+    public override void OnWait(string data)
     {
         StopCountdown();
         StartRoutine(BetweenRounds());
-        if (!is_a_FirstRound) _countdown = StartRoutine(WaitCountdown());
+        base.OnWait(data);
     }
 
-    public void OnCurrentTime(string data)
+    protected override ITableMessage? Messages => UiHandler.Instance;
+
+    protected override void ReadSnapshot(string data)
     {
-        is_a_FirstRound = true;
-        onTimeUp?.Invoke();
-        UiHandler.Instance?.ShowMessage("please wait for next round...");
         var initial = Utility.Utility.GetObjectOfType<InitialData>(data);
-        if (initial == null) return;
-        if (!float.TryParse(initial.balance, System.Globalization.NumberStyles.Float,
-                System.Globalization.CultureInfo.InvariantCulture, out var balance))
-        {
-            Mela.Engine.Diagnostics.Log.Error($"snapshot balance '{initial.balance}' is not a number");
-            return;
-        }
-        UiHandler.Instance?.UpDateBalance(balance);
+        if (initial != null && TryReadBalance(initial.balance, out var balance)) UiHandler.Instance?.UpDateBalance(balance);
     }
 
-    private void StopCountdown()
-    {
-        StopRoutine(_countdown);
-        _countdown = null;
-    }
-
-    private IEnumerator BettingCountdown()
+    protected override IEnumerator BettingCountdown()
     {
         onCountDownStart?.Invoke();
         gamestate = gameState.canBet;
@@ -105,17 +57,17 @@ public sealed class Timer : Component
             Show("Start Time :" + i);
         }))
             yield return wait;
-        onTimeUp?.Invoke();
+        RaiseTimeUp();
     }
 
-    private IEnumerator TimeUpCountdown()
+    protected override IEnumerator TimeUpCountdown()
     {
         gamestate = gameState.cannotBet;
-        onTimeUp?.Invoke();
+        RaiseTimeUp();
         foreach (var wait in Countdown.From(timeUpTimer, i => Show("Time Up :" + i))) yield return wait;
     }
 
-    private IEnumerator WaitCountdown()
+    protected override IEnumerator WaitCountdown()
     {
         gamestate = gameState.wait;
         foreach (var wait in Countdown.From(waitTimer, i => Show("Wait Time :" + i))) yield return wait;

@@ -17,9 +17,9 @@ using Timer = Dragon.Gameplay.Timer;
 namespace Dragon.UI;
 
 /// <summary>The table's HUD: balance, chip selection, bet totals, banners, message, loading and history board.</summary>
-public sealed class UiHandler : Component
+public sealed class UiHandler : Component, ITableMessage
 {
-    public const string LobbyScene = "MainScene";
+    public const string LobbyScene = SideMenu.LobbyScene;
 
     public static UiHandler? Instance;
 
@@ -54,7 +54,7 @@ public sealed class UiHandler : Component
     public bool bettingPaused;
 
     /// <summary>What an ignored tap says in the message pop-up.</summary>
-    public const string WaitNotice = "please wait for next round...";
+    public const string WaitNotice = RoundClock.WaitMessage;
     public const string ClosedNotice = "Betting is closed, wait for the next round";
     public const string BalanceNotice = "Not enough balance for this chip";
 
@@ -312,11 +312,7 @@ public sealed class UiHandler : Component
         UpdateUi();
     }
 
-    public void ExitLobby()
-    {
-        ServerRequest.instance?.LeaveRoom();
-        SceneManager.LoadScene(LobbyScene);
-    }
+    public void ExitLobby() => SideMenu.ToLobby(() => ServerRequest.instance?.LeaveRoom());
 
     public void ShowHistoryGame(string data)
     {

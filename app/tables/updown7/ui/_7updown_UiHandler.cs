@@ -13,7 +13,7 @@ using Updown7.Gameplay;
 namespace Updown7.UI;
 
 /// <summary>The table's HUD: chip selector, balance, bet totals, the player's stake, banners, countdown frames, message and loading.</summary>
-public sealed class _7updown_UiHandler : Component
+public sealed class _7updown_UiHandler : Component, ITableMessage
 {
     public const string ClosedMessage = "Betting is closed";
     public const string NoBalanceMessage = "Not enough balance";
