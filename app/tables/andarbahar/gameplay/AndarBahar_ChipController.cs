@@ -32,9 +32,8 @@ public sealed class AndarBahar_ChipController : Component, IBetFelt
     public const float Arrived = 0.1f;
 
     /// <summary>The player's chips sent to the room and not answered yet.</summary>
-    private readonly StakesInFlight<OwnChip> _inFlight = new();
+    private readonly StakesInFlight<OwnChip<Spots>> _inFlight = new();
 
-    private sealed record OwnChip(SceneObject? Made, Spots Spot, Chip Value);
 
     private readonly AcceptedChips<Spots> _accepted = new();
     /// <summary>Other players' chips relayed this round, so one they take back leaves the felt.</summary>
@@ -88,33 +87,11 @@ public sealed class AndarBahar_ChipController : Component, IBetFelt
         hud.balance -= (int)chip;
         hud.AddPlayerStake(spot.spot, chip);
         var made = CreateChip(point, chip, spot.spot, 0, own: true);
-        var ticket = _inFlight.Add(new OwnChip(made, spot.spot, chip), (int)chip);
+        var ticket = _inFlight.Add(new OwnChip<Spots>(made, spot.spot, chip), (int)chip);
         request!.OnChipMove(point, chip, spot.spot, answer => OnChipAnswer(ticket, answer));
     }
 
-    /// <summary>An accepted chip takes the room's balance; a refused one leaves the felt, gives its stake back and says why.</summary>
-    private void OnChipAnswer(long ticket, string json)
-    {
-        if (!_inFlight.TryAnswer(ticket, out var own, out var stake)) return;
-        var answer = ChipAnswer.Read(json);
-        var hud = uiHandler;
-        if (hud == null) return;
-        if (answer.accepted)
-        {
-            _accepted.Add(own.Made, own.Spot, own.Value);
-            if (answer.balance is { } wallet) hud.SetBalance((float)_inFlight.Shown(wallet));
-            return;
-        }
-        Log.Info($"chip of {(int)own.Value} on {own.Spot} refused: {answer.reason}");
-        if (own.Made is { IsDestroyed: false } made)
-        {
-            chips.Remove(made);
-            SceneObject.Destroy(made);
-        }
-        hud.TakeBackStake(own.Spot, own.Value);
-        hud.SetBalance(answer.balance is { } w ? (float)_inFlight.Shown(w) : hud.balance + (float)stake);
-        hud.ShowNotice(answer.Text);
-    }
+    private void OnChipAnswer(long ticket, string json) => _inFlight.Settle(ticket, json, _accepted, uiHandler, made => chips.Remove(made));
 
     /// <summary>
     /// The room's snapshot replaces what the felt shows: every chip goes, answers still due are stale, and the

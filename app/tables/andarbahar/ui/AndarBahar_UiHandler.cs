@@ -20,7 +20,7 @@ namespace AndarBahar.UI;
 /// (two sides, eight card-count ranges) whose totals, stakes and refusals all show here; the side menu, the
 /// clock and the chips are components of their own.
 /// </summary>
-public sealed class AndarBahar_UiHandler : Component, ITableMessage
+public sealed class AndarBahar_UiHandler : Component, ITableMessage, IOwnStakes<Spots>
 {
     public float balance;
     public int andarBets, baharBets, oneToFiveBets, sixToTenBets, elevenToFifteenBets, sixteenToTwentyFiveBets,
@@ -156,11 +156,9 @@ public sealed class AndarBahar_UiHandler : Component, ITableMessage
     public void SetBettingPaused(bool paused)
     {
         bettingPaused = paused;
-        reconnectingBanner?.SetActive(paused);
-        if (chipSelector != null) chipSelector.Alpha = paused ? pausedAlpha : 1f;
+        PausedBettingLook.Show(paused, reconnectingBanner, chipSelector, pausedAlpha, spotShades);
         foreach (var (toggle, _) in ChipToggles())
             if (toggle != null) toggle.Interactable = !paused;
-        foreach (var shade in spotShades) shade.SetActive(paused);
     }
 
     /// <summary>The player's own chip: its total and the player's stake on the spot.</summary>
@@ -229,6 +227,10 @@ public sealed class AndarBahar_UiHandler : Component, ITableMessage
         ShowMessage(msg);
         _notice = StartRoutine(HideLater());
     }
+
+    float IOwnStakes<Spots>.Balance => balance;
+    void IOwnStakes<Spots>.TakeBack(Spots spot, Chip chip) => TakeBackStake(spot, chip);
+    void IOwnStakes<Spots>.Notice(string text) => ShowNotice(text);
 
     private IEnumerator HideLater()
     {

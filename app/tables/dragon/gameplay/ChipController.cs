@@ -35,12 +35,11 @@ public sealed class ChipController : Component, IBetFelt
     public Dictionary<Spot, (Vector3 Centre, Vector2 Half)> spotAreas = new();
 
     /// <summary>The player's chips sent to the room and not answered yet.</summary>
-    private readonly StakesInFlight<OwnChip> _inFlight = new();
+    private readonly StakesInFlight<OwnChip<Spot>> _inFlight = new();
 
     /// <summary>Counts betting phases, so a collection that ends in the next round leaves that round's totals alone.</summary>
     private int _round;
 
-    private sealed record OwnChip(SceneObject? Made, Spot Spot, Chip Value);
 
     private readonly AcceptedChips<Spot> _accepted = new();
     /// <summary>Other players' chips relayed this round, so one they take back leaves the felt.</summary>
@@ -174,31 +173,13 @@ public sealed class ChipController : Component, IBetFelt
         hud.AddBets(spot);
         hud.UpDateBets(spot, chip);
         var made = MakeAndFly(0, chip, spot, target);
-        var ticket = _inFlight.Add(new OwnChip(made, spot, chip), (int)chip);
+        var ticket = _inFlight.Add(new OwnChip<Spot>(made, spot, chip), (int)chip);
         var request = ServerStuff.ServerRequest.instance;
         if (request != null) request.OnChipMove(target, chip, spot, answer => OnChipAnswer(ticket, answer));
         else OnChipAnswer(ticket, ChipAnswer.NotSent);
     }
 
-    /// <summary>An accepted chip takes the room's balance; a refused one leaves the felt and gives its stake back.</summary>
-    private void OnChipAnswer(long ticket, string json)
-    {
-        if (!_inFlight.TryAnswer(ticket, out var own, out var stake)) return;
-        var answer = ChipAnswer.Read(json);
-        var hud = UiHandler.Instance;
-        if (hud == null) return;
-        if (answer.accepted)
-        {
-            _accepted.Add(own.Made, own.Spot, own.Value);
-            if (answer.balance is { } wallet) hud.SetBalance((float)_inFlight.Shown(wallet));
-            return;
-        }
-        Log.Info($"chip of {(int)own.Value} on {own.Spot} refused: {answer.reason}");
-        if (own.Made is { IsDestroyed: false } made) SceneObject.Destroy(made);
-        hud.TakeBackBet(own.Spot, (int)own.Value);
-        hud.SetBalance(answer.balance is { } w ? (float)_inFlight.Shown(w) : hud.balance + (float)stake);
-        hud.ShowNotice(answer.Text);
-    }
+    private void OnChipAnswer(long ticket, string json) => _inFlight.Settle(ticket, json, _accepted, UiHandler.Instance);
 
     /// <summary>A stake shown from a snapshot: the fewest chips that make it, laid on the spot without a flight.</summary>
     private void LayStake(Spot spot, int stake)

@@ -17,7 +17,7 @@ using Timer = Dragon.Gameplay.Timer;
 namespace Dragon.UI;
 
 /// <summary>The table's HUD: balance, chip selection, bet totals, banners, message, loading and history board.</summary>
-public sealed class UiHandler : Component, ITableMessage
+public sealed class UiHandler : Component, ITableMessage, IOwnStakes<Spot>
 {
     public const string LobbyScene = SideMenu.LobbyScene;
 
@@ -207,9 +207,7 @@ public sealed class UiHandler : Component, ITableMessage
     public void SetBettingPaused(bool paused)
     {
         bettingPaused = paused;
-        reconnectingBanner?.SetActive(paused);
-        if (chipSelector != null) chipSelector.Alpha = paused ? pausedAlpha : 1f;
-        foreach (var shade in spotShades) shade.SetActive(paused);
+        PausedBettingLook.Show(paused, reconnectingBanner, chipSelector, pausedAlpha, spotShades);
         RefreshChipButtons();
     }
 
@@ -311,6 +309,10 @@ public sealed class UiHandler : Component, ITableMessage
         balance = win.balance is { } settled ? (float)settled : balance + win.winAmount;
         UpdateUi();
     }
+
+    float IOwnStakes<Spot>.Balance => balance;
+    void IOwnStakes<Spot>.TakeBack(Spot spot, Chip chip) => TakeBackBet(spot, (int)chip);
+    void IOwnStakes<Spot>.Notice(string text) => ShowNotice(text);
 
     public void ExitLobby() => SideMenu.ToLobby(() => ServerRequest.instance?.LeaveRoom());
 

@@ -43,9 +43,8 @@ public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
     private readonly HashSet<SceneObject> _leaving = new();
 
     // The player's chips sent to the room and not answered yet.
-    private readonly StakesInFlight<OwnChip> _inFlight = new();
+    private readonly StakesInFlight<OwnChip<Spot>> _inFlight = new();
 
-    private sealed record OwnChip(SceneObject? Made, Spot Spot, Chip Value);
 
     private readonly AcceptedChips<Spot> _accepted = new();
     /// <summary>Other players' chips relayed this round, so one they take back leaves the felt.</summary>
@@ -103,7 +102,7 @@ public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
         hud.AddPlayerBets();
         hud.AddBotsBets(spot, chip);
         var made = MakeAndFly(0, chip, spot, target);
-        var ticket = _inFlight.Add(new OwnChip(made, spot, chip), (int)chip);
+        var ticket = _inFlight.Add(new OwnChip<Spot>(made, spot, chip), (int)chip);
         request!.OnChipMove(target, chip, spot, answer => OnChipAnswer(ticket, answer));
     }
 
@@ -146,23 +145,7 @@ public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
         }
     }
 
-    /// <summary>An accepted chip takes the room's balance; a refused one leaves the felt and gives its stake back.</summary>
-    private void OnChipAnswer(long ticket, string json)
-    {
-        if (!_inFlight.TryAnswer(ticket, out var own, out var stake) || uiHandler is not { } hud) return;
-        var answer = ChipAnswer.Read(json);
-        if (answer.accepted)
-        {
-            _accepted.Add(own.Made, own.Spot, own.Value);
-            if (answer.balance is { } wallet) hud.SetBalance((float)_inFlight.Shown(wallet));
-            return;
-        }
-        Mela.Engine.Diagnostics.Log.Info($"chip of {(int)own.Value} on {own.Spot} refused: {answer.reason}");
-        if (own.Made is { IsDestroyed: false } made) SceneObject.Destroy(made);
-        hud.TakeBackBet(own.Spot, (int)own.Value);
-        hud.SetBalance(answer.balance is { } w ? (float)_inFlight.Shown(w) : hud.balance + (float)stake);
-        hud.ShowBriefMessage(answer.Text);
-    }
+    private void OnChipAnswer(long ticket, string json) => _inFlight.Settle(ticket, json, _accepted, uiHandler);
 
     /// <summary>A stake shown from a snapshot: the fewest chips that make it, laid on the spot without a flight.</summary>
     private void LayStake(Spot spot, int stake)

@@ -13,7 +13,7 @@ using Updown7.Gameplay;
 namespace Updown7.UI;
 
 /// <summary>The table's HUD: chip selector, balance, bet totals, the player's stake, banners, countdown frames, message and loading.</summary>
-public sealed class _7updown_UiHandler : Component, ITableMessage
+public sealed class _7updown_UiHandler : Component, ITableMessage, IOwnStakes<Spot>
 {
     public const string ClosedMessage = "Betting is closed";
     public const string NoBalanceMessage = "Not enough balance";
@@ -213,9 +213,7 @@ public sealed class _7updown_UiHandler : Component, ITableMessage
     public void SetBettingPaused(bool paused)
     {
         bettingPaused = paused;
-        reconnectingBanner?.SetActive(paused);
-        if (chipSelector != null) chipSelector.Alpha = paused ? pausedAlpha : 1f;
-        foreach (var shade in spotShades) shade.SetActive(paused);
+        PausedBettingLook.Show(paused, reconnectingBanner, chipSelector, pausedAlpha, spotShades);
         UpdateUi();
     }
 
@@ -270,6 +268,10 @@ public sealed class _7updown_UiHandler : Component, ITableMessage
         ShowMessage(msg);
         _brief = StartRoutine(HideBriefly());
     }
+
+    float IOwnStakes<Spot>.Balance => balance;
+    void IOwnStakes<Spot>.TakeBack(Spot spot, Chip chip) => TakeBackBet(spot, (int)chip);
+    void IOwnStakes<Spot>.Notice(string text) => ShowBriefMessage(text);
 
     public void StopLoading() => loadingpnel?.SetActive(false);
 
