@@ -38,6 +38,30 @@ public abstract class RoomSocketComponent : Component
         });
     }
 
+    /// <summary>Hands each round event of the room to <paramref name="to"/>.</summary>
+    protected static void ListenToRound(ITableSocket s, IRoundEvents to)
+    {
+        s.On(RoomEvents.OnChipMove, to.OnChipMove);
+        foreach (var name in new[] { RoomEvents.OnGameStart, RoomEvents.OnAddNewPlayer, RoomEvents.OnPlayerExit })
+            s.On(name, data =>
+            {
+                Log.Info(name + " " + data);
+                to.OnChipMove(data);
+            });
+        s.On(RoomEvents.OnTimerStart, data =>
+        {
+            Log.Info("on timer start " + data);
+            to.OnTimerStart(data);
+        });
+        s.On(RoomEvents.OnWait, to.OnWait);
+        s.On(RoomEvents.OnTimeUp, to.OnTimeUp);
+        s.On(RoomEvents.OnCurrentTimer, to.OnCurrentTimer);
+        s.On(RoomEvents.OnWinNo, to.OnWinNo);
+        s.On(RoomEvents.OnBotsData, to.OnBotsData);
+        s.On(RoomEvents.OnPlayerWin, to.OnPlayerWin);
+        s.On(RoomEvents.OnSpotTotals, to.OnSpotTotals);
+    }
+
     /// <summary>Betting pauses while the link is down and resumes when it is back.</summary>
     protected static void PauseBettingWhileDown(ITableSocket s, Action<bool> setPaused)
     {

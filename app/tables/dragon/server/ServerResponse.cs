@@ -8,7 +8,7 @@ using Timer = Dragon.Gameplay.Timer;
 namespace Dragon.ServerStuff;
 
 /// <summary>Hands each room event to the table component that owns it.</summary>
-public sealed class ServerResponse : SocketHandler
+public sealed class ServerResponse : SocketHandler, IRoundEvents
 {
     public ServerRequest? serverRequest;
 
@@ -22,62 +22,29 @@ public sealed class ServerResponse : SocketHandler
             return;
         }
         FollowLink(s, () => serverRequest?.JoinGame());
-        s.On(Events.OnChipMove, OnChipMove);
-        s.On(Events.OnGameStart, OnGameStart);
-        s.On(Events.OnAddNewPlayer, OnAddNewPlayer);
-        s.On(Events.OnPlayerExit, OnPlayerExit);
-        s.On(Events.OnTimerStart, OnTimerStart);
-        s.On(Events.OnWait, OnWait);
-        s.On(Events.OnTimeUp, OnTimerUp);
-        s.On(Events.OnCurrentTimer, OnCurrentTimer);
-        s.On(Events.OnWinNo, OnWinNo);
-        s.On(Events.OnBotsData, OnBotsData);
-        s.On(Events.OnPlayerWin, OnPlayerWin);
+        ListenToRound(s, this);
         s.On(Events.OnHistoryRecord, OnHistoryRecord);
-        s.On(Events.OnSpotTotals, data => ChipController.Instance?.OnSpotTotals(data));
         PauseBettingWhileDown(s, paused => UiHandler.Instance?.SetBettingPaused(paused));
         serverRequest?.JoinGame();
     }
 
-    private void OnChipMove(string data) => ChipController.Instance?.OnOtherPlayerMove(data);
+    void IRoundEvents.OnChipMove(string data) => ChipController.Instance?.OnOtherPlayerMove(data);
 
-    private void OnGameStart(string data)
-    {
-        Log.Info("OnGameStart " + data);
-        ChipController.Instance?.OnOtherPlayerMove(data);
-    }
+    void IRoundEvents.OnTimerStart(string data) => Timer.Instance?.OnTimerStart(data);
 
-    private void OnAddNewPlayer(string data)
-    {
-        Log.Info("OnAddNewPlayer " + data);
-        ChipController.Instance?.OnOtherPlayerMove(data);
-    }
-
-    private void OnPlayerExit(string data)
-    {
-        Log.Info("OnPlayerExit " + data);
-        ChipController.Instance?.OnOtherPlayerMove(data);
-    }
-
-    private void OnTimerStart(string data)
-    {
-        Log.Info("on timer start " + data);
-        Timer.Instance?.OnTimerStart(data);
-    }
-
-    private void OnWait(string data)
+    void IRoundEvents.OnWait(string data)
     {
         Log.Info("on wait " + data);
         Timer.Instance?.OnWait(data);
     }
 
-    private void OnTimerUp(string data)
+    void IRoundEvents.OnTimeUp(string data)
     {
         Log.Info("on timeUp " + data);
         Timer.Instance?.OnTimeUp(data);
     }
 
-    private void OnCurrentTimer(string data)
+    void IRoundEvents.OnCurrentTimer(string data)
     {
         Log.Info("currunt data " + data);
         BotsManager.Instance?.UpdateBotData(data);
@@ -86,15 +53,17 @@ public sealed class ServerResponse : SocketHandler
         Timer.Instance?.OnCurrentTime(data);
     }
 
-    private void OnWinNo(string data) => RoundWinningHandler.Instance?.OnWin(data);
+    void IRoundEvents.OnWinNo(string data) => RoundWinningHandler.Instance?.OnWin(data);
 
-    private void OnBotsData(string data) => BetsHandler.Instance?.AddBotsData(data);
+    void IRoundEvents.OnBotsData(string data) => BetsHandler.Instance?.AddBotsData(data);
 
-    private void OnPlayerWin(string data)
+    void IRoundEvents.OnPlayerWin(string data)
     {
         Log.Info("win something " + data);
         UiHandler.Instance?.OnPlayerWin(data);
     }
+
+    void IRoundEvents.OnSpotTotals(string data) => ChipController.Instance?.OnSpotTotals(data);
 
     private void OnHistoryRecord(string data)
     {

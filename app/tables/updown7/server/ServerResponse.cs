@@ -9,7 +9,7 @@ using Updown7.UI;
 namespace Updown7.ServerStuff;
 
 /// <summary>Hands each room event to the table component that owns it.</summary>
-public sealed class ServerResponse : SocketHandler
+public sealed class ServerResponse : SocketHandler, IRoundEvents
 {
     public SceneObject? mainUnit;
     public IChipMovement? chipMovement;
@@ -36,43 +36,22 @@ public sealed class ServerResponse : SocketHandler
             return;
         }
         FollowLink(s, () => ServerRequest.instance?.JoinGame());
-        s.On(Events.OnChipMove, OnChipMove);
-        s.On(Events.OnGameStart, OnGameStart);
-        s.On(Events.OnAddNewPlayer, OnAddNewPlayer);
-        s.On(Events.OnPlayerExit, OnPlayerExit);
-        s.On(Events.OnTimerStart, OnTimerStart);
-        s.On(Events.OnWait, OnWait);
-        s.On(Events.OnTimeUp, OnTimerUp);
-        s.On(Events.OnCurrentTimer, OnCurrentTimer);
-        s.On(Events.OnWinNo, OnWinNo);
-        s.On(Events.OnBotsData, OnBotsData);
-        s.On(Events.OnPlayerWin, OnPlayerWin);
-        s.On(Events.OnSpotTotals, OnSpotTotals);
+        ListenToRound(s, this);
         PauseBettingWhileDown(s, paused => uiHandler?.SetBettingPaused(paused));
         // A join sent before the link is open would be lost: the table joins on every "open" instead.
         if (s.Connected) ServerRequest.instance?.JoinGame();
     }
 
-    private void OnChipMove(string data) => chipMovement?.OnOtherPlayerMove(data);
+    void IRoundEvents.OnChipMove(string data) => chipMovement?.OnOtherPlayerMove(data);
 
-    private void OnGameStart(string data) => chipMovement?.OnOtherPlayerMove(data);
+    void IRoundEvents.OnTimerStart(string data) => timer?.OnTimerStart(data);
 
-    private void OnAddNewPlayer(string data) => chipMovement?.OnOtherPlayerMove(data);
+    void IRoundEvents.OnWait(string data) => timer?.OnWait(data);
 
-    private void OnPlayerExit(string data) => chipMovement?.OnOtherPlayerMove(data);
-
-    private void OnTimerStart(string data)
-    {
-        Log.Info("on timer start " + data);
-        timer?.OnTimerStart(data);
-    }
-
-    private void OnWait(string data) => timer?.OnWait(data);
-
-    private void OnTimerUp(string data) => timer?.OnTimeUp(data);
+    void IRoundEvents.OnTimeUp(string data) => timer?.OnTimeUp(data);
 
     // Each part applies on its own: a failing bot update must not keep the clock or the history back.
-    private void OnCurrentTimer(string data)
+    void IRoundEvents.OnCurrentTimer(string data)
     {
         Apply("the seated bots", () => botManager?.UpdateBotData(data));
         Apply("the felt", () => chipMovement?.OnCurrentTimer(data));
@@ -80,13 +59,13 @@ public sealed class ServerResponse : SocketHandler
         Apply("the results history", () => roundWinningHandler?.SetWinNumbers(data));
     }
 
-    private void OnWinNo(string data) => roundWinningHandler?.OnWin(data);
+    void IRoundEvents.OnWinNo(string data) => roundWinningHandler?.OnWin(data);
 
-    private void OnBotsData(string data) => botsController?.AddBotsData(data);
+    void IRoundEvents.OnBotsData(string data) => botsController?.AddBotsData(data);
 
-    private void OnPlayerWin(string data) => uiHandler?.OnPlayerWin(data);
+    void IRoundEvents.OnPlayerWin(string data) => uiHandler?.OnPlayerWin(data);
 
-    private void OnSpotTotals(string data) => chipMovement?.OnSpotTotals(data);
+    void IRoundEvents.OnSpotTotals(string data) => chipMovement?.OnSpotTotals(data);
 
     private static void Apply(string part, Action apply)
     {
