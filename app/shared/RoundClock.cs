@@ -44,8 +44,11 @@ public abstract class RoundClock : Component
     /// <summary>Reads what the table takes from a room snapshot (the balance, where it has one).</summary>
     protected abstract void ReadSnapshot(string data);
 
-    /// <summary>What a snapshot does to a countdown in progress; the clock keeps it unless the table says otherwise.</summary>
-    protected virtual void LeaveRound() { }
+    /// <summary>True where a snapshot leaves a countdown in progress running; elsewhere it stops and its labels clear.</summary>
+    protected virtual bool KeepsCountOnSnapshot => false;
+
+    /// <summary>The line that names the phase, where the table has one.</summary>
+    protected virtual Label? PhaseLine => null;
 
     // After every component of the table has started (and subscribed), so all of them begin closed.
     protected override void LateUpdate()
@@ -79,11 +82,27 @@ public abstract class RoundClock : Component
     public virtual void OnCurrentTime(string data)
     {
         is_a_FirstRound = true;
-        LeaveRound();
+        // The count of a round the player is not in would only mislead.
+        if (!KeepsCountOnSnapshot)
+        {
+            StopCountdown();
+            if (countdownTxt != null) countdownTxt.Text = "";
+            if (PhaseLine != null) PhaseLine.Text = "";
+        }
         RaiseTimeUp();
         Messages?.ShowMessage(WaitMessage);
         ReadSnapshot(data);
     }
+
+    /// <summary>Keeps a component's own time-up flag: true when betting closes, false when it opens.</summary>
+    public void FollowBetting(Action<bool> setTimeUp)
+    {
+        onTimeUp += () => setTimeUp(true);
+        OnBettingOpens(() => setTimeUp(false));
+    }
+
+    /// <summary>Adds a listener to the clock's betting-open notification.</summary>
+    protected abstract void OnBettingOpens(Action listener);
 
     protected void RaiseTimeUp() => onTimeUp?.Invoke();
 

@@ -8,7 +8,7 @@ using Mela.Engine.Diagnostics;
 using Mela.Engine.Rendering;
 using Mela.Engine.Routines;
 using Mela.Engine.UI;
-using Random = System.Random;
+using Shared;
 
 namespace AndarBahar.Gameplay;
 
@@ -46,8 +46,7 @@ public sealed class AndarBahar_Bots : Component
         chipData = betSpots?.GetData() ?? new();
         chipMovement ??= mainUnit?.GetComponent<AndarBahar_ChipController>();
         timer ??= mainUnit?.GetComponent<AndarBahar_Timer>();
-        winTxt?.SetActive(false);
-        if (winTxt != null) intialPos = SeatMotion.WorldPosition(winTxt.Transform);
+        intialPos = SeatMotion.HideLabel(winTxt, intialPos);
         if (avatar != null) finalPos = SeatMotion.WorldPosition(avatar.Transform);
         _seat = SeatMotion.WorldPosition(Transform);
     }
@@ -60,11 +59,8 @@ public sealed class AndarBahar_Bots : Component
             return;
         }
         if (dataNo >= chipData.Count) return;
-        StartRoutine(Place(dataNo, min + Random.Shared.NextSingle() * (max - min)));
-        // One nudge at a time from the seat's resting place, or overlapping ones drift the seat away.
-        StopRoutine(_nudge);
-        SeatMotion.SetWorldPosition(Transform, _seat);
-        _nudge = StartRoutine(SeatMotion.Shake(Transform, shakeOffset, shakeSpeed));
+        StartRoutine(Place(dataNo, PresetChips.Delay(min, max)));
+        _nudge = SeatMotion.Nudge(this, _nudge, _seat, SeatMotion.Shake(Transform, shakeOffset, shakeSpeed));
     }
 
     private IEnumerator Place(int dataNo, float wait)

@@ -16,9 +16,7 @@ public sealed class AndarBahar_BotsManager : Component
     protected override void Start()
     {
         timer ??= GetComponent<AndarBahar_Timer>();
-        if (timer == null) return;
-        timer.onTimeUp += () => isTimeUp = true;
-        timer.onTimerStart += () => isTimeUp = false;
+        timer?.FollowBetting(closed => isTimeUp = closed);
     }
 
     public void UpdateBotData(string payload)

@@ -20,9 +20,7 @@ public sealed class AndarBahar_InputHandler : Component
     {
         _chips = GetComponent<AndarBahar_ChipController>();
         timer ??= GetComponent<AndarBahar_Timer>();
-        if (timer == null) return;
-        timer.onTimeUp += () => isTimeUp = true;
-        timer.onTimerStart += () => isTimeUp = false;
+        timer?.FollowBetting(closed => isTimeUp = closed);
     }
 
     protected override void Update()

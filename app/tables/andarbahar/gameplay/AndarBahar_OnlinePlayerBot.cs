@@ -4,7 +4,7 @@ using AndarBahar.Utility;
 using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
 using Mela.Engine.Routines;
-using Random = System.Random;
+using Shared;
 
 namespace AndarBahar.Gameplay;
 
@@ -45,7 +45,7 @@ public sealed class AndarBahar_OnlinePlayerBot : Component
             return;
         }
         if (dataNo >= chipData.Count) return;
-        StartRoutine(Place(dataNo, min + Random.Shared.NextSingle() * (max - min)));
+        StartRoutine(Place(dataNo, PresetChips.Delay(min, max)));
     }
 
     private IEnumerator Place(int dataNo, float wait)

@@ -31,6 +31,8 @@ public sealed class AndarBahar_Timer : RoundClock
 
     public AndarBahar_Timer() : base(waitingAtStart: false) { }
 
+    protected override void OnBettingOpens(Action listener) => onTimerStart += listener;
+
     protected override GameState Phase { set => gamestate = (gameState)value; }
 
     protected override void Awake()
@@ -60,12 +62,7 @@ public sealed class AndarBahar_Timer : RoundClock
 
     protected override ITableMessage? Messages => uiHandler;
 
-    // The local count of a round the table no longer takes part in would only mislead.
-    protected override void LeaveRound()
-    {
-        StopCountdown();
-        Show("", "");
-    }
+    protected override Label? PhaseLine => phaseTxt;
 
     protected override void ReadSnapshot(string data)
     {

@@ -43,27 +43,17 @@ public sealed class Bot : Component
 
     public void ChipCreator(int index)
     {
-        StartRoutine(Chip(index, Random.Shared.NextSingle() * (max - min) + min));
-        // One shake at a time: two on the same seat chase different goals and never settle.
-        StopRoutine(_shake);
-        SeatMotion.SetWorldPosition(Transform, _seat);
-        _shake = StartRoutine(Shake());
+        StartRoutine(PresetChips.PlaceLater(betSpots, index, PresetChips.Delay(min, max), null, chip =>
+        {
+            _balance -= (int)chip.chip;
+            ChipController.Instance?.CreateBotsChips(chip);
+        }));
+        _shake = SeatMotion.Nudge(this, _shake, _seat, Shake());
     }
 
     public void PlayWinLabel(int amount)
     {
         if (winCanvas != null) StartRoutine(WinLabel(amount));
-    }
-
-    private IEnumerator Chip(int index, float delay)
-    {
-        yield return new WaitSeconds(delay);
-        var presets = betSpots?.GetData();
-        if (presets == null || index < 0 || index >= presets.Count) yield break;
-        var p = presets[index];
-        var copy = new ChipDate { target = p.target, chip = p.chip, spot = p.spot, spawnNo = p.spawnNo };
-        _balance -= (int)copy.chip;
-        ChipController.Instance?.CreateBotsChips(copy);
     }
 
     private IEnumerator Shake()

@@ -33,7 +33,8 @@ public sealed class OnlinePlayerBets : Component
         if (finalTransform != null) _labelEnd = SeatMotion.WorldPosition(finalTransform);
     }
 
-    public void ChipCreator(int index) => StartRoutine(Chip(index, Random.Shared.NextSingle() * (max - min) + min));
+    public void ChipCreator(int index) =>
+        StartRoutine(PresetChips.PlaceLater(betSpots, index, PresetChips.Delay(min, max), 0, chip => ChipController.Instance?.CreateBotsChips(chip)));
 
     public void OnWin(string data)
     {
@@ -41,15 +42,6 @@ public sealed class OnlinePlayerBets : Component
         var round = Utility.Utility.GetObjectOfType<RoundData>(data);
         if (round == null || winCanvas == null) return;
         StartRoutine(WinLabel(round.RandomWinAmount));
-    }
-
-    private IEnumerator Chip(int index, float delay)
-    {
-        yield return new WaitSeconds(delay);
-        var presets = betSpots?.GetData();
-        if (presets == null || index < 0 || index >= presets.Count) yield break;
-        var p = presets[index];
-        ChipController.Instance?.CreateBotsChips(new ChipDate { target = p.target, chip = p.chip, spot = p.spot, spawnNo = 0 });
     }
 
     private IEnumerator WinLabel(int amount)

@@ -23,6 +23,8 @@ public sealed class Timer : RoundClock
 
     public Timer() : base(waitingAtStart: true) { }
 
+    protected override void OnBettingOpens(Action listener) => onCountDownStart += listener;
+
     protected override GameState Phase { set => gamestate = (gameState)value; }
 
     protected override void Awake() => Instance = this;
@@ -40,6 +42,8 @@ public sealed class Timer : RoundClock
     }
 
     protected override ITableMessage? Messages => UiHandler.Instance;
+
+    protected override bool KeepsCountOnSnapshot => true;
 
     protected override void ReadSnapshot(string data)
     {

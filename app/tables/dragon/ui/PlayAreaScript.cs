@@ -21,13 +21,7 @@ public sealed class PlayAreaScript : Component
         if (Instance == this) Instance = null;
     }
 
-    protected override void Start()
-    {
-        var timer = Timer.Instance;
-        if (timer == null) return;
-        timer.onTimeUp += () => isTimeUp = true;
-        timer.onCountDownStart += () => isTimeUp = false;
-    }
+    protected override void Start() => Timer.Instance?.FollowBetting(closed => isTimeUp = closed);
 
     public void BetValueSelect(int val)
     {

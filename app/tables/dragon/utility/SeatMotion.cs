@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
+using Mela.Engine.Routines;
 
 namespace Dragon.Utility;
 
@@ -31,6 +32,22 @@ public static class SeatMotion
             SetWorldPosition(t, new Vector3(moved, 0));
             yield return null;
         }
+    }
+
+    /// <summary>Starts a seat's shake from its resting place, stopping the one running: overlapping shakes chase different goals and drift.</summary>
+    public static Routine Nudge(Component seat, Routine? running, Vector3 rest, IEnumerator shake)
+    {
+        seat.StopRoutine(running);
+        SetWorldPosition(seat.Transform, rest);
+        return seat.StartRoutine(shake);
+    }
+
+    /// <summary>Hides a win label until it flies; where it starts from, or <paramref name="none"/> without a label.</summary>
+    public static Vector3 HideLabel(SceneObject? label, Vector3 none)
+    {
+        if (label == null) return none;
+        label.SetActive(false);
+        return WorldPosition(label.Transform);
     }
 
     /// <summary>Right by the offset and back again.</summary>

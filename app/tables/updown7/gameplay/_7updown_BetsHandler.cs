@@ -19,9 +19,7 @@ public sealed class _7updown_BetsHandler : Component
         if (botsGameobject != null)
             foreach (var child in botsGameobject.Transform.Children)
                 if (child.SceneObject.GetComponent<UpDown7.Gameplay._7updown_Bot>() is { } bot) Bots.Add(bot);
-        if (timer == null) return;
-        timer.onTimeUp += () => isTimeUp = true;
-        timer.onCountDownStart += () => isTimeUp = false;
+        timer?.FollowBetting(closed => isTimeUp = closed);
     }
 
     public void AddBotsData(string data)

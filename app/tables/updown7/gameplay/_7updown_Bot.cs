@@ -37,22 +37,20 @@ public sealed class _7updown_Bot : Component, IBot
     {
         _chips = mainUnite?.GetComponent<_7updown_ChipController>();
         _timer = mainUnite?.GetComponent<_7updown_Timer>();
-        if (winCanvas != null)
-        {
-            winCanvas.SetActive(false);
-            intialPos = SeatMotion.WorldPosition(winCanvas.Transform);
-        }
+        intialPos = SeatMotion.HideLabel(winCanvas, intialPos);
         if (avatar != null) finalPos = SeatMotion.WorldPosition(avatar.Transform);
         _seat = SeatMotion.WorldPosition(Transform);
     }
 
     public void ChipCreator(int dataNo)
     {
-        StartRoutine(Chip(dataNo, min + Random.Shared.NextSingle() * (max - min)));
-        // One shake at a time, from the resting seat: overlapping shakes chase different goals and drift.
-        StopRoutine(_shake);
-        SeatMotion.SetWorldPosition(Transform, _seat);
-        _shake = StartRoutine(SeatMotion.Shake(Transform, shakeOffset, shakeSpeed));
+        StartRoutine(PresetChips.PlaceLater(betSpots, dataNo, PresetChips.Delay(min, max), botNo, chip =>
+        {
+            _balance -= (int)chip.chip;
+            ShowBalance();
+            _chips?.CreateBotsChips(chip);
+        }));
+        _shake = SeatMotion.Nudge(this, _shake, _seat, SeatMotion.Shake(Transform, shakeOffset, shakeSpeed));
     }
 
     public void UpdateData(BotsBetsDetail detail)
@@ -68,18 +66,6 @@ public sealed class _7updown_Bot : Component, IBot
     public void PlayWinLabel(int amount)
     {
         if (winCanvas != null) StartRoutine(SeatMotion.FlyWinLabel(winCanvas, intialPos, finalPos, speed, amount));
-    }
-
-    private IEnumerator Chip(int dataNo, float delay)
-    {
-        yield return new WaitSeconds(delay);
-        var presets = betSpots?.GetData();
-        if (presets == null || dataNo < 0 || dataNo >= presets.Count) yield break;
-        var p = presets[dataNo];
-        var copy = new ChipDate { target = p.target, chip = p.chip, spot = p.spot, spawnNo = botNo };
-        _balance -= (int)copy.chip;
-        ShowBalance();
-        _chips?.CreateBotsChips(copy);
     }
 
     private void ShowBalance()

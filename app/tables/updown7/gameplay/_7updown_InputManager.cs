@@ -20,9 +20,7 @@ public sealed class _7updown_InputManager : Component
     {
         chipController ??= mainUnite?.GetComponent<_7updown_ChipController>();
         timer ??= mainUnite?.GetComponent<_7updown_Timer>();
-        if (timer == null) return;
-        timer.onTimeUp += () => isTimeUp = true;
-        timer.onCountDownStart += () => isTimeUp = false;
+        timer?.FollowBetting(closed => isTimeUp = closed);
     }
 
     protected override void Update()

@@ -25,15 +25,12 @@ public sealed class _7updown_OnlinePlayerBets : Component
     {
         _chips = mainUnite?.GetComponent<_7updown_ChipController>();
         _timer = mainUnite?.GetComponent<_7updown_Timer>();
-        if (winCanvas != null)
-        {
-            winCanvas.SetActive(false);
-            intialPos = SeatMotion.WorldPosition(winCanvas.Transform);
-        }
+        intialPos = SeatMotion.HideLabel(winCanvas, intialPos);
         if (finalTransform != null) finalPos = SeatMotion.WorldPosition(finalTransform);
     }
 
-    public void ChipCreator(int dataNo) => StartRoutine(Chip(dataNo, min + Random.Shared.NextSingle() * (max - min)));
+    public void ChipCreator(int dataNo) =>
+        StartRoutine(PresetChips.PlaceLater(betSpots, dataNo, PresetChips.Delay(min, max), 0, chip => _chips?.CreateBotsChips(chip)));
 
     public void OnWin(string data)
     {
@@ -41,14 +38,5 @@ public sealed class _7updown_OnlinePlayerBets : Component
         var round = UpDown7.Utility.Utility.GetObjectOfType<RoundData>(data);
         if (round == null || winCanvas == null) return;
         StartRoutine(SeatMotion.FlyWinLabel(winCanvas, intialPos, finalPos, speed, round.RandomWinAmount));
-    }
-
-    private IEnumerator Chip(int dataNo, float delay)
-    {
-        yield return new WaitSeconds(delay);
-        var presets = betSpots?.GetData();
-        if (presets == null || dataNo < 0 || dataNo >= presets.Count) yield break;
-        var p = presets[dataNo];
-        _chips?.CreateBotsChips(new ChipDate { target = p.target, chip = p.chip, spot = p.spot, spawnNo = 0 });
     }
 }

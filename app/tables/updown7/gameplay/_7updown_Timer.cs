@@ -25,16 +25,13 @@ public sealed class _7updown_Timer : RoundClock, ITimer
 
     public _7updown_Timer() : base(waitingAtStart: true) { }
 
+    protected override void OnBettingOpens(Action listener) => onCountDownStart += listener;
+
     protected override GameState Phase { set => gamestate = value; }
 
     protected override ITableMessage? Messages => uiHandler;
 
-    // The countdown of a round the player is not in would only mislead.
-    protected override void LeaveRound()
-    {
-        StopCountdown();
-        Show("", "");
-    }
+    protected override Label? PhaseLine => stateTxt;
 
     protected override void ReadSnapshot(string data)
     {
