@@ -148,16 +148,18 @@ internal sealed class EngineSession
         }
     }
 
-    public void CompleteUpgrade()
+    /// <summary>The probing WebSocket sent the upgrade packet; false when the session closed first.</summary>
+    public bool CompleteUpgrade()
     {
         lock (gate)
         {
             if (State != EngineSessionState.Upgrading)
-                return;
+                return false;
             State = EngineSessionState.WebSocket;
             WakeLocked();
         }
         logger.LogDebug("Engine.IO session {Sid} upgraded to websocket", Id);
+        return true;
     }
 
     /// <summary>The probing WebSocket went away before the switch; carry on polling.</summary>

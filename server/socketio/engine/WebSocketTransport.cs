@@ -18,6 +18,9 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
     private readonly byte[] small = new byte[SmallFrame];
     private readonly WriterSignal writerWake = new();
 
+    // Only the socket that answered the probe may switch the session over, or give the switch up.
+    private bool probed;
+
     /// <summary>Runs a session that started on this WebSocket.</summary>
     public async Task RunAsync()
     {
@@ -34,7 +37,8 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
         if (!upgraded)
         {
             // No writer runs yet, so closing here cannot overlap a send.
-            session.AbandonUpgrade();
+            if (probed)
+                session.AbandonUpgrade();
             await CloseSocketAsync(WebSocketCloseStatus.NormalClosure);
             return;
         }
@@ -69,13 +73,13 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
                 var frame = await ReadFrameAsync(stop.Token);
                 if (frame is null)
                     return false;
-                if (frame.Value is { Type: EnginePacketType.Ping, Text: "probe" } && session.BeginUpgrade())
-                    await socket.SendAsync(Encoding.UTF8.GetBytes("3probe"), WebSocketMessageType.Text, true, stop.Token);
-                else if (frame.Value.Type == EnginePacketType.Upgrade && session.State == EngineSessionState.Upgrading)
+                if (!probed && frame.Value is { Type: EnginePacketType.Ping, Text: "probe" } && session.BeginUpgrade())
                 {
-                    session.CompleteUpgrade();
-                    return true;
+                    probed = true;
+                    await socket.SendAsync(Encoding.UTF8.GetBytes("3probe"), WebSocketMessageType.Text, true, stop.Token);
                 }
+                else if (probed && frame.Value.Type == EnginePacketType.Upgrade && session.CompleteUpgrade())
+                    return true;
                 else
                 {
                     logger.LogWarning("Engine.IO session {Sid}: upgrade refused, unexpected {Packet}", session.Id, frame.Value);

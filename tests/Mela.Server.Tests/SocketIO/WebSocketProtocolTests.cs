@@ -125,6 +125,29 @@ public class WebSocketProtocolTests
     }
 
     [Fact]
+    public async Task Only_the_websocket_that_probed_takes_over_a_polling_session()
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+        using var http = new HttpClient { Timeout = Patience };
+        var open = await http.GetStringAsync(host.Url + "/socket.io/?EIO=4&transport=polling");
+        var sid = System.Text.Json.JsonDocument.Parse(open[1..]).RootElement.GetProperty("sid").GetString();
+        var upgrade = new Uri(host.Url.Replace("http", "ws") + $"/socket.io/?EIO=4&transport=websocket&sid={sid}");
+        using var prober = new ClientWebSocket();
+        using var intruder = new ClientWebSocket();
+        await prober.ConnectAsync(upgrade, CancellationToken.None);
+        await intruder.ConnectAsync(upgrade, CancellationToken.None);
+        await SendAsync(prober, "2probe");
+        Assert.Equal("3probe", await ReceiveAsync(prober));
+
+        await SendAsync(intruder, "5");
+
+        Assert.Equal("closed", await ReceiveAsync(intruder));
+        await SendAsync(prober, "5");
+        await SendAsync(prober, "40");
+        Assert.StartsWith("40{\"sid\":", await ReceiveAsync(prober));
+    }
+
+    [Fact]
     public async Task Broadcast_skips_the_sender()
     {
         await using var host = await SocketIOTestHost.StartAsync();
