@@ -7,8 +7,11 @@ namespace Mela.Server.Rooms;
 /// </summary>
 internal sealed class ChipRelay(double chipsPerSecond, double windowSeconds)
 {
-    private readonly int _budget = Math.Max(1, (int)Math.Round(chipsPerSecond * Math.Max(0.01, windowSeconds)));
-    private readonly TimeSpan _window = TimeSpan.FromSeconds(Math.Max(0.01, windowSeconds));
+    /// <summary>The shortest window taken, whatever the setting says.</summary>
+    private const double MinWindowSeconds = 0.01;
+
+    private readonly int _budget = Math.Max(1, (int)Math.Round(chipsPerSecond * Math.Max(MinWindowSeconds, windowSeconds)));
+    private readonly TimeSpan _window = TimeSpan.FromSeconds(Math.Max(MinWindowSeconds, windowSeconds));
     private long _windowNo = long.MinValue;
     private int _used;
 

@@ -15,6 +15,9 @@ internal sealed class RoomStore
     public const string Settled = "settled";
     public const string Refunded = "refunded";
 
+    /// <summary>The PostgreSQL advisory lock taken while the room tables are created.</summary>
+    private const long SchemaLock = 727002;
+
     private readonly IDatabase _db;
 
     public RoomStore(IDatabase db) => _db = db;
@@ -26,7 +29,7 @@ internal sealed class RoomStore
     public async Task EnsureSchemaAsync(CancellationToken ct = default)
     {
         await using var conn = await _db.OpenAsync(ct);
-        if (_db.IsPostgres) await Run(conn, "SELECT pg_advisory_lock(727002)", ct);
+        if (_db.IsPostgres) await Run(conn, $"SELECT pg_advisory_lock({SchemaLock})", ct);
         try
         {
             await Run(conn,
@@ -43,7 +46,7 @@ internal sealed class RoomStore
         }
         finally
         {
-            if (_db.IsPostgres) await Run(conn, "SELECT pg_advisory_unlock(727002)", CancellationToken.None);
+            if (_db.IsPostgres) await Run(conn, $"SELECT pg_advisory_unlock({SchemaLock})", CancellationToken.None);
         }
     }
 

@@ -103,7 +103,7 @@ internal sealed class RoomsHostedService : IHostedService
     /// </summary>
     private async Task KeepLeaseAsync(int room, string key, Action stop, CancellationToken ct)
     {
-        var every = TimeSpan.FromSeconds(Math.Max(0.1, _settings.LeaseRetrySeconds));
+        var every = LeaseRetry;
         try
         {
             while (true)
@@ -127,7 +127,7 @@ internal sealed class RoomsHostedService : IHostedService
     /// </summary>
     private async Task WatchLeaseAsync(int room, string key, Func<CancellationToken, Task> start, Action stop, CancellationToken ct)
     {
-        var every = TimeSpan.FromSeconds(Math.Max(0.1, _settings.LeaseRetrySeconds));
+        var every = LeaseRetry;
         while (!ct.IsCancellationRequested)
         {
             try
@@ -167,6 +167,11 @@ internal sealed class RoomsHostedService : IHostedService
     }
 
     private RoomLease? _lease;
+
+    /// <summary>The shortest pause between two asks for a lease, whatever the setting says.</summary>
+    private const double MinLeaseRetrySeconds = 0.1;
+
+    private TimeSpan LeaseRetry => TimeSpan.FromSeconds(Math.Max(MinLeaseRetrySeconds, _settings.LeaseRetrySeconds));
 
     private T Get<T>() where T : notnull =>
         (T)(_services.GetService(typeof(T)) ?? throw new InvalidOperationException($"{typeof(T).Name} is not registered"));
