@@ -8,13 +8,11 @@ using Shared;
 namespace LobbyScripts;
 
 /// <summary>The password reset panel: asks for a code on the phone, then sets the new password with it.</summary>
-public sealed class ForgetPasswordScript : Component
+public sealed class ForgetPasswordScript : SceneInstance<ForgetPasswordScript>
 {
     public const string InvalidMobile = "Enter Valid Mobile No";
     public const string Mismatch = "Password & Re-Enter Password Mismatched";
     public const string SendResetOtpEndpoint = "sendResetOtp";
-
-    public static ForgetPasswordScript? Instance;
 
     public SceneObject ForgetPasswordPanel = null!;
     public TextInput MobileNo = null!;
@@ -27,13 +25,6 @@ public sealed class ForgetPasswordScript : Component
     public string SendResetOtpURL = Constants.BaseURL + SendResetOtpEndpoint;
 
     public bool IsOpen => ForgetPasswordPanel.ActiveSelf;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void ShowForgetPasswordUI()
     {
@@ -57,9 +48,8 @@ public sealed class ForgetPasswordScript : Component
     {
         if (!MobileValid()) return;
         var form = new ResetOtpForm { mobile_number = MobileNo.Text, language = "en" };
-        WebRequestHandler.instance?.Post(SendResetOtpURL, WireJson.Write(form), (text, ok) =>
+        AccountRequest.Post(SendResetOtpURL, form, (text, _) =>
         {
-            if (!ok) LoginScript.ShowUnreachable();
             var res = LobbyJson.Read<SimpleRes>(text);
             if (res?.response is not { } response) return;
             Message.Text = response.message ?? "";
@@ -78,9 +68,8 @@ public sealed class ForgetPasswordScript : Component
         var mobile = MobileNo.Text;
         var password = Password.Text;
         var form = new ForgetForm { mobile_number = mobile, password = password, language = "en", otp = OTP.Text };
-        WebRequestHandler.instance?.Post(ForgetPasswordURL, WireJson.Write(form), (text, ok) =>
+        AccountRequest.Post(ForgetPasswordURL, form, (text, _) =>
         {
-            if (!ok) LoginScript.ShowUnreachable();
             var res = LobbyJson.Read<LoginFormRoot>(text);
             if (res?.response is not { } response) return;
             var message = response.message ?? "";

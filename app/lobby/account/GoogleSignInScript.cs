@@ -10,11 +10,9 @@ namespace LobbyScripts;
 /// sign out and disconnect. The sign-in finishes off the main thread; it only holds the result and raises a
 /// flag, and the hand-over to the login screen happens on the main thread when the flag is seen.
 /// </summary>
-public sealed class GoogleSignInScript : Component
+public sealed class GoogleSignInScript : SceneInstance<GoogleSignInScript>
 {
     public const string ContinueInBrowser = "Continue in your browser, then come back to Mela";
-
-    public static GoogleSignInScript? Instance;
 
     /// <summary>The last finished sign-in of this run, reused by a silent sign-in while its token lives.</summary>
     private static SocialAccount? lastAccount;
@@ -29,13 +27,8 @@ public sealed class GoogleSignInScript : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        base.Awake();
         webClientId = SocialProvider.Google.ClientId;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     public void SignIn()

@@ -13,7 +13,7 @@ using Shared;
 namespace LobbyScripts;
 
 /// <summary>The home screen: player details, balance refresh, the lobby animation and the table launches.</summary>
-public sealed class HomeScript : Component
+public sealed class HomeScript : SceneInstance<HomeScript>
 {
     public const int PackageCacheVersion = 3;
     public const string DownloadingText = "Downloading...\nPlease Wait...";
@@ -22,8 +22,6 @@ public sealed class HomeScript : Component
     public const string DownloadFailed = "Download failed, please try again";
     public const string UpDown7Scene = "7updown";
     public const string AndarBaharScene = "AndarBahar";
-
-    public static HomeScript? Instance;
 
     public SceneObject HomePanel = null!;
     public Label NameTxt = null!;
@@ -46,14 +44,7 @@ public sealed class HomeScript : Component
 
     private float downloadProgress;
 
-    protected override void Awake() => Instance = this;
-
     protected override void Start() => StartRoutine(LobbyAnimation());
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void ShowHomeUI()
     {

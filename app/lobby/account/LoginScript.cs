@@ -10,10 +10,8 @@ using Shared;
 namespace LobbyScripts;
 
 /// <summary>The sign-in screen: the four ways in, the mobile form, and the mobile and guest sign-ins.</summary>
-public sealed class LoginScript : Component
+public sealed class LoginScript : SceneInstance<LoginScript>
 {
-    public static LoginScript? Instance;
-
     public SceneObject LoginPanel = null!;
     public SceneObject LoginPanel1 = null!;
     public TextInput Mobile = null!;
@@ -32,7 +30,7 @@ public sealed class LoginScript : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        base.Awake();
         ScreenSleep.SleepTimeout = ScreenSleep.NeverSleep;
     }
 
@@ -40,11 +38,6 @@ public sealed class LoginScript : Component
     {
         ShowButtonText.SceneObject.SetActive(true);
         HideButtonText.SceneObject.SetActive(false);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     public void ShowLoginUI()
@@ -91,13 +84,7 @@ public sealed class LoginScript : Component
         var password = Password.Text;
         if (mobile.Length == 0 || password.Length == 0) return;
         var form = new LoginForm { mobile_number = mobile, password = password, language = "en" };
-        var web = WebRequestHandler.instance;
-        if (web == null) return;
-        web.Post(LoginURL, WireJson.Write(form), (text, ok) =>
-        {
-            if (!ok) ShowUnreachable();
-            OnLoginRequestProcessed(text, mobile, password);
-        });
+        if (!AccountRequest.Post(LoginURL, form, (text, _) => OnLoginRequestProcessed(text, mobile, password))) return;
         if (!Reachability.IsReachable && NoPanelShown) LoginScreenBtn();
     }
 
@@ -128,14 +115,20 @@ public sealed class LoginScript : Component
     {
         LoginPanel.SetActive(false);
         LoginPanel1.SetActive(false);
-        WebRequestHandler.SessionToken = LobbyJson.SessionToken(answer);
-        UserDetail.UserId = data.user_id;
-        UserDetail.ID = data.id;
-        UserDetail.Name = data.username;
-        UserDetail.ProfileId = data.profile_id;
+        TakeAccount(answer, data.user_id, data.id, data.username, data.profile_id, data.chip_balance, data.refer_id);
         UserDetail.MobileNo = data.mobile_number;
-        UserDetail.Balance = data.chip_balance;
-        UserDetail.refer_id = data.refer_id;
+    }
+
+    /// <summary>What every sign-in answer gives: the session token and the account into <see cref="UserDetail"/>.</summary>
+    private static void TakeAccount(string answer, int userId, string id, string name, int profileId, int balance, string referId)
+    {
+        WebRequestHandler.SessionToken = LobbyJson.SessionToken(answer);
+        UserDetail.UserId = userId;
+        UserDetail.ID = id;
+        UserDetail.Name = name;
+        UserDetail.ProfileId = profileId;
+        UserDetail.Balance = balance;
+        UserDetail.refer_id = referId;
     }
 
     /// <summary>
@@ -154,13 +147,7 @@ public sealed class LoginScript : Component
     {
         Log.Info("Guest Login Called");
         var form = new GuestForm { device_id = Platform.Device.DeviceId, language = "en" };
-        var web = WebRequestHandler.instance;
-        if (web == null) return;
-        web.Post(GuestURL, WireJson.Write(form), (text, ok) =>
-        {
-            if (!ok) ShowUnreachable();
-            OnGuestRequestProcessed(text);
-        });
+        if (!AccountRequest.Post(GuestURL, form, (text, _) => OnGuestRequestProcessed(text))) return;
         if (!Reachability.IsReachable && NoPanelShown) ShowLoginUI();
     }
 
@@ -171,13 +158,7 @@ public sealed class LoginScript : Component
     public static GuestData? TakeGuestAnswer(string text)
     {
         if (LobbyJson.Read<GuestRes>(text)?.response is not { status: true, data: { } data }) return null;
-        WebRequestHandler.SessionToken = LobbyJson.SessionToken(text);
-        UserDetail.UserId = data.user_id;
-        UserDetail.ID = data.id;
-        UserDetail.Name = data.name;
-        UserDetail.ProfileId = data.profile_id;
-        UserDetail.Balance = data.chip_balance;
-        UserDetail.refer_id = data.refer_id;
+        TakeAccount(text, data.user_id, data.id, data.name, data.profile_id, data.chip_balance, data.refer_id);
         return data;
     }
 
@@ -194,7 +175,7 @@ public sealed class LoginScript : Component
         {
             fb_id = id, language = "en", name = name, device_id = Platform.Device.DeviceId, image = image, access_token = token,
         };
-        PostSocial(WireJson.Write(model));
+        AccountRequest.Post(Constants.SocialSignup, model, OnSocialSignupProcessed);
     }
 
     public void GoogleButton(string id, string image, string name, string token)
@@ -204,15 +185,8 @@ public sealed class LoginScript : Component
         {
             google_id = id, language = "en", name = name, device_id = Platform.Device.DeviceId, image = image, id_token = token,
         };
-        PostSocial(WireJson.Write(model));
+        AccountRequest.Post(Constants.SocialSignup, model, OnSocialSignupProcessed);
     }
-
-    private void PostSocial(string json) =>
-        WebRequestHandler.instance?.Post(Constants.SocialSignup, json, (text, ok) =>
-        {
-            if (!ok) ShowUnreachable();
-            OnSocialSignupProcessed(text, ok);
-        });
 
     public void OnSocialSignupProcessed(string json, bool success)
     {

@@ -13,10 +13,8 @@ namespace LobbyScripts;
 /// The profile: number, balance, display id, name and avatar; the avatar chooser, the name editor and the UPI
 /// id; the bind button for players without a number. It owns the lobby's avatar pictures.
 /// </summary>
-public sealed class ProfileScript : Component
+public sealed class ProfileScript : SceneInstance<ProfileScript>
 {
-    public static ProfileScript? Instance;
-
     public SceneObject ProfilePanel = null!;
     public SceneObject AvtarPanel = null!;
     public SceneObject ChangeNamePanel = null!;
@@ -35,15 +33,8 @@ public sealed class ProfileScript : Component
 
     public bool IsOpen => ProfilePanel.ActiveSelf;
 
-    protected override void Awake() => Instance = this;
-
     // After the scene has laid out the panel (Awake runs as the component is added, before that).
     protected override void Start() => PhoneTxt.Text = CapitalTxt.Text = IDTxt.Text = NameTxt.Text = MessageSuccessFull.Text = "";
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     /// <summary>The avatar picture of an id; an id outside the list shows the first picture.</summary>
     public Picture? Avatar(int id) =>
@@ -99,11 +90,7 @@ public sealed class ProfileScript : Component
     {
         form.user_id = UserDetail.UserId.ToString(CultureInfo.InvariantCulture);
         form.language = "en";
-        WebRequestHandler.instance?.Post(ProfileUrl, WireJson.Write(form), (text, ok) =>
-        {
-            if (!ok) LoginScript.ShowUnreachable();
-            answered(text);
-        });
+        AccountRequest.Post(ProfileUrl, form, (text, _) => answered(text));
     }
 
     private void OnProfileRequestProcessed(string text)

@@ -1,5 +1,4 @@
 using System.Collections;
-using Com.Jaxolt.WebUtils;
 using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
 using Mela.Engine.Rendering;
@@ -14,7 +13,7 @@ namespace LobbyScripts;
 /// Binds a mobile number and password to the signed-in account in two stages: a code is sent to the number,
 /// then the code and the password (twice) sign the number up.
 /// </summary>
-public sealed class RegisterScript : Component
+public sealed class RegisterScript : SceneInstance<RegisterScript>
 {
     public const string NumbersOnly = "Please Enter Number Only";
     public const string WrongLength = "Please Enter Correct Mobile Number Only";
@@ -23,8 +22,6 @@ public sealed class RegisterScript : Component
     public const string NoConfirmation = "Enter Confirm Password";
     public const string NoPassword = "Enter Password";
     public const float MessageSeconds = 3f;
-
-    public static RegisterScript? Instance;
 
     public SceneObject RegisterPanel = null!;
     public TextInput MobileNo = null!;
@@ -42,15 +39,8 @@ public sealed class RegisterScript : Component
 
     public bool IsOpen => RegisterPanel.ActiveSelf;
 
-    protected override void Awake() => Instance = this;
-
     // After the scene has laid out the panel (Awake runs as the component is added, before that).
     protected override void Start() => ShowMessageText.Text = "";
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void ShowRegisterUI()
     {
@@ -102,11 +92,7 @@ public sealed class RegisterScript : Component
             return;
         }
         var form = new OtpForm { mobile_number = mobile, language = "en", device_id = Platform.Device.DeviceId };
-        WebRequestHandler.instance?.Post(OTPURL, WireJson.Write(form), (text, ok) =>
-        {
-            if (!ok) LoginScript.ShowUnreachable();
-            OnOtpRequestProcessed(text);
-        });
+        AccountRequest.Post(OTPURL, form, (text, _) => OnOtpRequestProcessed(text));
     }
 
     private void OnOtpRequestProcessed(string text)
@@ -148,11 +134,7 @@ public sealed class RegisterScript : Component
                 language = "en",
                 user_id = otpRes?.response?.data?.user_id ?? UserDetail.UserId,
             };
-            WebRequestHandler.instance?.Post(RegisterURL, WireJson.Write(form), (text, ok) =>
-            {
-                if (!ok) LoginScript.ShowUnreachable();
-                OnRegisterRequestProcessed(text, password);
-            });
+            AccountRequest.Post(RegisterURL, form, (text, _) => OnRegisterRequestProcessed(text, password));
             return;
         }
         // Each message that applies replaces the one before: the last is the one left to read.

@@ -1,20 +1,12 @@
 using Mela.Engine.Core;
+using Shared;
 
 namespace LobbyScripts;
 
 /// <summary>The agent panel; its content is the scene's.</summary>
-public sealed class AgentScript : Component
+public sealed class AgentScript : SceneInstance<AgentScript>
 {
-    public static AgentScript? Instance;
-
     public SceneObject SafePanel = null!;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void ShowDiamondUI() => SafePanel.SetActive(true);
 

@@ -13,11 +13,9 @@ namespace LobbyScripts;
 /// The diamond panel: asks whether the offer is open, then lists the packs priced in chips. Choosing a pack arms
 /// the add button when the balance covers it; the purchase is the web service's, which answers the new balance.
 /// </summary>
-public sealed class DiamondOffer : Component
+public sealed class DiamondOffer : SceneInstance<DiamondOffer>
 {
     public const string InsufficientText = "Insufficient Balance";
-
-    public static DiamondOffer? Instance;
 
     public SceneObject SafePanel = null!;
     /// <summary>Makes one pack entry inside <see cref="Content"/>.</summary>
@@ -35,18 +33,11 @@ public sealed class DiamondOffer : Component
     private string armedPack = "";
     private bool buying;
 
-    protected override void Awake() => Instance = this;
-
     protected override void Start()
     {
         OfferMessage.SceneObject.SetActive(false);
         ShowBalance();
         AddGemsButton.Interactable = false;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
     }
 
     public void ShowDiamondUI()

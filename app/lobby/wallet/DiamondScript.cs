@@ -8,7 +8,7 @@ using Shared;
 namespace LobbyScripts;
 
 /// <summary>The diamond request of the signed-in player, for controls of the scene.</summary>
-public sealed class DiamondScript : Component
+public sealed class DiamondScript : SceneInstance<DiamondScript>
 {
     /// <summary>The diamond request record.</summary>
     public sealed class AddDiamond
@@ -18,16 +18,7 @@ public sealed class DiamondScript : Component
         public string free_fire_id = "123456789";
     }
 
-    public static DiamondScript? Instance;
-
     public SceneObject SafePanel = null!;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void ShowDiamondUI() => SafePanel.SetActive(true);
 

@@ -1,20 +1,12 @@
 using Mela.Engine.Core;
+using Shared;
 
 namespace LobbyScripts;
 
 /// <summary>The mail panel; its texts are the scene's.</summary>
-public sealed class MailScript : Component
+public sealed class MailScript : SceneInstance<MailScript>
 {
-    public static MailScript? Instance;
-
     public SceneObject MailPanel = null!;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void ShowMailUI() => MailPanel.SetActive(true);
 

@@ -8,10 +8,8 @@ using Shared;
 namespace LobbyScripts;
 
 /// <summary>The rank list from the web service: one row per player in the answer's order, medals for the first three.</summary>
-public sealed class RankScript : Component
+public sealed class RankScript : SceneInstance<RankScript>
 {
-    public static RankScript? Instance;
-
     public SceneObject RankPanel = null!;
     public string RankURL = Constants.BaseURL + "myRank";
     public Picture? BG;
@@ -24,13 +22,6 @@ public sealed class RankScript : Component
     /// <summary>Makes one row: child 1 the medal, child 2 the name, child 3 a holder whose child 0 is the chips label.</summary>
     public Func<Transform, SceneObject> RowTemplate = null!;
     public SceneObject Basement = null!;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void ShowRankUI()
     {

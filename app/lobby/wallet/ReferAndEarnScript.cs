@@ -5,17 +5,16 @@ using Mela.Engine.Device;
 using Mela.Engine.Diagnostics;
 using Mela.Engine.Routines;
 using QuindlePlugin;
+using Shared;
 
 namespace LobbyScripts;
 
 /// <summary>Refer-and-earn: shares the invitation and copies the refer link.</summary>
-public sealed class ReferAndEarnScript : Component
+public sealed class ReferAndEarnScript : SceneInstance<ReferAndEarnScript>
 {
     public const string Subject = "I challenge you to beat my high score";
     public const string TextPrefix = "I challenge you to beat my high scoreGet the app from the link below. \nCheers\n\n";
     public const string CopiedText = "Copied to Clipboard!";
-
-    public static ReferAndEarnScript? Instance;
 
     /// <summary>The link inside the shared text and the link the copy button copies, followed by the refer id (settings).</summary>
     public static string ShareLink = Mela.AppSettings.Current["Share:AppLink"] ?? "https://mela.example/app";
@@ -27,13 +26,6 @@ public sealed class ReferAndEarnScript : Component
     public bool isProcessing;
     public string packageName = "com.whatsapp";
     public bool isFocus = true;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void OnApplicationFocus(bool focused) => isFocus = focused;
 

@@ -1,22 +1,14 @@
 using Mela.Engine.Core;
 using Mela.Engine.UI;
+using Shared;
 
 namespace LobbyScripts;
 
 /// <summary>The rules panel: the tables' payouts, as the rooms settle them, in a scrolling text.</summary>
-public sealed class RulesScript : Component
+public sealed class RulesScript : SceneInstance<RulesScript>
 {
-    public static RulesScript? Instance;
-
     public SceneObject RulesPanel = null!;
     public ScrollBar scrollbar = null!;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     /// <summary>Opens at the top of the text (this engine's scroll bars count 0 at the top).</summary>
     public void ShowRulesUI()

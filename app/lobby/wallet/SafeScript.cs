@@ -12,12 +12,10 @@ namespace LobbyScripts;
 /// The safe locker: moves chips between the playable balance and the safe; every answer carries both amounts,
 /// which become the player's on the device. Opening sends a deposit of "0" to fetch them.
 /// </summary>
-public sealed class SafeScript : Component
+public sealed class SafeScript : SceneInstance<SafeScript>
 {
     public const string Deposit = "DEPOSITE";
     public const string Take = "TAKE";
-
-    public static SafeScript? Instance;
 
     public SceneObject SafePanel = null!;
     public string SafeURL = Constants.BaseURL + "safeLocker";
@@ -27,13 +25,6 @@ public sealed class SafeScript : Component
     public Label Currentchip = null!;
     public Label Safechip = null!;
     public TextInput depositechip = null!;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     /// <summary>The arrow shows the mode: exactly 0° is deposit, anything else take-out.</summary>
     public bool IsDeposit => Arrow.Transform.LocalRotation == 0f;

@@ -3,28 +3,20 @@ using Mela.Engine.Core;
 using Mela.Engine.Rendering;
 using Mela.Engine.Scenes;
 using QuindlePlugin;
+using Shared;
 
 namespace LobbyScripts;
 
 /// <summary>The settings panel: the sound and music switches and the sign-out.</summary>
-public sealed class SettingScript : Component
+public sealed class SettingScript : SceneInstance<SettingScript>
 {
     public const string LobbyScene = "MainScene";
-
-    public static SettingScript? Instance;
 
     public SceneObject SettingPanel = null!;
     public UiImage SoundON = null!;
     public UiImage SoundOFF = null!;
     public UiImage MusicON = null!;
     public UiImage MusicOFF = null!;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void ShowSettingUI()
     {

@@ -5,6 +5,7 @@ using Mela.Engine.Device;
 using Mela.Engine.Diagnostics;
 using Mela.Engine.Rendering;
 using QuindlePlugin;
+using Shared;
 
 namespace LobbyScripts;
 
@@ -12,7 +13,7 @@ namespace LobbyScripts;
 /// The chip shop: the player picks a pack and pays for it on the site's payment page; the result page that the
 /// web view finishes tells the outcome. Crediting the account is the site's business.
 /// </summary>
-public sealed class ShopScript : Component
+public sealed class ShopScript : SceneInstance<ShopScript>
 {
     public const string ChipsPrefix = "Chips : ";
     public const string FirstPack = "10";
@@ -21,8 +22,6 @@ public sealed class ShopScript : Component
 
     /// <summary>The payment page takes order ids of up to this many digits.</summary>
     public const int MaxOrderIdDigits = 40;
-
-    public static ShopScript? Instance;
 
     public SceneObject ShopPanel = null!;
     public Label ChipTxt = null!;
@@ -47,14 +46,14 @@ public sealed class ShopScript : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        base.Awake();
         // The payment site reports the pages its browser finished; the web view listens to them.
         WebView.PageFeed ??= PageReports.Start;
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this) Instance = null;
+        base.OnDestroy();
         PaymentView?.Close();
     }
 

@@ -1,20 +1,12 @@
 using Mela.Engine.Core;
+using Shared;
 
 namespace LobbyScripts;
 
 /// <summary>The support panel; its texts are the scene's.</summary>
-public sealed class SupportScript : Component
+public sealed class SupportScript : SceneInstance<SupportScript>
 {
-    public static SupportScript? Instance;
-
     public SceneObject SupportPanel = null!;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void ShowSupportUI() => SupportPanel.SetActive(true);
 

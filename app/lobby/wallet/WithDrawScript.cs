@@ -15,7 +15,7 @@ namespace LobbyScripts;
 /// Withdrawals to the bound bank account or the UPI id: loads the account details, binds the bank account,
 /// checks the amount and places the request; a third panel lists the past withdrawals.
 /// </summary>
-public sealed class WithDrawScript : Component
+public sealed class WithDrawScript : SceneInstance<WithDrawScript>
 {
     public const string EnterAmount = "Please Enter Amount to Withdraw";
     public const string WholeChips = "Enter the amount in whole chips";
@@ -28,8 +28,6 @@ public sealed class WithDrawScript : Component
     public const string FillAll = "Please fill all the fields";
     public const string UpiPrefix = "UPI ID: ";
     public const float MessageSeconds = 3f;
-
-    public static WithDrawScript? Instance;
 
     public SceneObject WithDrawPanel = null!;
     public SceneObject BindPanel = null!;
@@ -54,13 +52,6 @@ public sealed class WithDrawScript : Component
     public bool isBankSelected = true;
 
     private int messageCount;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void ShowWithDrawUI()
     {
