@@ -26,4 +26,10 @@ internal static class CloseReasons
     public const string ServerNamespaceDisconnect = "server namespace disconnect";
 
     public const string ClientNamespaceDisconnect = "client namespace disconnect";
+
+    /// <summary>A socket of another node of the cluster left there.</summary>
+    public const string RemoteDisconnect = "remote disconnect";
+
+    /// <summary>The node a remote socket was on went quiet.</summary>
+    public const string NodeGone = "node gone";
 }

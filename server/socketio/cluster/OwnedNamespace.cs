@@ -63,7 +63,7 @@ internal sealed class OwnedNamespace : IOwnedNamespace, IDisposable
         var silentSince = options.TimeProvider.GetUtcNow() - 3 * options.NodeHeartbeat;
         foreach (var (sid, socket) in remote)
             if (heard.TryGetValue(socket.Origin, out var last) && last < silentSince && remote.TryRemove(sid, out _))
-                Disconnected?.Invoke(socket, "node gone");
+                Disconnected?.Invoke(socket, CloseReasons.NodeGone);
     }
 
     public string Name => local.Name;
@@ -185,7 +185,7 @@ internal sealed class OwnedNamespace : IOwnedNamespace, IDisposable
                 OnRemoteEvent(origin, sid, body, eventName, SocketIOServer.Text(request, "requestId"));
                 break;
             case LeftMessage when isOwner && SocketIOServer.Text(body, "sid") is { } sid:
-                if (remote.TryRemove(sid, out var gone)) Disconnected?.Invoke(gone, "remote disconnect");
+                if (remote.TryRemove(sid, out var gone)) Disconnected?.Invoke(gone, CloseReasons.RemoteDisconnect);
                 break;
             case OwnerMessage:
                 if (isOwner)
@@ -266,6 +266,29 @@ internal sealed class OwnedNamespace : IOwnedNamespace, IDisposable
             JsonSerializer.Serialize(w, answer, options.JsonOptions);
         }));
 
+    /// <summary>An emit to a socket of another node, through the cluster.</summary>
+    internal void EmitTo(RemoteSocket socket, string eventName, object?[] args) =>
+        cluster?.Broadcast(Name, local.EncodeData(eventName, args), [socket.Id], []);
+
+    /// <summary>Asks the socket's node to disconnect it, and forgets it here.</summary>
+    internal void Disconnect(RemoteSocket socket)
+    {
+        cluster?.Request(Name, Json(w =>
+        {
+            w.WriteString("uid", cluster.Uid);
+            w.WriteNumber("type", RedisAdapter.RemoteDisconnect);
+            w.WriteStartObject("opts");
+            w.WriteStartArray("rooms");
+            w.WriteStringValue(socket.Id);
+            w.WriteEndArray();
+            w.WriteStartArray("except");
+            w.WriteEndArray();
+            w.WriteEndObject();
+            w.WriteBoolean("close", false);
+        }));
+        if (remote.TryRemove(socket.Id, out _)) Disconnected?.Invoke(socket, CloseReasons.ServerNamespaceDisconnect);
+    }
+
     private static byte[] Json(Action<Utf8JsonWriter> write)
     {
         var buffer = new ArrayBufferWriter<byte>();
@@ -276,43 +299,5 @@ internal sealed class OwnedNamespace : IOwnedNamespace, IDisposable
             w.WriteEndObject();
         }
         return buffer.WrittenSpan.ToArray();
-    }
-
-    /// <summary>A socket of another node as the owner's handlers see it: what it is sent goes through the cluster.</summary>
-    private sealed class RemoteSocket(OwnedNamespace ns, string origin, string id, JsonElement? auth) : ISocket
-    {
-        public string Id { get; } = id;
-
-        /// <summary>The node the socket is connected to.</summary>
-        public string Origin { get; } = origin;
-
-        public string Namespace => ns.Name;
-
-        public JsonElement? Auth { get; } = auth;
-
-        public IDictionary<string, object?> Items { get; } = new ConcurrentDictionary<string, object?>(concurrencyLevel: 1, capacity: 4);
-
-        public void Emit(string eventName, params object?[] args) =>
-            ns.cluster?.Broadcast(ns.Name, ns.local.EncodeData(eventName, args), [Id], []);
-
-        public void Disconnect()
-        {
-            ns.cluster?.Request(ns.Name, Json(w =>
-            {
-                w.WriteString("uid", ns.cluster.Uid);
-                w.WriteNumber("type", RedisAdapter.RemoteDisconnect);
-                w.WriteStartObject("opts");
-                w.WriteStartArray("rooms");
-                w.WriteStringValue(Id);
-                w.WriteEndArray();
-                w.WriteStartArray("except");
-                w.WriteEndArray();
-                w.WriteEndObject();
-                w.WriteBoolean("close", false);
-            }));
-            if (ns.remote.TryRemove(Id, out _)) ns.Disconnected?.Invoke(this, CloseReasons.ServerNamespaceDisconnect);
-        }
-
-        public override string ToString() => $"{ns.Name}#{Id} (remote)";
     }
 }

@@ -6,17 +6,6 @@ using StackExchange.Redis;
 
 namespace Mela.Server.SocketIO.Cluster;
 
-/// <summary>What the adapter hands on from the other nodes.</summary>
-internal interface IClusterReceiver
-{
-    /// <summary>An EVENT for the local sockets of <paramref name="nsp"/>: its data array as JSON, who gets it.</summary>
-    void OnBroadcast(string nsp, string dataJson, IReadOnlyList<string> rooms, IReadOnlyList<string> except);
-
-    void OnRequest(string nsp, JsonElement request);
-
-    void OnResponse(string nsp, JsonElement response);
-}
-
 /// <summary>
 /// Broadcasts, requests and responses between the nodes of a cluster over Redis publish/subscribe, in the
 /// channels and encodings of the Socket.IO Redis adapter, so a Node.js server with that adapter on the same Redis
