@@ -14,6 +14,9 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
     /// <summary>How long the writer may still block on a client that stopped reading once the session is closed.</summary>
     private static readonly TimeSpan SendGrace = TimeSpan.FromSeconds(2);
 
+    /// <summary>How long the reader waits for the client's close frame once the writer is done.</summary>
+    private static readonly TimeSpan CloseFrameWait = TimeSpan.FromSeconds(2);
+
     private readonly CancellationTokenSource stopReading = new();
     private readonly byte[] small = new byte[SmallFrame];
     private readonly WriterSignal writerWake = new();
@@ -21,7 +24,7 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
     // Only the socket that answered the probe may switch the session over, or give the switch up.
     private bool probed;
 
-    /// <summary>Runs a session that started on this WebSocket.</summary>
+    /// <summary>Carries the session until the socket or the session ends.</summary>
     public async Task RunAsync()
     {
         var writer = WriteLoopAsync();
@@ -42,10 +45,7 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
             await CloseSocketAsync(WebSocketCloseStatus.NormalClosure);
             return;
         }
-        var writer = WriteLoopAsync();
-        await ReadMessagesAsync();
-        session.Close(session.CloseReason ?? CloseReasons.TransportClose);
-        await writer;
+        await RunAsync();
     }
 
     /// <summary>Hands every frame to the session until the socket ends.</summary>
@@ -192,8 +192,7 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
         }
         finally
         {
-            // The reader waits for the client's close frame, but not forever.
-            stopReading.CancelAfter(TimeSpan.FromSeconds(2));
+            stopReading.CancelAfter(CloseFrameWait);
         }
     }
 
