@@ -1,4 +1,3 @@
-using System.Globalization;
 using Com.Jaxolt.WebUtils;
 using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
@@ -88,7 +87,7 @@ public sealed class ProfileScript : SceneInstance<ProfileScript>
 
     private void Send(ProfileUpdateForm form, Action<string> answered)
     {
-        form.user_id = UserDetail.UserId.ToString(CultureInfo.InvariantCulture);
+        form.user_id = UserDetail.UserIdText;
         form.language = "en";
         AccountRequest.Post(ProfileUrl, form, (text, _) => answered(text));
     }

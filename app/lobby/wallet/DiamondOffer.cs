@@ -52,11 +52,9 @@ public sealed class DiamondOffer : SceneInstance<DiamondOffer>
     public void AddDiamonds()
     {
         ShowBalance();
-        var form = new OfferFormData { user_id = UserId };
+        var form = new OfferFormData { user_id = UserDetail.UserIdText };
         WebRequestHandler.instance?.Post(DiamondAddUrl, WireJson.Write(form), OnOfferChecked);
     }
-
-    private static string UserId => UserDetail.UserId.ToString(CultureInfo.InvariantCulture);
 
     private void ShowBalance() => BalanceCapital.Text = UserDetail.Balance.ToString(CultureInfo.InvariantCulture);
 
@@ -70,7 +68,7 @@ public sealed class DiamondOffer : SceneInstance<DiamondOffer>
             return;
         }
         OfferMessage.SceneObject.SetActive(false);
-        var form = new DiamondFormData { user_id = UserId };
+        var form = new DiamondFormData { user_id = UserDetail.UserIdText };
         WebRequestHandler.instance?.Post(DiamondOfferUrl, WireJson.Write(form), OnPacksListed);
     }
 
@@ -123,7 +121,7 @@ public sealed class DiamondOffer : SceneInstance<DiamondOffer>
         if (buying || armedPack.Length == 0 || !(UserDetail.Balance > price)) return;
         buying = true;
         AddGemsButton.Interactable = false;
-        var form = new DiamondPurchase { user_id = UserId, diamond_id = armedPack, purchase_id = Guid.NewGuid().ToString("N") };
+        var form = new DiamondPurchase { user_id = UserDetail.UserIdText, diamond_id = armedPack, purchase_id = Guid.NewGuid().ToString("N") };
         WebRequestHandler.instance?.Post(DiamondAddUrl, WireJson.Write(form), OnPurchaseAnswered);
     }
 

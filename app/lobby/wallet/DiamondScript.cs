@@ -1,4 +1,3 @@
-using System.Globalization;
 using Com.Jaxolt.WebUtils;
 using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
@@ -27,7 +26,7 @@ public sealed class DiamondScript : SceneInstance<DiamondScript>
     /// <summary>Sends the request for the signed-in account: the service only accepts that account's id.</summary>
     public void AddDiamonds()
     {
-        var form = new AddDiamond { user_id = UserDetail.UserId.ToString(CultureInfo.InvariantCulture) };
+        var form = new AddDiamond { user_id = UserDetail.UserIdText };
         WebRequestHandler.instance?.Post(Constants.AddDiamondURL, WireJson.Write(form), (text, success) =>
         {
             if (success) Log.Info(text);

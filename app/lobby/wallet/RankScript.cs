@@ -1,4 +1,3 @@
-using System.Globalization;
 using Com.Jaxolt.WebUtils;
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
@@ -25,7 +24,7 @@ public sealed class RankScript : SceneInstance<RankScript>
 
     public void ShowRankUI()
     {
-        var form = new RankForm { user_id = UserDetail.UserId.ToString(CultureInfo.InvariantCulture) };
+        var form = new RankForm { user_id = UserDetail.UserIdText };
         WebRequestHandler.instance?.Post(RankURL, WireJson.Write(form), OnRankProcessed);
         RankPanel.SetActive(true);
     }

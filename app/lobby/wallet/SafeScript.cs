@@ -73,7 +73,7 @@ public sealed class SafeScript : SceneInstance<SafeScript>
 
     private void Send(string action, string amount)
     {
-        var form = new SafeForm { user_id = UserDetail.UserId.ToString(CultureInfo.InvariantCulture), action = action, amount = amount };
+        var form = new SafeForm { user_id = UserDetail.UserIdText, action = action, amount = amount };
         WebRequestHandler.instance?.Post(SafeURL, WireJson.Write(form), OnSafeRequestProcessed);
     }
 

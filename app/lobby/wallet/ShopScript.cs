@@ -95,7 +95,7 @@ public sealed class ShopScript : SceneInstance<ShopScript>
     /// <summary>Opens the payment page for the chosen pack.</summary>
     public void AddChips()
     {
-        var address = Constants.PaymentURL + UserDetail.UserId.ToString(CultureInfo.InvariantCulture)
+        var address = Constants.PaymentURL + UserDetail.UserIdText
             + "&amount=" + Chips + "&order_id=" + NewOrderId();
         paidAmount = Chips;
         Log.Info(address);
@@ -120,7 +120,7 @@ public sealed class ShopScript : SceneInstance<ShopScript>
             last = Interlocked.Read(ref _lastStamp);
             stamp = Math.Max(DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), last + 1);
         } while (Interlocked.CompareExchange(ref _lastStamp, stamp, last) != last);
-        var id = UserDetail.UserId.ToString(CultureInfo.InvariantCulture) + stamp.ToString(CultureInfo.InvariantCulture)
+        var id = UserDetail.UserIdText + stamp.ToString(CultureInfo.InvariantCulture)
             + random.Next(10000, 99999).ToString(CultureInfo.InvariantCulture);
         // At most 10 + 13 + 5 digits: well inside what the page takes.
         return id;

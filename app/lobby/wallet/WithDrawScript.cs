@@ -122,7 +122,7 @@ public sealed class WithDrawScript : SceneInstance<WithDrawScript>
         }
         var fields = new List<KeyValuePair<string, string>>
         {
-            new("user_id", UserDetail.UserId.ToString(CultureInfo.InvariantCulture)),
+            new("user_id", UserDetail.UserIdText),
             new("account_holder_name", UserName.Text),
             // The form has no e-mail field; the holder's name stands in.
             new("account_holder_email", UserName.Text),
@@ -209,7 +209,7 @@ public sealed class WithDrawScript : SceneInstance<WithDrawScript>
 
     public void ShowRecordPanel()
     {
-        var form = new WithdrawRecordForm { user_id = UserDetail.UserId.ToString(CultureInfo.InvariantCulture) };
+        var form = new WithdrawRecordForm { user_id = UserDetail.UserIdText };
         WebRequestHandler.instance?.Post(Constants.WithdrawHistory, WireJson.Write(form), OnRecordsProcessed);
         RecordsPanel.SetActive(true);
     }

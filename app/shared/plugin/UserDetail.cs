@@ -25,6 +25,9 @@ public static class UserDetail
         Safechip = 0;
     }
 
+    /// <summary>The user id as the web service's forms and the payment page take it.</summary>
+    public static string UserIdText => UserId.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>The balance as labels show it: 7 significant digits, exponent form from ten million up.</summary>
     public static string BalanceText => Balance.ToString("G7", CultureInfo.InvariantCulture);
 }
