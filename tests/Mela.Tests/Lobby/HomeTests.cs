@@ -12,12 +12,7 @@ public sealed class HomeTests : IDisposable
     public HomeTests()
     {
         lobby.OpenLobbyPastSplash();
-        UserDetail.UserId = 7;
-        UserDetail.ID = "MELA7";
-        UserDetail.Name = "Asha";
-        UserDetail.ProfileId = 3;
-        UserDetail.Balance = 2500;
-        UserDetail.Upi = "old@upi";
+        LobbyHarness.SignedIn(upi: "old@upi");
     }
 
     public void Dispose() => lobby.Dispose();

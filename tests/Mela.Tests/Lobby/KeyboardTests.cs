@@ -11,8 +11,7 @@ public sealed class KeyboardTests : IDisposable
     public KeyboardTests()
     {
         lobby = new LobbyHarness(input);
-        lobby.OpenLobbyPastSplash();
-        lobby.Login.LoginScreenBtn();
+        lobby.OpenMobileForm();
     }
 
     public void Dispose() => lobby.Dispose();

@@ -74,6 +74,35 @@ public sealed class LobbyHarness : IDisposable
         Game.StepFor(1.6f);
     }
 
+    /// <summary>Opens the lobby past the splash and shows the mobile sign-in form.</summary>
+    public void OpenMobileForm()
+    {
+        OpenLobbyPastSplash();
+        Login.LoginScreenBtn();
+    }
+
+    /// <summary>The account of <see cref="LoginAnswer"/> as a sign-in leaves it (the number only when given).</summary>
+    public static void SignedIn(string upi, string? mobile = null)
+    {
+        UserDetail.UserId = 7;
+        UserDetail.ID = "MELA7";
+        UserDetail.Name = "Asha";
+        UserDetail.ProfileId = 3;
+        UserDetail.Balance = 2500;
+        UserDetail.MobileNo = mobile;
+        UserDetail.Upi = upi;
+    }
+
+    /// <summary>Fills the withdrawal panel's bank form.</summary>
+    public static void FillBankForm(WithDrawScript panel, string account, string holder, string bank, string ifsc, string branch)
+    {
+        panel.AccountNumber.Text = account;
+        panel.UserName.Text = holder;
+        panel.BankName.Text = bank;
+        panel.IFSC.Text = ifsc;
+        panel.Branch.Text = branch;
+    }
+
     /// <summary>Frames until the condition holds; requests complete on other threads, so the cap is wall time.</summary>
     public bool Pump(Func<bool> condition, double seconds = 20)
     {

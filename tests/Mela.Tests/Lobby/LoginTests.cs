@@ -12,8 +12,7 @@ public sealed class LoginTests : IDisposable
 
     public LoginTests()
     {
-        lobby.OpenLobbyPastSplash();
-        lobby.Login.LoginScreenBtn();
+        lobby.OpenMobileForm();
     }
 
     public void Dispose() => lobby.Dispose();

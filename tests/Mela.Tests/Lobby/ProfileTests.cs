@@ -12,13 +12,7 @@ public sealed class ProfileTests : IDisposable
     public ProfileTests()
     {
         lobby.OpenLobbyPastSplash();
-        UserDetail.UserId = 7;
-        UserDetail.ID = "MELA7";
-        UserDetail.Name = "Asha";
-        UserDetail.ProfileId = 3;
-        UserDetail.Balance = 2500;
-        UserDetail.MobileNo = "9876543210";
-        UserDetail.Upi = "old@upi";
+        LobbyHarness.SignedIn(upi: "old@upi", mobile: "9876543210");
     }
 
     public void Dispose() => lobby.Dispose();

@@ -9,8 +9,7 @@ public sealed class ResetTests : IDisposable
 
     public ResetTests()
     {
-        lobby.OpenLobbyPastSplash();
-        lobby.Login.LoginScreenBtn();
+        lobby.OpenMobileForm();
         lobby.Login.ForgetPasswordBtn();
     }
 

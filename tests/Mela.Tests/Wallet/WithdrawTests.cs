@@ -132,11 +132,7 @@ public sealed class WithdrawTests : IDisposable
     {
         Open(Details(bound: false));
         Panel.ShowBindUI();
-        Panel.AccountNumber.Text = "99887766";
-        Panel.UserName.Text = "Asha Verma";
-        Panel.BankName.Text = "State Bank";
-        Panel.IFSC.Text = "";
-        Panel.Branch.Text = "Pune";
+        LobbyHarness.FillBankForm(Panel, "99887766", "Asha Verma", "State Bank", "", "Pune");
         Panel.SaveBank();
         Assert.Equal(WithDrawScript.FillAll, Toast);
         Assert.Equal(0, lobby.SentTo("verifyBankDetail"));
