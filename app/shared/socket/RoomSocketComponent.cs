@@ -1,3 +1,4 @@
+using Com.Jaxolt.WebUtils;
 using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
 
@@ -45,12 +46,12 @@ public abstract class RoomSocketComponent : Component
         foreach (var name in new[] { RoomEvents.OnGameStart, RoomEvents.OnAddNewPlayer, RoomEvents.OnPlayerExit })
             s.On(name, data =>
             {
-                Log.Info(name + " " + data);
+                Log.Info(name + " " + LogText(data));
                 to.OnChipMove(data);
             });
         s.On(RoomEvents.OnTimerStart, data =>
         {
-            Log.Info("on timer start " + data);
+            Log.Info("on timer start " + LogText(data));
             to.OnTimerStart(data);
         });
         s.On(RoomEvents.OnWait, to.OnWait);
@@ -60,6 +61,13 @@ public abstract class RoomSocketComponent : Component
         s.On(RoomEvents.OnBotsData, to.OnBotsData);
         s.On(RoomEvents.OnPlayerWin, to.OnPlayerWin);
         s.On(RoomEvents.OnSpotTotals, to.OnSpotTotals);
+    }
+
+    /// <summary>Room text as the log takes it: re-written JSON (secrets masked, nothing raw), and not without bound.</summary>
+    protected static string LogText(string data)
+    {
+        var line = LogMask.Body(data);
+        return line.Length <= 2000 ? line : line[..2000] + "…";
     }
 
     /// <summary>Betting pauses while the link is down and resumes when it is back.</summary>

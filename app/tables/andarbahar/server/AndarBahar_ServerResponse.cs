@@ -1,7 +1,6 @@
 using AndarBahar.Gameplay;
 using AndarBahar.UI;
 using AndarBahar.Utility;
-using Com.Jaxolt.WebUtils;
 using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
 using Shared;
@@ -9,7 +8,7 @@ using Shared;
 namespace AndarBahar.Server;
 
 /// <summary>Hands each room event to the table component that owns it.</summary>
-public sealed class AndarBahar_ServerResponse : RoomSocketComponent
+public sealed class AndarBahar_ServerResponse : RoomSocketComponent, IRoundEvents
 {
     public SceneObject? mainUnit;
     public AndarBahar_Timer? timer;
@@ -36,52 +35,55 @@ public sealed class AndarBahar_ServerResponse : RoomSocketComponent
         }
         // The request side joins on every "open" (after its first delay).
         FollowLink(socket, () => { });
-        socket.On(Events.OnWait, data =>
-        {
-            Log.Info("on wait ");
-            timer?.OnWait(data);
-        });
-        socket.On(Events.OnTimeUp, data =>
-        {
-            Log.Info("on timeUp ");
-            timer?.OnTimeUp(data);
-        });
+        ListenToRound(socket, this);
         PauseBettingWhileDown(socket, paused => uiHandler?.SetBettingPaused(paused));
-        socket.On(Events.OnCurrentTimer, data =>
-        {
-            timer?.OnCurrentTime(data);
-            chipController?.OnCurrentTimer(data);
-            botManager?.UpdateBotData(data);
-            uiHandler?.UpdateDashboard(data);
-        });
-        socket.On(Events.OnBotsData, data => botManager?.AddBotsBets(data));
-        socket.On(Events.OnTimerStart, data =>
-        {
-            timer?.OnTimerStart();
-            cardHandler?.SetWinnerCard(data);
-        });
-        socket.On(Events.OnPlayerWin, data =>
-        {
-            Log.Info("OnPlayerWin " + LogText(data));
-            uiHandler?.OnPlayerWin(data);
-        });
-        socket.On(Events.OnWinNo, data =>
-        {
-            Log.Info("OnWinNo " + LogText(data));
-            if (!(timer?.is_a_FirstRound ?? true)) cardHandler?.OnRoundDrawResult(data);
-        });
-        // Other players' chips, relayed by the room, belong on the felt and in the totals too.
-        socket.On(Events.OnChipMove, data => chipController?.OnOtherPlayerChip(data));
-        socket.On(Events.OnSpotTotals, data =>
-        {
-            if (timer is { is_a_FirstRound: false } && Fuction.GetObjectOfType<SpotTotals>(data) is { } exact) uiHandler?.SetTotals(exact.totals);
-        });
     }
 
-    // Room text goes to the log as re-written JSON (secrets masked, nothing raw), and not without bound.
-    private static string LogText(string data)
+    void IRoundEvents.OnWait(string data)
     {
-        var line = LogMask.Body(data);
-        return line.Length <= 2000 ? line : line[..2000] + "…";
+        Log.Info("on wait ");
+        timer?.OnWait(data);
+    }
+
+    void IRoundEvents.OnTimeUp(string data)
+    {
+        Log.Info("on timeUp ");
+        timer?.OnTimeUp(data);
+    }
+
+    void IRoundEvents.OnCurrentTimer(string data)
+    {
+        timer?.OnCurrentTime(data);
+        chipController?.OnCurrentTimer(data);
+        botManager?.UpdateBotData(data);
+        uiHandler?.UpdateDashboard(data);
+    }
+
+    void IRoundEvents.OnBotsData(string data) => botManager?.AddBotsBets(data);
+
+    void IRoundEvents.OnTimerStart(string data)
+    {
+        timer?.OnTimerStart();
+        cardHandler?.SetWinnerCard(data);
+    }
+
+    void IRoundEvents.OnPlayerWin(string data)
+    {
+        Log.Info("OnPlayerWin " + LogText(data));
+        uiHandler?.OnPlayerWin(data);
+    }
+
+    void IRoundEvents.OnWinNo(string data)
+    {
+        Log.Info("OnWinNo " + LogText(data));
+        if (!(timer?.is_a_FirstRound ?? true)) cardHandler?.OnRoundDrawResult(data);
+    }
+
+    // Other players' chips, relayed by the room, belong on the felt and in the totals too.
+    void IRoundEvents.OnChipMove(string data) => chipController?.OnOtherPlayerChip(data);
+
+    void IRoundEvents.OnSpotTotals(string data)
+    {
+        if (timer is { is_a_FirstRound: false } && Fuction.GetObjectOfType<SpotTotals>(data) is { } exact) uiHandler?.SetTotals(exact.totals);
     }
 }
