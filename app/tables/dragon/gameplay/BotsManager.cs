@@ -1,5 +1,5 @@
 using Mela.Engine.Core;
-using Mela.Engine.Diagnostics;
+using Shared;
 
 namespace Dragon.Gameplay;
 
@@ -21,15 +21,6 @@ public sealed class BotsManager : Component
     {
         var round = Utility.Utility.GetObjectOfType<RoundData>(data);
         if (round == null) return;
-        var details = round.botsBetsDetails ?? new();
-        for (var i = 0; i < bots.Count; i++)
-        {
-            if (i >= details.Count || details[i] == null)
-            {
-                Log.Error($"bot list has {details.Count} entries for {bots.Count} seated bots");
-                return;
-            }
-            bots[i].UpdateData(details[i]);
-        }
+        SeatedBots.Hand(bots, round.botsBetsDetails, (bot, detail) => bot.UpdateData(detail));
     }
 }

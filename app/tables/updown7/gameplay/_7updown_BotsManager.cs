@@ -1,5 +1,5 @@
 using Mela.Engine.Core;
-using Mela.Engine.Diagnostics;
+using Shared;
 using UpDown7.Gameplay;
 
 namespace Updown7.Gameplay;
@@ -13,15 +13,6 @@ public sealed class _7updown_BotsManager : Component
     {
         var round = UpDown7.Utility.Utility.GetObjectOfType<RoundData>(data);
         if (round == null) return;
-        var details = round.botsBetsDetails ?? new();
-        for (var i = 0; i < bots.Count; i++)
-        {
-            if (i >= details.Count || details[i] == null)
-            {
-                Log.Error($"the room's bot list has {details.Count} entries for {bots.Count} seated bots");
-                return;
-            }
-            bots[i].UpdateData(details[i]);
-        }
+        SeatedBots.Hand(bots, round.botsBetsDetails, (bot, detail) => bot.UpdateData(detail));
     }
 }
