@@ -20,10 +20,7 @@ public static class DragonTigerScreens
     public static void Build(Scene scene)
     {
         Socket = new FakeTableSocket();
-        var previous = DragonTigerSceneBuilder.SocketFactory;
-        DragonTigerSceneBuilder.SocketFactory = () => Socket;
-        try { DragonTigerSceneBuilder.Build(scene); }
-        finally { DragonTigerSceneBuilder.SocketFactory = previous; }
+        DragonTigerSceneBuilder.Build(Socket);
     }
 
     public static IEnumerable<Screenshot> Screenshots()

@@ -7,8 +7,13 @@ namespace Mela.Scenes;
 /// <summary>The seat plates, result labels and world points every table's builder lays out the same way.</summary>
 public static class TableSeats
 {
-    private static readonly Colour Ink = Colour.Hex("#FFF4D6");
-    private static readonly Colour Gold = Shared.GameColours.Gold;
+    /// <summary>The seated bots of every table: three down each side.</summary>
+    public const int BotCount = 6;
+
+    /// <summary>Where bot seat <paramref name="index"/> (0 to 5) sits: the first three down the left edge, the rest down the right.</summary>
+    public static (float X, float Y) BotPlace(int index) => (index < 3 ? 62f : 1218f, BotRows[index % 3]);
+
+    private static readonly float[] BotRows = [205, 345, 485];
 
     /// <summary>A seat plate at a canvas point: picture on top, then name and balance.</summary>
     public static SceneObject Seat(SceneObject canvas, string name, float x, float y, Picture? plate, Picture? avatar, string caption,
@@ -19,10 +24,10 @@ public static class TableSeats
         var face = Ui.Node(seat, "Avatar", 0, -22, 62, 62);
         Ui.Image(face, avatar, avatar == null ? Colour.Hex("#546E7A") : Colour.White, 31).RaycastTarget = false;
         var n = Ui.Node(seat, "Name", 0, 24, 104, 18);
-        nameLabel = Ui.Text(n, caption, 13, Ink, bold: true);
+        nameLabel = Ui.Text(n, caption, 13, TableColours.Ink, bold: true);
         nameLabel.BestFit = true;
         var b = Ui.Node(seat, "Balance", 0, 43, 104, 18);
-        balanceLabel = Ui.Text(b, "", 13, Gold);
+        balanceLabel = Ui.Text(b, "", 13, TableColours.Gold);
         return seat;
     }
 
