@@ -22,10 +22,7 @@ public static class AndarBaharScreens
     public static void Build(Scene scene)
     {
         Socket = new FakeTableSocket();
-        var previous = AndarBaharSceneBuilder.SocketFactory;
-        AndarBaharSceneBuilder.SocketFactory = () => Socket;
-        try { AndarBaharSceneBuilder.Build(scene); }
-        finally { AndarBaharSceneBuilder.SocketFactory = previous; }
+        AndarBaharSceneBuilder.Build(Socket);
     }
 
     public static IEnumerable<Screenshot> Screenshots()

@@ -48,7 +48,7 @@ public static partial class DragonTigerSceneBuilder
 
     private static void BuildSelector(SceneObject canvas, PlayAreaScript play, UiHandler hud)
     {
-        var group = TableScene.ChipTray(canvas, out hud.chipSelector);
+        var group = TableScene.ChipTray(canvas, out hud.chipSelector, out _);
         for (var i = 0; i < ArtNames.ChipValues.Length; i++)
         {
             var value = ArtNames.ChipValues[i];

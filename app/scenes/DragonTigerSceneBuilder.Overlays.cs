@@ -11,7 +11,6 @@ using Mela.Engine.Rendering;
 using Mela.Engine.UI;
 using QuindlePlugin;
 using Shared;
-using Timer = Dragon.Gameplay.Timer;
 using static Mela.Scenes.TableColours;
 
 namespace Mela.Scenes;

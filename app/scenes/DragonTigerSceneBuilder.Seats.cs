@@ -10,7 +10,6 @@ using Mela.Engine.Rendering;
 using Mela.Engine.UI;
 using QuindlePlugin;
 using Shared;
-using static Mela.Scenes.TableColours;
 
 namespace Mela.Scenes;
 

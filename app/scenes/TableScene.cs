@@ -77,12 +77,12 @@ public static class TableScene
     /// <summary>Where the chip of each value sits in the chip tray, left to right.</summary>
     public static float ChipX(int index) => 640 - 225 + index * 90;
 
-    /// <summary>The chip tray under a group whose alpha says whether betting is open.</summary>
-    public static SceneObject ChipTray(SceneObject canvas, out CanvasGroup group)
+    /// <summary>The chip tray under the object that holds the chips, whose group's alpha says whether betting is open.</summary>
+    public static SceneObject ChipTray(SceneObject canvas, out CanvasGroup group, out SceneObject tray)
     {
         var holder = Ui.At(canvas, "ChipSelectorGroup", 640, 660, 560, 96);
         group = holder.AddComponent<CanvasGroup>();
-        var tray = Ui.At(holder, "ChipSelector", 640, 660, 560, 96);
+        tray = Ui.At(holder, "ChipSelector", 640, 660, 560, 96);
         Ui.Image(tray, null, new Colour(0, 0, 0, 0.55f), 40);
         return holder;
     }

@@ -20,10 +20,7 @@ public static class UpDown7Screens
     {
         // The room takes every chip of the script.
         Socket = new FakeTableSocket { AnswerWith = (_, _) => "{\"accepted\":true}" };
-        var previous = UpDown7SceneBuilder.SocketFactory;
-        UpDown7SceneBuilder.SocketFactory = () => Socket;
-        try { UpDown7SceneBuilder.Build(scene); }
-        finally { UpDown7SceneBuilder.SocketFactory = previous; }
+        UpDown7SceneBuilder.Build(Socket);
     }
 
     public static IEnumerable<Screenshot> Screenshots()
