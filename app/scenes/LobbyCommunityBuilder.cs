@@ -14,9 +14,7 @@ public static class LobbyCommunityBuilder
 
     public static void BuildRank(SceneObject canvas, RankScript rank)
     {
-        const float w = 860, h = 620;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "RankPanel", "RANK", w, h, rank.CloseRankUI);
+        var panel = LobbyDialog.Open(canvas, "RankPanel", "RANK", 860, 620, rank.CloseRankUI, out var top);
         rank.RankPanel = panel;
         rank.Basement = LobbyDialog.List(panel, "Basement", 640, top + 340, 780, 500, out _);
         rank.BG = null;
@@ -40,9 +38,7 @@ public static class LobbyCommunityBuilder
 
     public static void BuildReferAndEarn(SceneObject canvas, ReferAndEarnScript refer)
     {
-        const float w = 820, h = 520;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "ReferAndEarnPanel", "REFER AND EARN", w, h, refer.CloseReferAndEarnUI);
+        var panel = LobbyDialog.Open(canvas, "ReferAndEarnPanel", "REFER AND EARN", 820, 520, refer.CloseReferAndEarnUI, out var top);
         refer.ReferAndEarnPanel = panel;
         LobbyDialog.Paragraph(panel, "Text", 640, top + 125, 700, 60,
             "Invite your friends to Mela. Share the app, or copy your refer link and send it yourself.", 22);
@@ -58,9 +54,7 @@ public static class LobbyCommunityBuilder
 
     public static void BuildNotice(SceneObject canvas, NoticeScript notice)
     {
-        const float w = 860, h = 560;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "NoticePanel", "NOTICE", w, h, notice.CloseNoticeUI);
+        var panel = LobbyDialog.Open(canvas, "NoticePanel", "NOTICE", 860, 560, notice.CloseNoticeUI, out var top);
         notice.NoticePanel = panel;
         notice.WelcomeOn = TabPage(panel, "Welcome", 520, top, "Welcome", notice.ChangeTab,
             "Welcome to Mela! Three live tables run all day: Dragon Tiger, 7 Up Down and Andar Bahar. " +
@@ -103,9 +97,7 @@ public static class LobbyCommunityBuilder
     public static void BuildRules(SceneObject canvas, RulesScript rules, TableRules? rates = null)
     {
         rates ??= TableRules.Load();
-        const float w = 900, h = 620;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "RulesPanel", "GAME RULES", w, h, rules.CloseRulesUI);
+        var panel = LobbyDialog.Open(canvas, "RulesPanel", "GAME RULES", 900, 620, rules.CloseRulesUI, out var top);
         rules.RulesPanel = panel;
         var content = LobbyDialog.List(panel, "RulesText", 640, top + 340, 820, 520, out var view, 4);
         rules.scrollbar = view.ScrollBar!;
@@ -139,9 +131,7 @@ public static class LobbyCommunityBuilder
 
     public static void BuildSettings(SceneObject canvas, SettingScript settings, RulesScript rules)
     {
-        const float w = 760, h = 520;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "SettingPanel", "SETTINGS", w, h, settings.CloseSettingUI);
+        var panel = LobbyDialog.Open(canvas, "SettingPanel", "SETTINGS", 760, 520, settings.CloseSettingUI, out var top);
         settings.SettingPanel = panel;
         (settings.SoundON, settings.SoundOFF) = Switch(panel, "Sound", top + 140, () => settings.SFXButtons(true));
         (settings.MusicON, settings.MusicOFF) = Switch(panel, "Music", top + 230, () => settings.MusicButtons(true));

@@ -26,7 +26,14 @@ public static class LobbyDialog
         return root;
     }
 
-    public static float Top(float h) => CentreY - h / 2;
+    /// <summary>The same panel; <paramref name="top"/> is its top edge, which the panel's rows are placed from.</summary>
+    public static SceneObject Open(SceneObject canvas, string name, string title, float w, float h, Action close, out float top)
+    {
+        top = Top(h);
+        return Open(canvas, name, title, w, h, close);
+    }
+
+    private static float Top(float h) => CentreY - h / 2;
 
     /// <summary>A vertical scrolling list with its scroll bar; rows go into the returned content object.</summary>
     public static SceneObject List(SceneObject parent, string name, float x, float y, float w, float h, out ScrollView view, float spacing = 6)

@@ -15,8 +15,7 @@ public static class LobbyProfileBuilder
     public static void BuildProfile(SceneObject canvas, ProfileScript profile, HomeScript home)
     {
         const float w = 880, h = 520;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "ProfilePanel", "PROFILE", w, h, profile.CloseProfileUI);
+        var panel = LobbyDialog.Open(canvas, "ProfilePanel", "PROFILE", w, h, profile.CloseProfileUI, out var top);
         profile.ProfilePanel = panel;
         // One list of avatar pictures for the profile and the home screen.
         profile.ProfileSprite = home.Avatars;
@@ -58,9 +57,7 @@ public static class LobbyProfileBuilder
 
     private static SceneObject AvatarChooser(SceneObject canvas, ProfileScript profile)
     {
-        const float w = 720, h = 440;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "AvtarPanel", "CHOOSE AVATAR", w, h, profile.CloseAvtarUI);
+        var panel = LobbyDialog.Open(canvas, "AvtarPanel", "CHOOSE AVATAR", 720, 440, profile.CloseAvtarUI, out var top);
         for (var id = 1; id <= ArtNames.AvatarCount; id++)
         {
             var (col, row) = ((id - 1) % 4, (id - 1) / 4);
@@ -77,9 +74,7 @@ public static class LobbyProfileBuilder
 
     private static SceneObject NameEditor(SceneObject canvas, ProfileScript profile)
     {
-        const float w = 600, h = 300;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "ChangeNamePanel", "CHANGE NAME", w, h, profile.NameChangecloseUI);
+        var panel = LobbyDialog.Open(canvas, "ChangeNamePanel", "CHANGE NAME", 600, 300, profile.NameChangecloseUI, out var top);
         profile.nameChange = LobbyStyle.Field(panel, "nameChange", 640, top + 135, 460, "New name", ContentType.Standard, 30);
         profile.nameChange.OnSubmit.AddListener(_ => profile.ChangeName());
         LobbyStyle.Button(panel, "SaveNameButton", 640, top + 225, 240, 60, "Save", ArtNames.ButtonGreen, profile.ChangeName, 24);
@@ -89,8 +84,7 @@ public static class LobbyProfileBuilder
     public static void BuildRegister(SceneObject canvas, RegisterScript register)
     {
         const float w = 620, h = 580;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "RegisterPanel", "REGISTER", w, h, register.CloseRegisterUI);
+        var panel = LobbyDialog.Open(canvas, "RegisterPanel", "REGISTER", w, h, register.CloseRegisterUI, out var top);
         register.RegisterPanel = panel;
         LobbyStyle.Caption(panel, "Hint", 640, top + 92, w - 100, 26, "Bind a mobile number and a password to this account", 17, LobbyStyle.Muted);
         register.MobileNo = LobbyStyle.Field(panel, "MobileNo", 640, top + 150, 480, "10-digit mobile number", ContentType.IntegerNumber, 10);

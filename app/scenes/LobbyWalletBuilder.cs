@@ -15,9 +15,7 @@ public static class LobbyWalletBuilder
 
     public static void BuildShop(SceneObject canvas, ShopScript shop)
     {
-        const float w = 1040, h = 600;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "ShopPanel", "CHIP SHOP", w, h, shop.CloseShopUI);
+        var panel = LobbyDialog.Open(canvas, "ShopPanel", "CHIP SHOP", 1040, 600, shop.CloseShopUI, out var top);
         shop.ShopPanel = panel;
         shop.PaymentViewStyle = GameColours.WebView;
         Balance(panel, 640, top + 100, "Your balance", out shop.TotalChips);
@@ -58,9 +56,7 @@ public static class LobbyWalletBuilder
 
     public static void BuildWithdraw(SceneObject canvas, WithDrawScript withdraw)
     {
-        const float w = 1000, h = 620;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "WithDrawPanel", "WITHDRAW", w, h, withdraw.CloseWithDrawUI);
+        var panel = LobbyDialog.Open(canvas, "WithDrawPanel", "WITHDRAW", 1000, 620, withdraw.CloseWithDrawUI, out var top);
         withdraw.WithDrawPanel = panel;
         Balance(panel, 420, top + 105, "Total balance", out withdraw.TotalBalance);
         Balance(panel, 860, top + 105, "Withdrawable", out withdraw.WithdrawableBalance);
@@ -87,9 +83,7 @@ public static class LobbyWalletBuilder
 
     private static void BuildBind(SceneObject canvas, WithDrawScript withdraw)
     {
-        const float w = 760, h = 620;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "BindPanel", "BANK ACCOUNT", w, h, withdraw.CloseBindUI);
+        var panel = LobbyDialog.Open(canvas, "BindPanel", "BANK ACCOUNT", 760, 620, withdraw.CloseBindUI, out var top);
         withdraw.BindPanel = panel;
         // Each field keeps its caption beside it: once filled, the hints no longer say which is which.
         TextInput Field(string name, float y, string hint, ContentType type = ContentType.Standard, int limit = 64)
@@ -109,9 +103,7 @@ public static class LobbyWalletBuilder
 
     private static void BuildRecords(SceneObject canvas, WithDrawScript withdraw)
     {
-        const float w = 860, h = 600;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "RecordsPanel", "WITHDRAWAL HISTORY", w, h, withdraw.CloseRecordPanel);
+        var panel = LobbyDialog.Open(canvas, "RecordsPanel", "WITHDRAWAL HISTORY", 860, 600, withdraw.CloseRecordPanel, out var top);
         withdraw.RecordsPanel = panel;
         var header = Ui.At(panel, "Header", 640, top + 100, 740, 34);
         foreach (var (name, x, text) in new[] { ("No", -290f, "#"), ("Amount", -120f, "Amount"), ("Type", 60f, "Type"), ("Status", 240f, "Status") })
@@ -134,9 +126,7 @@ public static class LobbyWalletBuilder
 
     public static void BuildSafe(SceneObject canvas, SafeScript safe)
     {
-        const float w = 900, h = 560;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "SafePanel", "SAFE LOCKER", w, h, safe.CloseSafeUI);
+        var panel = LobbyDialog.Open(canvas, "SafePanel", "SAFE LOCKER", 900, 560, safe.CloseSafeUI, out var top);
         safe.SafePanel = panel;
         safe.DepositBG = Tab(panel, "DepositTab", 520, top + 110, "Deposit", safe.DepositeBtn);
         safe.TakeoutBG = Tab(panel, "TakeTab", 760, top + 110, "Take out", safe.TakeBtn);
@@ -156,9 +146,7 @@ public static class LobbyWalletBuilder
 
     public static void BuildDiamonds(SceneObject canvas, DiamondOffer offer, DiamondScript request)
     {
-        const float w = 900, h = 620;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "DiamondPanel", "DIAMONDS", w, h, offer.CloseDiamondUI);
+        var panel = LobbyDialog.Open(canvas, "DiamondPanel", "DIAMONDS", 900, 620, offer.CloseDiamondUI, out var top);
         offer.SafePanel = panel;
         Balance(panel, 640, top + 100, "Your balance", out offer.BalanceCapital);
         offer.Content = LobbyDialog.List(panel, "Content", 640, top + 320, 780, 320, out _);
@@ -194,9 +182,7 @@ public static class LobbyWalletBuilder
 
     public static void BuildAgent(SceneObject canvas, AgentScript agent)
     {
-        const float w = 800, h = 460;
-        var top = LobbyDialog.Top(h);
-        var panel = LobbyDialog.Open(canvas, "AgentPanel", "BECOME AN AGENT", w, h, agent.CloseAgentUI);
+        var panel = LobbyDialog.Open(canvas, "AgentPanel", "BECOME AN AGENT", 800, 460, agent.CloseAgentUI, out var top);
         agent.SafePanel = panel;
         LobbyDialog.Paragraph(panel, "Text", 640, top + 230, 680, 260,
             "Agents sell chips to the players around them and earn a share of every sale.\n\n" +
