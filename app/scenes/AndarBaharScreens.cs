@@ -81,12 +81,7 @@ public static class AndarBaharScreens
             $"{{\"name\":\"{BotNames[i]}\",\"balance\":{(12000 + i * 3710.5).ToString(CultureInfo.InvariantCulture)}," +
             $"\"win\":{(results ? (i % 3 == 0 ? 900 : i % 3 == 1 ? -500 : 0) : 0)},\"avatarNumber\":{(i + 2) % 8}}}")) + "]";
 
-    public static string BotsBatch(int crowd = 40)
-    {
-        var online = string.Join(",", Enumerable.Range(0, crowd).Select(i => (i * 37) % 400));
-        var seats = string.Join(",", Enumerable.Range(0, 6).Select(i => $"{{\"botIndex\":{i},\"dataIndex\":{(i * 53 + 11) % 400}}}"));
-        return $"{{\"onlinePlayersBets\":[{online}],\"botsBets\":[{seats}]}}";
-    }
+    public static string BotsBatch(int crowd = 40) => TableScreens.BotsBatch(crowd, 6, 400);
 
     private static void Play(IEnumerator script) => RoutineRunner.StartDetached(script);
 

@@ -74,15 +74,7 @@ public static class DragonTigerScreens
         press?.Invoke(menu);
     }
 
-    private static IEnumerator Betting()
-    {
-        Socket.Inject("OnCurrentTimer", Snapshot());
-        Socket.Inject("OnTimerStart", "{}");
-        yield return null;
-        Socket.Inject("OnBotsData", BotsBatch());
-        PlayerBets();
-        Socket.Inject("OnChipMove", "{\"playerId\":\"9\",\"chip\":1000,\"spot\":2,\"position\":{\"x\":3.1,\"y\":0.3,\"z\":0}}");
-    }
+    private static IEnumerator Betting() => TableScreens.Betting(Socket, Snapshot(), BotsBatch(), PlayerBets);
 
     /// <summary>The result read at a glance, held 1.4 s after it: banner, lit spot, totals, losing chips leaving, bots' wins.</summary>
     private static IEnumerator Payout()
@@ -168,12 +160,7 @@ public static class DragonTigerScreens
         Socket.Inject("OnHistoryRecord", $"{{\"matrixRecord\":[{matrix}],\"slotRecord\":[{slots}]}}");
     }
 
-    private static string BotsBatch()
-    {
-        var crowd = string.Join(",", Enumerable.Range(0, 60).Select(i => (i * 37) % 300));
-        var bots = string.Join(",", Enumerable.Range(0, 14).Select(i => $"{{\"botIndex\":{i % 6},\"dataIndex\":{(i * 53 + 11) % 300}}}"));
-        return $"{{\"onlinePlayersBets\":[{crowd}],\"botsBets\":[{bots}]}}";
-    }
+    private static string BotsBatch() => TableScreens.BotsBatch(60, 14, 300);
 
     private static string BotResults() =>
         "[" + string.Join(",", Enumerable.Range(0, 6).Select(i =>

@@ -60,15 +60,7 @@ public static class UpDown7Screens
         yield break;
     }
 
-    private static IEnumerator Betting()
-    {
-        Socket.Inject("OnCurrentTimer", Snapshot());
-        Socket.Inject("OnTimerStart", "{}");
-        yield return null;
-        Socket.Inject("OnBotsData", BotsBatch());
-        PlayerBets();
-        Socket.Inject("OnChipMove", "{\"playerId\":\"9\",\"chip\":1000,\"spot\":2,\"position\":{\"x\":3.1,\"y\":0.3,\"z\":0}}");
-    }
+    private static IEnumerator Betting() => TableScreens.Betting(Socket, Snapshot(), BotsBatch(), PlayerBets);
 
     /// <summary>A round to its result, held still (game time stopped) <paramref name="hold"/> seconds after the dice.</summary>
     private static IEnumerator Result(float hold)
@@ -104,12 +96,7 @@ public static class UpDown7Screens
         if (rules) menu?.rulesPanel?.SetActive(true);
     }
 
-    private static string BotsBatch()
-    {
-        var crowd = string.Join(",", Enumerable.Range(0, 60).Select(i => (i * 37) % 300));
-        var bots = string.Join(",", Enumerable.Range(0, 14).Select(i => $"{{\"botIndex\":{i % 6},\"dataIndex\":{(i * 53 + 11) % 300}}}"));
-        return $"{{\"onlinePlayersBets\":[{crowd}],\"botsBets\":[{bots}]}}";
-    }
+    private static string BotsBatch() => TableScreens.BotsBatch(60, 14, 300);
 
     // The player's own taps: a 500 on 2-6, a 100 on 7 and a 1000 on 8-12.
     private static void PlayerBets()
