@@ -9,7 +9,7 @@ namespace Mela.Bench.Betting;
 /// to the moment the room answers it (the acknowledgement queued for the client). The difference to what the clients
 /// measure is the way there and back: the wire, the socket's queues and the clients' own event loops.
 /// </summary>
-internal sealed class AckTimingNamespace(ISocketNamespace inner, string timedEvent, LatencyHistogram answered) : NamespaceDecorator(inner)
+internal sealed class AckTimingNamespace(ISocketNamespace inner, string timedEvent, ValueHistogram answered) : NamespaceDecorator(inner)
 {
     public override void On(string eventName, SocketEventHandler handler)
     {

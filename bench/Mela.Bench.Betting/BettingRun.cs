@@ -7,20 +7,21 @@ namespace Mela.Bench.Betting;
 public sealed record BettingFigures(long Sent, long Accepted, Dictionary<string, long> Refused, long Late, long Crossed, long Unanswered,
     List<double> Latencies, double WinSpreadMs, long Wins, long WinsExpected, long Relayed, long Totals,
     Dictionary<string, long> Dropped, int Connected, double CpuCores, double RssMiB, long FromRound, long ToRound, int RoundsDone,
-    ClientLoad Clients, string LoadAverage);
+    ClientLoad Clients, string LoadAverage, double ServerCpuWait);
 
 /// <summary>
 /// What the client processes spent while they bet: CPU cores in all and of the busiest process, and the worst event-loop
-/// delay among them (p99 and max, ms): a client whose loop lags sees every answer late by that much.
+/// delay among them (p99 and max, ms): a client whose loop lags sees every answer late by that much. CpuWait (and the
+/// server's ServerCpuWait) is the time threads were ready but waited for a core, per unit of time they ran.
 /// </summary>
-public sealed record ClientLoad(int Processes, double CpuCores, double BusiestCores, double LagP99, double LagMax);
+public sealed record ClientLoad(int Processes, double CpuCores, double BusiestCores, double CpuWait, double LagP99, double LagMax);
 
 /// <summary>
 /// G sockets from several load-generator processes join the room; after one whole round each of them stakes a chip
 /// every 0.5 s while betting is open for <c>rounds</c> rounds; then every process reports. <c>betting</c> is told
 /// when the betting rounds begin (true) and end (false).
 /// </summary>
-public sealed class BettingRun(string loadgenScript, string workDir, int processCount)
+public sealed class BettingRun(string loadgenScript, string workDir, int processCount, bool ownSessions)
 {
     private static readonly TimeSpan ConnectTimeout = TimeSpan.FromMinutes(6);
     private static readonly TimeSpan RoundTimeout = TimeSpan.FromMinutes(2);
@@ -28,7 +29,7 @@ public sealed class BettingRun(string loadgenScript, string workDir, int process
     public async Task<BettingFigures> MeasureAsync(Uri url, int serverPid, IReadOnlyList<BenchUser> users, int rounds, Func<bool, Task>? betting = null)
     {
         await using var loadgens = await LoadGenerators.StartAsync(loadgenScript, workDir, users, processCount,
-            (_, file) => [$"--url={url.ToString().TrimEnd('/')}", $"--users={file}"], "betload", ConnectTimeout);
+            (_, file) => [$"--url={url.ToString().TrimEnd('/')}", $"--users={file}"], "betload", ConnectTimeout, ownSessions);
         Console.WriteLine($"  {loadgens.Connected} joined, {loadgens.Failed} failed, {loadgens.Processes.Count} client processes");
         // Betting starts with the round after the next "OnWait", so every socket sees it whole.
         var lead = loadgens.Processes[0];
@@ -38,6 +39,8 @@ public sealed class BettingRun(string loadgenScript, string workDir, int process
         if (betting is not null) await betting(true);
         var cpuBefore = ProcessCpu.Used(serverPid);
         var clientCpuBefore = loadgens.Processes.Select(l => ProcessCpu.Used(l.Id)).ToList();
+        var serverScheduled = ProcessCpu.Scheduled(serverPid);
+        var clientsScheduled = loadgens.Processes.Select(l => ProcessCpu.Scheduled(l.Id)).ToList();
         var loadBefore = LoadAverage();
         var started = DateTime.UtcNow;
         long peakRss = 0;
@@ -60,12 +63,18 @@ public sealed class BettingRun(string loadgenScript, string workDir, int process
         var seconds = (DateTime.UtcNow - started).TotalSeconds;
         var cpu = (ProcessCpu.Used(serverPid) - cpuBefore).TotalSeconds / seconds;
         var clientCores = loadgens.Processes.Select((l, i) => (ProcessCpu.Used(l.Id) - clientCpuBefore[i]).TotalSeconds / seconds).ToList();
+        static double Ratio((TimeSpan Running, TimeSpan Waiting) before, (TimeSpan Running, TimeSpan Waiting) after) =>
+            (after.Waiting - before.Waiting) / Math.Max(1e-9, (after.Running - before.Running).TotalSeconds) / TimeSpan.FromSeconds(1);
+        var serverWait = Ratio(serverScheduled, ProcessCpu.Scheduled(serverPid));
+        var clientsAfter = loadgens.Processes.Select(l => ProcessCpu.Scheduled(l.Id)).ToList();
+        var clientWait = Ratio((new TimeSpan(clientsScheduled.Sum(c => c.Running.Ticks)), new TimeSpan(clientsScheduled.Sum(c => c.Waiting.Ticks))),
+            (new TimeSpan(clientsAfter.Sum(c => c.Running.Ticks)), new TimeSpan(clientsAfter.Sum(c => c.Waiting.Ticks))));
         if (betting is not null) await betting(false);
         // Acknowledgements still on their way when the last round ends are counted as late, not lost.
         await Task.Delay(TimeSpan.FromSeconds(2));
 
         var f = new BettingFigures(0, 0, new(), 0, 0, 0, new(), 0, 0, 0, 0, 0, new(), 0, cpu, peakRss / 1048576.0, from, to, done,
-            new ClientLoad(loadgens.Processes.Count, clientCores.Sum(), clientCores.Max(), 0, 0), $"{loadBefore} → {LoadAverage()}");
+            new ClientLoad(loadgens.Processes.Count, clientCores.Sum(), clientCores.Max(), clientWait, 0, 0), $"{loadBefore} → {LoadAverage()}", serverWait);
         var firstWinNo = new Dictionary<string, double>();
         var lastWin = new Dictionary<string, double>();
         foreach (var lg in loadgens.Processes)

@@ -1,6 +1,6 @@
 namespace Mela.Bench.Betting;
 
-/// <summary>User plus system CPU time of a process, from /proc.</summary>
+/// <summary>CPU of a process from /proc: time used, and time its threads were ready to run but waited for a core.</summary>
 public static class ProcessCpu
 {
     public static TimeSpan Used(int pid)
@@ -11,5 +11,25 @@ public static class ProcessCpu
         // utime and stime are fields 14 and 15 of the whole line, in clock ticks (100 a second on Linux).
         var ticks = long.Parse(fields[11]) + long.Parse(fields[12]);
         return TimeSpan.FromSeconds(ticks / 100.0);
+    }
+
+    /// <summary>
+    /// Summed over the process's threads (schedstat: ns on a core, ns runnable in a run queue). On a machine with
+    /// more runnable threads than cores the second grows: the work was there, the core was not.
+    /// </summary>
+    public static (TimeSpan Running, TimeSpan Waiting) Scheduled(int pid)
+    {
+        long running = 0, waiting = 0;
+        foreach (var task in Directory.EnumerateDirectories($"/proc/{pid}/task"))
+        {
+            try
+            {
+                var f = File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ');
+                running += long.Parse(f[0]);
+                waiting += long.Parse(f[1]);
+            }
+            catch (IOException) { } // the thread ended meanwhile
+        }
+        return (TimeSpan.FromTicks(running / 100), TimeSpan.FromTicks(waiting / 100));
     }
 }

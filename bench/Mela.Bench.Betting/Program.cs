@@ -12,13 +12,16 @@ using Npgsql;
 // is open, for several rounds; our server on SQLite and on PostgreSQL, and the in-memory Node room with the same
 // clients. Each G and server runs in a fresh process. Not part of `dotnet test`.
 // Usage: dotnet run -c Release --project bench/Mela.Bench.Betting
-//   [-- --players 1000,5000,10000 --servers sqlite,postgres,node --rounds 3 --processes 8 --no-readme]
+//   [-- --players 1000,5000,10000 --servers sqlite,postgres,node --rounds 3 --processes 8 --shared-session --no-readme]
 // PostgreSQL: MELA_TEST_POSTGRES (a server connection string; a scratch database is made and dropped).
 var players = Arg("--players", "1000,5000,10000").Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToList();
 var servers = Arg("--servers", "sqlite,postgres,node").Split(',').ToList();
 var rounds = int.Parse(Arg("--rounds", "3"), CultureInfo.InvariantCulture);
 var processes = int.Parse(Arg("--processes", "8"), CultureInfo.InvariantCulture);
 var child = Arg("--child", "");
+// Each client process and each server run in a session of its own (Linux shares the CPU between sessions), as clients
+// on other machines would take nothing from the server's share; --shared-session keeps them all in the bench's one.
+var sessions = !args.Contains("--shared-session");
 var rowsFile = Arg("--rows", "");
 var pgServer = Environment.GetEnvironmentVariable("MELA_TEST_POSTGRES") is { Length: > 0 } pgEnv
     ? pgEnv : "Host=127.0.0.1;Username=mela;Password=mela;Database=postgres";
@@ -58,7 +61,7 @@ var work = Directory.CreateTempSubdirectory("mela-betting-").FullName;
 try
 {
     var g = players[0];
-    var run = new BettingRun(Path.Combine(scripts, "betload.mjs"), work, processes);
+    var run = new BettingRun(Path.Combine(scripts, "betload.mjs"), work, processes, sessions);
     var row = child == "node" ? await NodeAsync(run, g) : await OursAsync(run, g, child == "postgres");
     await File.WriteAllTextAsync(rowsFile, JsonSerializer.Serialize(row, rowJson));
 }
@@ -100,7 +103,8 @@ async Task<BetRow> OursAsync(BettingRun run, int g, bool postgres)
     {
         BettingFigures f;
         long from, to;
-        var answered = new LatencyHistogram();
+        var answered = new ValueHistogram();
+        using var stages = new ServerMetrics();
         ThreadPoolSampler? pool = null;
         var poolSeen = "–";
         await using (var backend = await MelaBackend.StartAsync(backendArgs.ToArray(),
@@ -111,6 +115,7 @@ async Task<BetRow> OursAsync(BettingRun run, int g, bool postgres)
             Console.WriteLine($"  {users.Count} guest sign-ins in {sw.Elapsed.TotalSeconds:0.0} s");
             f = await run.MeasureAsync(backend.BaseAddress, Environment.ProcessId, users, rounds, async on =>
             {
+                stages.Listening = on;
                 if (on) pool = new ThreadPoolSampler();
                 else if (pool is not null)
                 {
@@ -124,7 +129,8 @@ async Task<BetRow> OursAsync(BettingRun run, int g, bool postgres)
         await using System.Data.Common.DbConnection db = postgres ? new NpgsqlConnection(connection) : new SqliteConnection(connection);
         await db.OpenAsync();
         var ledger = await LedgerCheck.RunAsync(db, from, to, f.Accepted);
-        return Row(g, name, f, ledger, answered.Percentile(0.50), answered.Percentile(0.99), poolSeen);
+        Console.WriteLine($"  stages: {stages.Describe()}");
+        return Row(g, name, f, ledger, answered.Percentile(0.50), answered.Percentile(0.99), poolSeen, stages.Describe());
     }
     finally
     {
@@ -157,10 +163,10 @@ async Task<BetRow> NodeAsync(BettingRun run, int g)
         var l = (await node.ReadAsync("lag", TimeSpan.FromSeconds(20))).GetProperty("lag");
         if (!on) lag = F($"event loop delay p99 {l.GetProperty("p99").GetDouble():0.0} / max {l.GetProperty("max").GetDouble():0} ms");
     });
-    return Row(g, name, f, "– (in memory)", double.NaN, double.NaN, lag);
+    return Row(g, name, f, "– (in memory)", double.NaN, double.NaN, lag, "");
 }
 
-BetRow Row(int g, string name, BettingFigures f, string ledger, double answerP50, double answerP99, string serverWait)
+BetRow Row(int g, string name, BettingFigures f, string ledger, double answerP50, double answerP99, string serverWait, string stages)
 {
     var clientSeconds = Math.Max(1, f.Connected) * rounds * bettingSeconds;
     // Chips with no answer by the report, timed out or still waiting, count as never answered.
@@ -168,7 +174,7 @@ BetRow Row(int g, string name, BettingFigures f, string ledger, double answerP50
     return new BetRow(g, name, f.Sent, f.Accepted, f.Refused, f.Late, f.Crossed, unanswered,
         BettingRun.Percentile(f.Latencies, 0.50), BettingRun.Percentile(f.Latencies, 0.99), f.Latencies.Count == 0 ? double.NaN : f.Latencies[^1],
         f.WinSpreadMs, payoutSeconds * 1000, f.Wins, f.WinsExpected, f.Relayed / clientSeconds, f.Totals / clientSeconds, f.Dropped,
-        f.CpuCores, f.RssMiB, ledger, f.RoundsDone, rounds, answerP50, answerP99, serverWait, f.Clients, f.LoadAverage);
+        f.CpuCores, f.RssMiB, ledger, f.RoundsDone, rounds, answerP50, answerP99, serverWait, f.ServerCpuWait, f.Clients, f.LoadAverage, stages);
 }
 
 async Task<BetRow?> RunChildAsync(string server, int g)
@@ -177,10 +183,12 @@ async Task<BetRow?> RunChildAsync(string server, int g)
     try
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
-        var start = new ProcessStartInfo(self);
+        var start = new ProcessStartInfo(sessions ? "setsid" : self);
+        if (sessions) start.ArgumentList.Add(self);
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(BetRow).Assembly.Location);
         foreach (var a in new[] { "--child", server, "--players", g.ToString(CultureInfo.InvariantCulture), "--rows", file,
-                     "--rounds", rounds.ToString(CultureInfo.InvariantCulture), "--processes", processes.ToString(CultureInfo.InvariantCulture) })
+                     "--rounds", rounds.ToString(CultureInfo.InvariantCulture), "--processes", processes.ToString(CultureInfo.InvariantCulture) }
+                     .Concat(sessions ? [] : ["--shared-session"]))
             start.ArgumentList.Add(a);
         using var p = Process.Start(start) ?? throw new InvalidOperationException("bench child could not be started");
         await p.WaitForExitAsync();
@@ -210,10 +218,13 @@ static string Table(IReadOnlyList<BetRow> rows)
     sb.AppendLine();
     sb.AppendLine("Where the time goes (same runs):");
     sb.AppendLine();
-    sb.AppendLine("| G | server | ack p99 ms at the clients | server: chip handed to the room → answered, p50 / p99 ms | server: waiting for CPU | client processes | client CPU cores (busiest process) | client event-loop delay p99 / max ms | load average (1 min) |");
-    sb.AppendLine("|---:|---|---:|---:|---|---:|---:|---:|---|");
+    sb.AppendLine("| G | server | ack p99 ms at the clients | server: chip handed to the room → answered, p50 / p99 ms | server: queued work | server: ready threads' wait for a core per CPU second | client processes | client CPU cores (busiest process), wait for a core per CPU second | client event-loop delay p99 / max ms | load average (1 min) |");
+    sb.AppendLine("|---:|---|---:|---:|---|---:|---:|---:|---:|---|");
     foreach (var r in rows)
-        sb.AppendLine(F($"| {r.Players} | {r.Server} | {r.AckP99:0.0} | {(double.IsNaN(r.ServerAnswerP99) ? "–" : F($"{r.ServerAnswerP50:0.0} / {r.ServerAnswerP99:0.0}"))} | {r.ServerWait} | {r.Clients.Processes} | {r.Clients.CpuCores:0.00} ({r.Clients.BusiestCores:0.00}) | {r.Clients.LagP99:0.0} / {r.Clients.LagMax:0} | {r.LoadAverage} |"));
+        sb.AppendLine(F($"| {r.Players} | {r.Server} | {r.AckP99:0.0} | {(double.IsNaN(r.ServerAnswerP99) ? "–" : F($"{r.ServerAnswerP50:0.0} / {r.ServerAnswerP99:0.0}"))} | {r.ServerWait} | {r.ServerCpuWait:0.00} s | {r.Clients.Processes} | {r.Clients.CpuCores:0.00} ({r.Clients.BusiestCores:0.00}), {r.Clients.CpuWait:0.00} s | {r.Clients.LagP99:0.0} / {r.Clients.LagMax:0} | {r.LoadAverage} |"));
+    if (rows.Any(r => r.Stages.Length > 0)) sb.AppendLine().AppendLine("Our server's stages (values: ms, or changes a batch):").AppendLine();
+    foreach (var r in rows.Where(r => r.Stages.Length > 0))
+        sb.AppendLine(F($"- {r.Players}, {r.Server}: {r.Stages}"));
     return sb.ToString();
 }
 

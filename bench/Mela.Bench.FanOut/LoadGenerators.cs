@@ -15,10 +15,11 @@ public sealed class LoadGenerators : IAsyncDisposable
 
     /// <summary>
     /// Starts <paramref name="count"/> processes of the script (at most one per user); process p gets its slice of
-    /// the users in a file of <paramref name="workDir"/> and the arguments <paramref name="args"/>(p, file).
+    /// the users in a file of <paramref name="workDir"/> and the arguments <paramref name="args"/>(p, file); each in a
+    /// session of its own with <paramref name="ownSessions"/>.
     /// </summary>
     public static async Task<LoadGenerators> StartAsync(string script, string workDir, IReadOnlyList<BenchUser> users, int count,
-        Func<int, string, IEnumerable<string>> args, string label, TimeSpan connectTimeout)
+        Func<int, string, IEnumerable<string>> args, string label, TimeSpan connectTimeout, bool ownSessions = false)
     {
         var n = users.Count;
         count = Math.Clamp(count, 1, n);
@@ -31,7 +32,7 @@ public sealed class LoadGenerators : IAsyncDisposable
                 var slice = users.Skip(p * n / count).Take((p + 1) * n / count - p * n / count);
                 var file = Path.Combine(workDir, $"users-{p}.json");
                 await File.WriteAllTextAsync(file, JsonSerializer.Serialize(slice.Select(u => new { id = u.Id, token = u.Token })));
-                processes.Add(new NodeProcess(script, args(p, file), $"{label} {p}"));
+                processes.Add(new NodeProcess(script, args(p, file), $"{label} {p}", ownSessions));
             }
             foreach (var lg in processes)
             {

@@ -4,16 +4,23 @@ using System.Threading.Channels;
 
 namespace Mela.Bench.FanOut;
 
-/// <summary>A Node script speaking one JSON object per line on stdin/stdout; stderr is passed through, trimmed.</summary>
+/// <summary>
+/// A Node script speaking one JSON object per line on stdin/stdout; stderr is passed through, trimmed. With
+/// <c>ownSession</c> it runs in a session of its own (setsid): Linux shares the CPU between sessions first, so clients
+/// in their own sessions take their CPU beside the server's instead of out of the bench's one share, as clients on
+/// other machines would.
+/// </summary>
 public sealed class NodeProcess : IAsyncDisposable
 {
     private readonly Process _process;
     private readonly Channel<JsonElement> _lines = Channel.CreateUnbounded<JsonElement>();
     private int _stderrLines;
 
-    public NodeProcess(string script, IEnumerable<string> args, string label)
+    public NodeProcess(string script, IEnumerable<string> args, string label, bool ownSession = false)
     {
-        var info = new ProcessStartInfo("node") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        var info = new ProcessStartInfo(ownSession ? "setsid" : "node") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        // setsid runs node in place (same process id): a child of ours never leads its process group, so it does not fork.
+        if (ownSession) info.ArgumentList.Add("node");
         info.ArgumentList.Add("--max-old-space-size=8192");
         info.ArgumentList.Add(script);
         foreach (var a in args) info.ArgumentList.Add(a);

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Diagnostics;
 
 namespace Mela.Server.Store;
 
@@ -23,19 +24,10 @@ internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
         var balances = new Dictionary<long, long>();
         if (userIds.Count == 0) return balances;
         await using var c = await db.OpenAsync(ct);
-        if (db.IsPostgres)
-        {
-            foreach (var (id, b) in await c.QueryAsync("SELECT id, balance FROM accounts WHERE id = ANY(@ids)", null,
-                         r => (r.GetInt64(0), r.GetInt64(1)), ct, ("@ids", userIds.ToArray())))
-                balances[id] = b;
-            return balances;
-        }
-        await using var cmd = c.Command("SELECT balance FROM accounts WHERE id = @id", null, ("@id", 0L));
-        foreach (var id in userIds)
-        {
-            cmd.Parameters[0].Value = id;
-            if (await cmd.ExecuteScalarAsync(ct) is { } v and not DBNull) balances[id] = Convert.ToInt64(v);
-        }
+        var (from, args) = Sql.RowSet(db.IsPostgres, ("id", userIds.ToArray()));
+        foreach (var (id, b) in await c.QueryAsync($"SELECT id, balance FROM accounts WHERE id IN (SELECT id FROM {from})", null,
+                     r => (r.GetInt64(0), r.GetInt64(1)), ct, args))
+            balances[id] = b;
         return balances;
     }
 
@@ -151,6 +143,7 @@ internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
         CancellationToken ct = default)
     {
         if (requests.Count == 0) return [];
+        var start = Stopwatch.GetTimestamp();
         for (var attempt = 1; ; attempt++)
         {
             await using var c = await db.OpenAsync(ct);
@@ -160,6 +153,8 @@ internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
                 var results = await ApplyManyInTransactionAsync(c, tx, requests, ct);
                 if (alongside is not null) await alongside(c, tx, results, ct);
                 await tx.CommitAsync(ct);
+                StoreMetrics.BatchDuration.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                StoreMetrics.BatchChanges.Record(requests.Count);
                 return results;
             }
             catch (Exception e) when (Sql.IsUniqueViolation(e) && attempt < 3)

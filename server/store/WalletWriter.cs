@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Threading.Channels;
 
 namespace Mela.Server.Store;
@@ -14,7 +15,7 @@ internal sealed class WalletWriter : IWallet
     private const int MaxBatch = 4096;
 
     private sealed record Job(IReadOnlyList<WalletRequest> Requests, WalletAlongside? Alongside, TaskCompletionSource<WalletMove[]> Done,
-        CancellationToken Ct);
+        CancellationToken Ct, long Queued);
 
     private readonly Wallet _wallet;
     private readonly bool _direct;
@@ -51,7 +52,8 @@ internal sealed class WalletWriter : IWallet
         CancellationToken ct = default)
     {
         if (_direct || requests.Count == 0) return _wallet.ApplyManyAsync(requests, alongside, ct);
-        var job = new Job(requests, alongside, new TaskCompletionSource<WalletMove[]>(TaskCreationOptions.RunContinuationsAsynchronously), ct);
+        var job = new Job(requests, alongside, new TaskCompletionSource<WalletMove[]>(TaskCreationOptions.RunContinuationsAsynchronously), ct,
+            Stopwatch.GetTimestamp());
         _jobs.Writer.TryWrite(job);
         return job.Done.Task;
     }
@@ -74,6 +76,7 @@ internal sealed class WalletWriter : IWallet
                 }
                 batch.Add(job);
                 requests.AddRange(job.Requests);
+                StoreMetrics.WriterWait.Record(Stopwatch.GetElapsedTime(job.Queued).TotalMilliseconds);
             }
             if (batch.Count == 0) continue;
             try

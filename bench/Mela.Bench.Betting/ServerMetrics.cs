@@ -1,0 +1,44 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.Metrics;
+using System.Globalization;
+
+namespace Mela.Bench.Betting;
+
+/// <summary>
+/// Listens to the histograms our server publishes (meters named "Mela.Server.*": the rooms' stages, the wallet's
+/// batches) while <see cref="Listening"/> is set, and sums each up as count, p50, p99 and max.
+/// </summary>
+public sealed class ServerMetrics : IDisposable
+{
+    private readonly MeterListener _listener = new();
+    private readonly ConcurrentDictionary<string, (ValueHistogram Values, string Unit)> _seen = new();
+
+    public ServerMetrics()
+    {
+        _listener.InstrumentPublished = (instrument, l) =>
+        {
+            if (instrument.Meter.Name.StartsWith("Mela.Server", StringComparison.Ordinal)) l.EnableMeasurementEvents(instrument);
+        };
+        _listener.SetMeasurementEventCallback<double>((i, v, _, _) => Record(i, v));
+        _listener.SetMeasurementEventCallback<int>((i, v, _, _) => Record(i, v));
+        _listener.Start();
+    }
+
+    public bool Listening { get; set; }
+
+    private void Record(Instrument instrument, double value)
+    {
+        if (Listening) _seen.GetOrAdd(instrument.Name, _ => (new ValueHistogram(), instrument.Unit ?? "")).Values.Record(value);
+    }
+
+    /// <summary>One line per instrument: its name, how many values, their p50 / p99 / max.</summary>
+    public string Describe() => string.Join("; ", _seen.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e =>
+    {
+        var (h, unit) = e.Value;
+        unit = unit.StartsWith('{') ? "" : " " + unit;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{e.Key} ×{h.Count} p50 {h.Percentile(0.5):0.#} / p99 {h.Percentile(0.99):0.#} / max {h.Percentile(1):0.#}{unit}");
+    }));
+
+    public void Dispose() => _listener.Dispose();
+}
