@@ -1,4 +1,5 @@
 using System.Data.Common;
+using System.Diagnostics;
 using Mela.Server.Store;
 using Microsoft.Extensions.Logging;
 
@@ -17,6 +18,8 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
     private const int WriteAttempts = 2;
 
     private List<PendingChip> _batch = new();
+    /// <summary>When the waiting batch got its first chip (a stopwatch timestamp).</summary>
+    private long _batchOpened;
     private bool _flushPosted;
     /// <summary>Batches being written, oldest first.</summary>
     private readonly List<ChipBatch> _writing = new();
@@ -27,6 +30,7 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
     /// </summary>
     public void Add(PendingChip chip)
     {
+        if (_batch.Count == 0) _batchOpened = Stopwatch.GetTimestamp();
         _batch.Add(chip);
         if (_flushPosted) return;
         _flushPosted = true;
@@ -50,10 +54,21 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
             await AnswerAsync(_writing[0]);
         var chips = _batch;
         _batch = new List<PendingChip>();
+        RoomMetrics.BatchWaited.Record(RoomMetrics.Since(_batchOpened));
         var toWrite = chips.Where(c => c.Stake is not null).Select(c => c.Stake!).ToList();
+        var started = Stopwatch.GetTimestamp();
         var batch = new ChipBatch(chips, toWrite.Count == 0 ? Task.FromResult<WalletMove[]?>([]) : WriteAsync(toWrite, round.RoundNo));
         _writing.Add(batch);
-        queue.Track(batch.Write.ContinueWith(_ => queue.Post(() => AnswerAsync(batch)), TaskScheduler.Default));
+        queue.Track(batch.Write.ContinueWith(_ =>
+        {
+            RoomMetrics.BatchWritten.Record(RoomMetrics.Since(started));
+            var written = Stopwatch.GetTimestamp();
+            queue.Post(() =>
+            {
+                RoomMetrics.BatchAnswered.Record(RoomMetrics.Since(written));
+                return AnswerAsync(batch);
+            });
+        }, TaskScheduler.Default));
     }
 
     /// <summary>Answers a batch's chips once its write is done; a batch already answered is left alone.</summary>

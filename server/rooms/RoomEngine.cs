@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -43,6 +44,11 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
     private readonly Dictionary<string, int> _refusedThisRound = new();
     private int _queuedChips;
     private readonly List<TOutcome> _history = new();
+    /// <summary>The answer to a history request, made once for every request until the history changes.</summary>
+    private JsonObject? _historyAnswer;
+    /// <summary>Joins waiting for their balances, read together for all of them.</summary>
+    private List<(ISocket Socket, long UserId)> _joining = new();
+    private bool _joinsPosted;
     private TOutcome? _outcome;
     /// <summary>The current round's seed: its hash goes out before betting opens, the seed itself with the result.</summary>
     private RoundSeed _seed = RoundSeed.Fresh();
@@ -122,6 +128,7 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
                 return;
             }
             var arrived = _clock.Now;
+            var handed = Stopwatch.GetTimestamp();
             var counted = 1;
             void Dequeued()
             {
@@ -130,6 +137,7 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
             _sockets.Handle(s, args, (so, user, payload) =>
             {
                 Dequeued();
+                RoomMetrics.ChipQueued.Record(RoomMetrics.Since(handed));
                 return ChipAsync(so, user, payload, answer, arrived);
             }, () =>
             {
@@ -142,24 +150,48 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
         _controls.Attach(_sockets);
     }
 
-    private async Task JoinAsync(ISocket socket, SessionUser user, JsonElement? payload)
+    private Task JoinAsync(ISocket socket, SessionUser user, JsonElement? payload)
     {
         if (!RoomPayload.IsFrom(user, payload))
         {
             var claimed = RoomPayload.ReadString(payload, "playerId");
             _sockets.Warn(socket, "{Table}: join refused, playerId {Claimed} is not the signed-in user {User}", LogMask.Text(claimed ?? ""), user.UserId);
-            return;
+            return Task.CompletedTask;
         }
-        if (RoomSockets.HasLeft(socket)) return;
+        if (RoomSockets.HasLeft(socket)) return Task.CompletedTask;
         _joined.Add(socket, user.UserId);
-        var balance = await _wallet.GetBalanceAsync(user.UserId) ?? 0;
-        var snapshot = _rules.Snapshot(_history, _crowd.ToJson(), balance);
-        // A player who comes back mid-round sees the stakes the room holds for them, not what the client remembers.
-        snapshot["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture);
-        snapshot["playerStakes"] = _stakes.PerSpotOf(user.UserId);
-        if (Phase != RoomPhase.Idle) snapshot["serverSeedHash"] = _seed.Commitment;
-        if (Phase is RoomPhase.Revealed or RoomPhase.Wait) snapshot["serverSeed"] = _seed.Hex;
-        socket.Emit("OnCurrentTimer", snapshot);
+        // Like the chips: a step queued behind the joins waiting now answers all of them with one balance read.
+        _joining.Add((socket, user.UserId));
+        if (!_joinsPosted)
+        {
+            _joinsPosted = true;
+            _queue.Post(AnswerJoinsAsync);
+        }
+        return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// The snapshot for every join waiting, their balances read in one go. The room waits for the read, so no chip is
+    /// answered between a balance and the stakes the snapshot shows.
+    /// </summary>
+    private async Task AnswerJoinsAsync()
+    {
+        _joinsPosted = false;
+        var joins = _joining;
+        _joining = new();
+        RoomMetrics.JoinsBatched.Record(joins.Count);
+        var balances = await _wallet.GetBalancesAsync(joins.Select(j => j.UserId).ToHashSet());
+        foreach (var (socket, userId) in joins)
+        {
+            if (RoomSockets.HasLeft(socket)) continue;
+            var snapshot = _rules.Snapshot(_history, _crowd.ToJson(), balances.GetValueOrDefault(userId));
+            // A player who comes back mid-round sees the stakes the room holds for them, not what the client remembers.
+            snapshot["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture);
+            snapshot["playerStakes"] = _stakes.PerSpotOf(userId);
+            if (Phase != RoomPhase.Idle) snapshot["serverSeedHash"] = _seed.Commitment;
+            if (Phase is RoomPhase.Revealed or RoomPhase.Wait) snapshot["serverSeed"] = _seed.Hex;
+            socket.Emit("OnCurrentTimer", snapshot);
+        }
     }
 
     private Task LeaveAsync(ISocket socket, SessionUser user, JsonElement? payload)
@@ -170,7 +202,7 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
 
     private Task HistoryAsync(ISocket socket, SessionUser user, JsonElement? payload)
     {
-        if (_rules.History(_history) is { } answer) socket.Emit("OnHistoryRecord", answer);
+        if ((_historyAnswer ??= _rules.History(_history)) is { } answer) socket.Emit("OnHistoryRecord", answer);
         return Task.CompletedTask;
     }
 
@@ -287,6 +319,7 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
         _crowd.Settle(outcome);
         _history.Insert(0, outcome);
         if (_history.Count > MaxHistoryKept) _history.RemoveAt(_history.Count - 1);
+        _historyAnswer = null;
         var result = _rules.Result(outcome, _history, _crowd.ToJson(), _crowd.CrowdWin);
         result["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture);
         result["serverSeedHash"] = _seed.Commitment;

@@ -168,6 +168,48 @@ public class RoomLoadTests
     }
 
     [Fact]
+    public async Task Joins_waiting_together_read_their_balances_once_and_each_gets_its_own_snapshot()
+    {
+        var room = Room();
+        using var _ = room;
+        for (var u = 1; u <= 3; u++) room.Wallet.Set(u, 100 * u);
+        await room.StartAsync();
+        var release = HoldRoom(room);
+        var sockets = new FakeSocket[3];
+        for (var u = 1; u <= 3; u++)
+        {
+            sockets[u - 1] = room.Ns.Connect($"{{\"token\":\"t{u}\"}}")!;
+            room.Ns.Receive(sockets[u - 1], "RegisterPlayer", $"{{\"playerId\":\"{u}\"}}");
+        }
+        var reads = room.Wallet.BalanceReads;
+        release();
+        await room.Engine.IdleAsync();
+
+        // The held join's read, then one for the three that waited behind it.
+        Assert.Equal(reads + 1, room.Wallet.BalanceReads);
+        for (var u = 1; u <= 3; u++) Assert.Contains($"\"balance\":\"{100 * u}\"", sockets[u - 1].Last("OnCurrentTimer"));
+    }
+
+    [Fact]
+    public async Task The_history_answer_follows_each_new_result()
+    {
+        var (room, s) = await SeatedAsync(1);
+        using var _ = room;
+        await room.AdvanceAsync(20);
+        room.Ns.Receive(s[0], "OnHistoryRecord");
+        room.Ns.Receive(s[0], "OnHistoryRecord");
+        await room.Engine.IdleAsync();
+        var first = s[0].Last("OnHistoryRecord");
+        Assert.Equal(2, s[0].Names.Count(n => n == "OnHistoryRecord"));
+        await room.AdvanceAsync(28); // the next round's result
+        room.Ns.Receive(s[0], "OnHistoryRecord");
+        await room.Engine.IdleAsync();
+
+        int Rounds(string answer) => System.Text.Json.JsonDocument.Parse(answer).RootElement.GetProperty("slotRecord").GetArrayLength();
+        Assert.Equal((1, 2), (Rounds(first), Rounds(s[0].Last("OnHistoryRecord"))));
+    }
+
+    [Fact]
     public async Task Every_winner_is_credited_in_one_batch_and_told_on_each_of_their_sockets()
     {
         var (room, s) = await SeatedAsync(3);

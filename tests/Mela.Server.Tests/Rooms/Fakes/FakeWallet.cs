@@ -17,8 +17,12 @@ internal sealed class FakeWallet : IWallet
     /// <summary>When set, balance reads wait for it: a join that holds the room's queue while chips pile up behind it.</summary>
     public TaskCompletionSource? BalanceGate { get; set; }
 
+    /// <summary>How many times balances were read, one or many at a time.</summary>
+    public int BalanceReads { get; private set; }
+
     public async Task<long?> GetBalanceAsync(long userId, CancellationToken ct = default)
     {
+        lock (_byKey) BalanceReads++;
         if (BalanceGate is { } gate) await gate.Task;
         lock (_byKey) return _balances.TryGetValue(userId, out var b) ? b : null;
     }
@@ -38,9 +42,11 @@ internal sealed class FakeWallet : IWallet
         }
     }
 
-    public Task<Dictionary<long, long>> GetBalancesAsync(IReadOnlyCollection<long> userIds, CancellationToken ct = default)
+    public async Task<Dictionary<long, long>> GetBalancesAsync(IReadOnlyCollection<long> userIds, CancellationToken ct = default)
     {
-        lock (_byKey) return Task.FromResult(userIds.Where(_balances.ContainsKey).ToDictionary(id => id, id => _balances[id]));
+        lock (_byKey) BalanceReads++;
+        if (BalanceGate is { } gate) await gate.Task;
+        lock (_byKey) return userIds.Where(_balances.ContainsKey).ToDictionary(id => id, id => _balances[id]);
     }
 
     /// <summary>The size of each batch applied, in order.</summary>
