@@ -1,6 +1,9 @@
+using System.Globalization;
+using System.Numerics;
 using Com.Jaxolt.WebUtils;
 using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
+using QuindlePlugin;
 
 namespace Shared;
 
@@ -86,6 +89,21 @@ public abstract class RoomSocketComponent : Component
         var player = Player.For(game);
         Log.Info("player " + player.playerId + " Join game");
         Socket?.Emit(RoomEvents.RegisterPlayer, player);
+    }
+
+    /// <summary>Sends the player's chip as the table's own record; <paramref name="answered"/> as below.</summary>
+    protected TMove SendChip<TMove, TSpot>(Vector3 position, Chip chip, TSpot spot, Action<string>? answered)
+        where TMove : ChipMove<TSpot>, new() where TSpot : struct, Enum
+    {
+        var move = new TMove
+        {
+            playerId = UserDetail.UserId.ToString(CultureInfo.InvariantCulture),
+            chip = chip,
+            spot = spot,
+            position = position,
+        };
+        SendChip(move, answered);
+        return move;
     }
 
     /// <summary>Sends a chip; <paramref name="answered"/>, when given, gets the room's answer on the main thread (or "not sent").</summary>

@@ -1,11 +1,8 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using AndarBahar.Utility;
 using Mela.Engine.Core;
-using Mela.Engine.Diagnostics;
 using Mela.Engine.Routines;
-using QuindlePlugin;
 using Shared;
 
 namespace AndarBahar.Server;
@@ -53,14 +50,5 @@ public sealed class AndarBahar_ServerRequest : RoomSocketComponent
 
     /// <summary>Sends the player's chip; <paramref name="answered"/> gets the room's answer on the main thread.</summary>
     public void OnChipMove(Vector3 position, Chip chip, Spots spot, Action<string> answered)
-    {
-        var move = new OnChipMove
-        {
-            playerId = UserDetail.UserId.ToString(CultureInfo.InvariantCulture),
-            chip = chip,
-            spot = spot,
-            position = position with { Z = 0 },
-        };
-        SendChip(move, answered);
-    }
+        => SendChip<OnChipMove, Spots>(position with { Z = 0 }, chip, spot, answered);
 }

@@ -1,13 +1,6 @@
-using System.Numerics;
 using Shared;
 
 namespace AndarBahar.Utility;
 
 /// <summary>One chip staked by a player, sent for the player's own and relayed for everyone else's.</summary>
-public class OnChipMove
-{
-    public string playerId = "";
-    public Chip chip;
-    public Spots spot;
-    public Vector3 position;
-}
+public class OnChipMove : ChipMove<Spots>;

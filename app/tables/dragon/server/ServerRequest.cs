@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using Dragon.Utility;
 using Mela.Engine.Diagnostics;
-using QuindlePlugin;
 using Shared;
 
 namespace Dragon.ServerStuff;
@@ -27,17 +25,7 @@ public sealed class ServerRequest : SocketHandler
 
     /// <summary>Sends the player's chip; <paramref name="answered"/> gets the room's answer (on the main thread).</summary>
     public void OnChipMove(Vector3 position, Chip chip, Spot spot, Action<string> answered)
-    {
-        var move = new OnChipMove
-        {
-            playerId = UserDetail.UserId.ToString(CultureInfo.InvariantCulture),
-            chip = chip,
-            spot = spot,
-            position = position,
-        };
-        SendChip(move, answered);
-        Log.Info("OnChipMove" + WireJson.Write(move));
-    }
+        => Log.Info("OnChipMove" + WireJson.Write(SendChip<OnChipMove, Spot>(position, chip, spot, answered)));
 
     public void OnHistoryRecordGame() => Socket?.Emit(Events.OnHistoryRecord);
 

@@ -1,13 +1,6 @@
-using System.Numerics;
 using Shared;
 
 namespace Dragon.Utility;
 
 /// <summary>A chip placed by a player, sent for the player's own chips and received for everyone else's.</summary>
-public class OnChipMove
-{
-    public string playerId = "";
-    public Chip chip;
-    public Spot spot;
-    public Vector3 position;
-}
+public class OnChipMove : ChipMove<Spot>;

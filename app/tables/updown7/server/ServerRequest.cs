@@ -1,7 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using Mela.Engine.Diagnostics;
-using QuindlePlugin;
 using Shared;
 using UpDown7.Utility;
 
@@ -27,16 +24,7 @@ public sealed class ServerRequest : SocketHandler
 
     /// <summary>Sends the player's chip; <paramref name="answered"/>, when given, gets the room's answer on the main thread.</summary>
     public void OnChipMove(Vector3 position, Chip chip, Spot spot, Action<string>? answered = null)
-    {
-        var move = new OnChipMove
-        {
-            playerId = UserDetail.UserId.ToString(CultureInfo.InvariantCulture),
-            chip = chip,
-            spot = spot,
-            position = position,
-        };
-        SendChip(move, answered);
-    }
+        => SendChip<OnChipMove, Spot>(position, chip, spot, answered);
 
     public void OnTest() => Socket?.Emit(Events.OnTest);
 

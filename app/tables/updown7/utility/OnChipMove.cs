@@ -1,13 +1,6 @@
-using System.Numerics;
 using Shared;
 
 namespace UpDown7.Utility;
 
 /// <summary>A chip placed by a player: sent for the player's own chips, received for everyone else's.</summary>
-public class OnChipMove
-{
-    public string playerId = "";
-    public Chip chip;
-    public Spot spot;
-    public Vector3 position;
-}
+public class OnChipMove : ChipMove<Spot>;
