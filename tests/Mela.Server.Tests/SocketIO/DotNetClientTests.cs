@@ -37,6 +37,18 @@ public class DotNetClientTests
             Auth = auth,
         });
 
+    /// <summary>
+    /// Connects and waits until the server has let the client into its namespace: the client's ConnectAsync may
+    /// return before it has even sent its CONNECT, and an event sent before that is not for a joined namespace.
+    /// </summary>
+    private static async Task JoinAsync(SocketIOClient.SocketIO client)
+    {
+        var joined = new TaskCompletionSource();
+        client.OnConnected += (_, _) => joined.TrySetResult();
+        await client.ConnectAsync().WaitAsync(Patience);
+        await joined.Task.WaitAsync(Patience);
+    }
+
     [Theory]
     [MemberData(nameof(Transports))]
     public async Task Client_and_server_hold_a_full_conversation(TransportProtocol transport, bool upgrade)
@@ -56,7 +68,7 @@ public class DotNetClientTests
                 counted.TrySetResult();
         });
 
-        await client.ConnectAsync().WaitAsync(Patience);
+        await JoinAsync(client);
 
         Assert.Equal("""{"token":"good"}""", await seenAuth.Task.WaitAsync(Patience));
         var greeting = await welcome.Task.WaitAsync(Patience);
@@ -97,7 +109,7 @@ public class DotNetClientTests
         using var client = Client(host, "/dragon", transport, upgrade, new { token = "good" });
         var reason = new TaskCompletionSource<string>();
         client.OnDisconnected += (_, r) => reason.TrySetResult(r);
-        await client.ConnectAsync().WaitAsync(Patience);
+        await JoinAsync(client);
 
         await client.EmitAsync("kick-me");
 
@@ -118,7 +130,7 @@ public class DotNetClientTests
             {
                 OptionsProvider = () => new JsonSerializerOptions { IncludeFields = true },
             };
-        await client.ConnectAsync().WaitAsync(Patience);
+        await JoinAsync(client);
 
         var acked = new TaskCompletionSource<string>();
         await client.EmitAsync("echo", r => acked.TrySetResult(r.GetValue(0).GetRawText()), new FieldRecord());
