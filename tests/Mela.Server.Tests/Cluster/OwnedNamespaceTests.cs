@@ -54,7 +54,11 @@ public class OwnedNamespaceTests
             foreach (var name in new[] { "joined", "relayed" })
                 Socket.On(name, r => Events.Add($"{name}:{r.GetValue(0)}"));
             Socket.OnDisconnected += (_, reason) => Events.Add($"disconnected:{reason}");
+            // The client's ConnectAsync may return before its CONNECT is sent; an event sent before the join is dropped.
+            var joined = new TaskCompletionSource();
+            Socket.OnConnected += (_, _) => joined.TrySetResult();
             await Socket.ConnectAsync().WaitAsync(Patience);
+            await joined.Task.WaitAsync(Patience);
             return this;
         }
 
