@@ -68,10 +68,12 @@ public sealed class LiveTableTests : IAsyncLifetime
         }, () => chips.ChipsInFlight == 0, () => hud.playerStakes[(int)Spots.Andar] == 100 && hud.balance == start - 150), "the room took no stakes");
 
         Assert.True(await Until(() => dealer.IsDealing), "no deal");
-        Assert.True(await Until(() => won && !dealer.IsDealing), "no settlement after the deal");
-        var settled = await _live.WalletBalanceAsync();
+        // The settled balance shows when the deal on screen has ended, at the latest as the next betting opens
+        // (on a machine too slow for the short rounds, deals follow each other without a pause).
+        var settled = -1L;
+        Assert.True(await _live.UntilServerAsync(async () => won && hud.balance == (settled = await _live.WalletBalanceAsync())),
+            $"no settlement: the table shows {hud.balance}, the ledger {settled}");
         Assert.NotEqual(start, settled);
-        Assert.True(await Until(() => hud.balance == settled), $"the table shows {hud.balance}, the ledger {settled}");
         Assert.Equal(AndarBahar_UiHandler.BalanceText(settled), hud.balanceTxt!.Text);
 
         SceneObject.Find("UiHandler")!.GetComponent<AndarBaharLeftSideMenu>()!.LeaveTable();
