@@ -11,13 +11,12 @@ using Shared;
 namespace AndarBahar.Gameplay;
 
 /// <summary>Puts everyone's chips on the felt (the one way a chip enters the table) and sweeps them off after the result.</summary>
-public sealed class AndarBahar_ChipController : Component, IBetFelt
+public sealed class AndarBahar_ChipController : FeltChips<Spots>
 {
     public AndarBahar_UiHandler? uiHandler;
     public AndarBahar_Timer? timer;
     public AndarBahar_Spawner? chipSpawner;
     public event Action<SceneObject, Vector3>? OnUserInput;
-    public bool isTimeUp;
     public SceneObject? ChipsHolder;
 
     /// <summary>World units a second a chip flies; a sweep goes at half of it.</summary>
@@ -31,18 +30,16 @@ public sealed class AndarBahar_ChipController : Component, IBetFelt
 
     public const float Arrived = 0.1f;
 
-    /// <summary>The player's chips sent to the room and not answered yet.</summary>
-    private readonly StakesInFlight<OwnChip<Spots>> _inFlight = new();
-
-
-    private readonly AcceptedChips<Spots> _accepted = new();
-    /// <summary>Other players' chips relayed this round, so one they take back leaves the felt.</summary>
-    private readonly AcceptedChips<Spots> _relayed = new();
-
-    public int ChipsInFlight => _inFlight.Count;
-
     /// <summary>Centre and half size of each spot in world units, where a snapshot's stakes are laid.</summary>
     public Dictionary<Spots, (Vector3 Centre, Vector2 Half)> spotAreas = new();
+
+    protected override IOwnStakes<Spots>? Stakes => uiHandler;
+
+    protected override RoundClock? Clock => timer;
+
+    protected override RoomSocketComponent? Request => AndarBahar_ServerRequest.instance;
+
+    protected override void Forget(SceneObject chip) => chips.Remove(chip);
 
     protected override void Start()
     {
@@ -87,11 +84,9 @@ public sealed class AndarBahar_ChipController : Component, IBetFelt
         hud.balance -= (int)chip;
         hud.AddPlayerStake(spot.spot, chip);
         var made = CreateChip(point, chip, spot.spot, 0, own: true);
-        var ticket = _inFlight.Add(new OwnChip<Spots>(made, spot.spot, chip), (int)chip);
+        var ticket = InFlight.Add(new OwnChip<Spots>(made, spot.spot, chip), (int)chip);
         request!.OnChipMove(point, chip, spot.spot, answer => OnChipAnswer(ticket, answer));
     }
-
-    private void OnChipAnswer(long ticket, string json) => _inFlight.Settle(ticket, json, _accepted, uiHandler, made => chips.Remove(made));
 
     /// <summary>
     /// The room's snapshot replaces what the felt shows: every chip goes, answers still due are stale, and the
@@ -102,7 +97,7 @@ public sealed class AndarBahar_ChipController : Component, IBetFelt
         var snapshot = Fuction.GetObjectOfType<InitialData>(payload);
         if (snapshot == null) return;
         ClearFelt();
-        _inFlight.Forget();
+        InFlight.Forget();
         uiHandler?.ResetUI();
         for (var i = 0; i < snapshot.playerStakes.Count && i < AndarBahar_UiHandler.SpotCount; i++)
         {
@@ -128,31 +123,18 @@ public sealed class AndarBahar_ChipController : Component, IBetFelt
         }
     }
 
-    public bool TakesBets => !isTimeUp && timer is not { is_a_FirstRound: true } && (AndarBahar_ServerRequest.instance?.CanSend ?? false);
-
-    public void PlaceAccepted(int spot, long chip, Vector3 position)
+    public override void PlaceAccepted(int spot, long chip, Vector3 position)
     {
         if (uiHandler is not { } hud) return;
         hud.AddPlayerStake((Spots)spot, (Chip)chip);
         var made = CreateChip(position, (Chip)chip, (Spots)spot, 0, own: true);
-        if (made != null) _accepted.Add(made, (Spots)spot, (Chip)chip);
+        if (made != null) Accepted.Add(made, (Spots)spot, (Chip)chip);
     }
-
-    public void TakeBack(int spot, long chip)
-    {
-        if (_accepted.TakeLast((Spots)spot, (Chip)chip, m => chips.Remove(m))) uiHandler?.TakeBackStake((Spots)spot, (Chip)chip);
-    }
-
-    public void RemoveRelayed(int spot, long chip) => _relayed.TakeLast((Spots)spot, (Chip)chip, m => chips.Remove(m));
-
-    public void ShowWallet(double wallet) => uiHandler?.SetBalance((float)_inFlight.ShownLatest(wallet));
-
-    public void Notice(string text) => uiHandler?.ShowNotice(text);
 
     private void ClearFelt()
     {
-        _accepted.Clear();
-        _relayed.Clear();
+        Accepted.Clear();
+        Relayed.Clear();
         foreach (var chip in chips) SceneObject.Destroy(chip);
         chips.Clear();
     }
@@ -184,7 +166,7 @@ public sealed class AndarBahar_ChipController : Component, IBetFelt
         if (isTimeUp || (timer?.is_a_FirstRound ?? false)) return;
         var move = Fuction.GetObjectOfType<OnChipMove>(payload);
         if (move == null) return;
-        if (CreateChip(move.position, move.chip, move.spot, otherPlayersSpawnNo, own: false) is { } made) _relayed.Add(made, move.spot, move.chip);
+        if (CreateChip(move.position, move.chip, move.spot, otherPlayersSpawnNo, own: false) is { } made) Relayed.Add(made, move.spot, move.chip);
     }
 
     public void CreateChip(string payload)

@@ -13,7 +13,7 @@ using Shared;
 namespace Dragon.Gameplay;
 
 /// <summary>Makes everyone's chips, flies them onto their spots, and sends them off the table at the end of a round.</summary>
-public sealed class ChipController : Component, IBetFelt
+public sealed class ChipController : FeltChips<Spot>
 {
     public static ChipController? Instance;
 
@@ -29,23 +29,11 @@ public sealed class ChipController : Component, IBetFelt
     /// <summary>Length of the landing pulse.</summary>
     public float punchTime = 0.3f;
 
-    public bool isTimeUp;
-
     /// <summary>Centre and half size of each spot in world units, where chips shown from a snapshot are laid.</summary>
     public Dictionary<Spot, (Vector3 Centre, Vector2 Half)> spotAreas = new();
 
-    /// <summary>The player's chips sent to the room and not answered yet.</summary>
-    private readonly StakesInFlight<OwnChip<Spot>> _inFlight = new();
-
     /// <summary>Counts betting phases, so a collection that ends in the next round leaves that round's totals alone.</summary>
     private int _round;
-
-
-    private readonly AcceptedChips<Spot> _accepted = new();
-    /// <summary>Other players' chips relayed this round, so one they take back leaves the felt.</summary>
-    private readonly AcceptedChips<Spot> _relayed = new();
-
-    public int ChipsInFlight => _inFlight.Count;
 
     public event Action<SceneObject, Vector3>? OnUserInput;
 
@@ -55,6 +43,12 @@ public sealed class ChipController : Component, IBetFelt
     {
         if (Instance == this) Instance = null;
     }
+
+    protected override IOwnStakes<Spot>? Stakes => UiHandler.Instance;
+
+    protected override RoundClock? Clock => Timer.Instance;
+
+    protected override RoomSocketComponent? Request => ServerStuff.ServerRequest.instance;
 
     protected override void Start()
     {
@@ -112,7 +106,7 @@ public sealed class ChipController : Component, IBetFelt
         var move = Utility.Utility.GetObjectOfType<OnChipMove>(data);
         if (move == null || !IsKnown(move.chip, move.spot)) return;
         if (MakeAndFly(0, move.chip, move.spot, move.position) is not { } made) return;
-        _relayed.Add(made, move.spot, move.chip);
+        Relayed.Add(made, move.spot, move.chip);
         UiHandler.Instance?.UpDateBets(move.spot, move.chip);
     }
 
@@ -129,7 +123,7 @@ public sealed class ChipController : Component, IBetFelt
         for (var i = 0; i < room.totals.Count && i < 3; i++)
         {
             var spot = (Spot)i;
-            var waiting = _inFlight.Chips.Where(c => c.Spot == spot).Sum(c => (int)c.Value);
+            var waiting = InFlight.Chips.Where(c => c.Spot == spot).Sum(c => (int)c.Value);
             hud.SetTableTotal(spot, (int)Math.Max(0, Math.Round(room.totals[i])) + waiting);
         }
     }
@@ -155,7 +149,7 @@ public sealed class ChipController : Component, IBetFelt
         var snapshot = Utility.Utility.GetObjectOfType<InitialData>(data);
         if (snapshot == null) return;
         ClearFelt();
-        _inFlight.Forget();
+        InFlight.Forget();
         var hud = UiHandler.Instance;
         hud?.ResetUi();
         for (var i = 0; i < snapshot.playerStakes.Count && i < 3; i++)
@@ -173,13 +167,11 @@ public sealed class ChipController : Component, IBetFelt
         hud.AddBets(spot);
         hud.UpDateBets(spot, chip);
         var made = MakeAndFly(0, chip, spot, target);
-        var ticket = _inFlight.Add(new OwnChip<Spot>(made, spot, chip), (int)chip);
+        var ticket = InFlight.Add(new OwnChip<Spot>(made, spot, chip), (int)chip);
         var request = ServerStuff.ServerRequest.instance;
         if (request != null) request.OnChipMove(target, chip, spot, answer => OnChipAnswer(ticket, answer));
         else OnChipAnswer(ticket, ChipAnswer.NotSent);
     }
-
-    private void OnChipAnswer(long ticket, string json) => _inFlight.Settle(ticket, json, _accepted, UiHandler.Instance);
 
     /// <summary>A stake shown from a snapshot: the fewest chips that make it, laid on the spot without a flight.</summary>
     private void LayStake(Spot spot, int stake)
@@ -198,9 +190,7 @@ public sealed class ChipController : Component, IBetFelt
             }
     }
 
-    public bool TakesBets => !isTimeUp && Timer.Instance is not { is_a_FirstRound: true } && (ServerStuff.ServerRequest.instance?.CanSend ?? false);
-
-    public void PlaceAccepted(int spot, long chip, Vector3 position)
+    public override void PlaceAccepted(int spot, long chip, Vector3 position)
     {
         var hud = UiHandler.Instance;
         if (hud == null || !IsKnown((Chip)chip, (Spot)spot)) return;
@@ -209,24 +199,13 @@ public sealed class ChipController : Component, IBetFelt
         hud.AddBets((Spot)spot);
         hud.currentChip = selected;
         hud.UpDateBets((Spot)spot, (Chip)chip);
-        _accepted.Add(MakeAndFly(0, (Chip)chip, (Spot)spot, position), (Spot)spot, (Chip)chip);
+        Accepted.Add(MakeAndFly(0, (Chip)chip, (Spot)spot, position), (Spot)spot, (Chip)chip);
     }
-
-    public void TakeBack(int spot, long chip)
-    {
-        if (_accepted.TakeLast((Spot)spot, (Chip)chip)) UiHandler.Instance?.TakeBackBet((Spot)spot, (int)chip);
-    }
-
-    public void RemoveRelayed(int spot, long chip) => _relayed.TakeLast((Spot)spot, (Chip)chip);
-
-    public void ShowWallet(double wallet) => UiHandler.Instance?.SetBalance((float)_inFlight.ShownLatest(wallet));
-
-    public void Notice(string text) => UiHandler.Instance?.ShowNotice(text);
 
     private void ClearFelt()
     {
-        _accepted.Clear();
-        _relayed.Clear();
+        Accepted.Clear();
+        Relayed.Clear();
         foreach (var spot in new[] { Spot.left, Spot.middle, Spot.right })
             if (Container(spot) is { } container)
                 foreach (var chip in container.Transform.Children.ToList()) SceneObject.Destroy(chip.SceneObject);

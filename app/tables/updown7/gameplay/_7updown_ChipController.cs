@@ -11,7 +11,7 @@ using Updown7.UI;
 namespace Updown7.Gameplay;
 
 /// <summary>Makes everyone's chips, flies them onto their spots, and gathers them off the table at the end of a round.</summary>
-public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
+public sealed class _7updown_ChipController : FeltChips<Spot>, IChipMovement
 {
     /// <summary>Within this distance of its goal a chip has arrived.</summary>
     public const float Arrived = 0.1f;
@@ -23,7 +23,6 @@ public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
     public Dictionary<Spot, SceneObject> chipHolder = new();
     public _7updown_Timer? timer;
     public SceneObject? mainUnite;
-    public bool isTimeUp;
 
     /// <summary>Chip travel per frame, in world units.</summary>
     public float speed = 0.4f;
@@ -42,15 +41,11 @@ public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
     // Chips on their way off the table: a landing flight still running must not pull them back.
     private readonly HashSet<SceneObject> _leaving = new();
 
-    // The player's chips sent to the room and not answered yet.
-    private readonly StakesInFlight<OwnChip<Spot>> _inFlight = new();
+    protected override IOwnStakes<Spot>? Stakes => uiHandler;
 
+    protected override RoundClock? Clock => timer;
 
-    private readonly AcceptedChips<Spot> _accepted = new();
-    /// <summary>Other players' chips relayed this round, so one they take back leaves the felt.</summary>
-    private readonly AcceptedChips<Spot> _relayed = new();
-
-    public int ChipsInFlight => _inFlight.Count;
+    protected override RoomSocketComponent? Request => ServerRequest.instance;
 
     protected override void Start()
     {
@@ -102,7 +97,7 @@ public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
         hud.AddPlayerBets();
         hud.AddBotsBets(spot, chip);
         var made = MakeAndFly(0, chip, spot, target);
-        var ticket = _inFlight.Add(new OwnChip<Spot>(made, spot, chip), (int)chip);
+        var ticket = InFlight.Add(new OwnChip<Spot>(made, spot, chip), (int)chip);
         request!.OnChipMove(target, chip, spot, answer => OnChipAnswer(ticket, answer));
     }
 
@@ -115,7 +110,7 @@ public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
         var snapshot = UpDown7.Utility.Utility.GetObjectOfType<InitialData>(data);
         if (snapshot == null) return;
         ClearFelt();
-        _inFlight.Forget();
+        InFlight.Forget();
         uiHandler?.ResetUi();
         var stakes = snapshot.playerStakes ?? new();
         for (var i = 0; i < stakes.Count && i < 3; i++)
@@ -140,12 +135,10 @@ public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
         for (var i = 0; i < room.totals.Count && i < 3; i++)
         {
             var spot = (Spot)i;
-            var waiting = _inFlight.Chips.Where(c => c.Spot == spot).Sum(c => (int)c.Value);
+            var waiting = InFlight.Chips.Where(c => c.Spot == spot).Sum(c => (int)c.Value);
             uiHandler.SetTableTotal(spot, (int)Math.Clamp(Math.Round(room.totals[i]), 0, int.MaxValue - 1_000_000) + waiting);
         }
     }
-
-    private void OnChipAnswer(long ticket, string json) => _inFlight.Settle(ticket, json, _accepted, uiHandler);
 
     /// <summary>A stake shown from a snapshot: the fewest chips that make it, laid on the spot without a flight.</summary>
     private void LayStake(Spot spot, int stake)
@@ -161,9 +154,7 @@ public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
         }
     }
 
-    public bool TakesBets => !isTimeUp && timer is not { is_a_FirstRound: true } && (ServerRequest.instance?.CanSend ?? false);
-
-    public void PlaceAccepted(int spot, long chip, Vector3 position)
+    public override void PlaceAccepted(int spot, long chip, Vector3 position)
     {
         if (uiHandler is not { } hud || !IsKnown((Chip)chip, (Spot)spot)) return;
         var selected = hud.currentChip;
@@ -171,24 +162,13 @@ public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
         hud.AddPlayerBets();
         hud.currentChip = selected;
         hud.AddBotsBets((Spot)spot, (Chip)chip);
-        _accepted.Add(MakeAndFly(0, (Chip)chip, (Spot)spot, position), (Spot)spot, (Chip)chip);
+        Accepted.Add(MakeAndFly(0, (Chip)chip, (Spot)spot, position), (Spot)spot, (Chip)chip);
     }
-
-    public void TakeBack(int spot, long chip)
-    {
-        if (_accepted.TakeLast((Spot)spot, (Chip)chip)) uiHandler?.TakeBackBet((Spot)spot, (int)chip);
-    }
-
-    public void RemoveRelayed(int spot, long chip) => _relayed.TakeLast((Spot)spot, (Chip)chip);
-
-    public void ShowWallet(double wallet) => uiHandler?.SetBalance((float)_inFlight.ShownLatest(wallet));
-
-    public void Notice(string text) => uiHandler?.ShowBriefMessage(text);
 
     private void ClearFelt()
     {
-        _accepted.Clear();
-        _relayed.Clear();
+        Accepted.Clear();
+        Relayed.Clear();
         foreach (var container in chipHolder.Values)
             foreach (var chip in container.Transform.Children.ToList()) SceneObject.Destroy(chip.SceneObject);
     }
@@ -199,7 +179,7 @@ public sealed class _7updown_ChipController : Component, IChipMovement, IBetFelt
         var move = UpDown7.Utility.Utility.GetObjectOfType<OnChipMove>(data);
         if (move == null || !IsKnown(move.chip, move.spot)) return;
         if (MakeAndFly(0, move.chip, move.spot, move.position) is not { } made) return;
-        _relayed.Add(made, move.spot, move.chip);
+        Relayed.Add(made, move.spot, move.chip);
         uiHandler?.AddBotsBets(move.spot, move.chip);
     }
 

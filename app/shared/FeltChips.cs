@@ -1,0 +1,55 @@
+using System.Numerics;
+using Mela.Engine.Core;
+
+namespace Shared;
+
+/// <summary>
+/// Base of the tables' chip controllers: the player's chips in flight and accepted, other players' relayed chips,
+/// the time-up flag, and what the rebet and undo buttons ask of the felt. Each table says how it lays a chip.
+/// </summary>
+public abstract class FeltChips<TSpot> : Component, IBetFelt where TSpot : struct, Enum
+{
+    public bool isTimeUp;
+
+    /// <summary>The player's chips sent to the room and not answered yet.</summary>
+    protected readonly StakesInFlight<OwnChip<TSpot>> InFlight = new();
+
+    /// <summary>The player's chips the room accepted this round.</summary>
+    protected readonly AcceptedChips<TSpot> Accepted = new();
+
+    /// <summary>Other players' chips relayed this round, so one they take back leaves the felt.</summary>
+    protected readonly AcceptedChips<TSpot> Relayed = new();
+
+    public int ChipsInFlight => InFlight.Count;
+
+    /// <summary>The HUD that shows the player's stakes and balance.</summary>
+    protected abstract IOwnStakes<TSpot>? Stakes { get; }
+
+    protected abstract RoundClock? Clock { get; }
+
+    /// <summary>The component that sends the player's chips.</summary>
+    protected abstract RoomSocketComponent? Request { get; }
+
+    /// <summary>Called before one of the felt's chips is destroyed, for a table that keeps its own list of them.</summary>
+    protected virtual void Forget(SceneObject chip) { }
+
+    public bool TakesBets => !isTimeUp && Clock is not { is_a_FirstRound: true } && (Request?.CanSend ?? false);
+
+    public abstract void PlaceAccepted(int spot, long chip, Vector3 position);
+
+    public void TakeBack(int spot, long chip)
+    {
+        if (Accepted.TakeLast(AsSpot(spot), (Chip)chip, Forget)) Stakes?.TakeBack(AsSpot(spot), (Chip)chip);
+    }
+
+    public void RemoveRelayed(int spot, long chip) => Relayed.TakeLast(AsSpot(spot), (Chip)chip, Forget);
+
+    public void ShowWallet(double wallet) => Stakes?.SetBalance((float)InFlight.ShownLatest(wallet));
+
+    public void Notice(string text) => Stakes?.Notice(text);
+
+    /// <summary>The room's answer to one of the player's chips.</summary>
+    protected void OnChipAnswer(long ticket, string json) => InFlight.Settle(ticket, json, Accepted, Stakes, Forget);
+
+    protected static TSpot AsSpot(int spot) => (TSpot)Enum.ToObject(typeof(TSpot), spot);
+}
