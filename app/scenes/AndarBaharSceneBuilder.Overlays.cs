@@ -18,9 +18,7 @@ public static partial class AndarBaharSceneBuilder
     private static void BuildOverlays(SceneObject overlay, AndarBahar_UiHandler hud, AndarBahar_RoundWinnerHandlercs result)
     {
         var banner = Ui.At(overlay, "StartStopBanner", -400, 330, 600, 110);
-        hud.startStopImgHolder = Ui.Image(banner, null, Colour.White);
-        hud.startStopImgHolder.RaycastTarget = false;
-        hud.startStopImgHolder.PreserveAspect = true;
+        hud.startStopImgHolder = Ui.Graphic(banner, null);
         hud.startBettingSprite = Art.Picture(BadgePainter.StartBetting);
         hud.stopBettingSprite = Art.Picture(BadgePainter.StopBetting);
         hud.startingPoint = Ui.At(overlay, "StartingPoint", -400, 330, 1, 1).Transform;

@@ -139,10 +139,6 @@ public static partial class DragonTigerSceneBuilder
 
     private static UiImage Figure(SceneObject canvas, string name, float x, float y, Picture? picture, float size = 180)
     {
-        var o = Ui.At(canvas, name, x, y, size, size);
-        var image = Ui.Image(o, picture, Colour.White);
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return image;
+        return Ui.Graphic(Ui.At(canvas, name, x, y, size, size), picture);
     }
 }

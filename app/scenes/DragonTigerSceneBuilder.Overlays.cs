@@ -21,9 +21,7 @@ public static partial class DragonTigerSceneBuilder
     private static void BuildOverlays(SceneObject overlay, UiHandler hud)
     {
         var banner = Ui.At(overlay, "PlaceBets", 640, 345, 600, 110);
-        hud.placeBets = Ui.Image(banner, null, Colour.White);
-        hud.placeBets.RaycastTarget = false;
-        hud.placeBets.PreserveAspect = true;
+        hud.placeBets = Ui.Graphic(banner, null);
         hud.startBetting = DragonAssets.Picture("banners/start_betting.png");
         hud.stopBetting = DragonAssets.Picture("banners/stop_betting.png");
         banner.SetActive(false); // hidden from the first frame, before the HUD starts
@@ -38,9 +36,7 @@ public static partial class DragonTigerSceneBuilder
         message.SetActive(false);
 
         var anim = Ui.At(overlay, "DragonAnimPanel", 640, 345, 640, 360);
-        hud.DragonAnimpanel = Ui.Image(anim, null, Colour.White);
-        hud.DragonAnimpanel.PreserveAspect = true;
-        hud.DragonAnimpanel.RaycastTarget = false;
+        hud.DragonAnimpanel = Ui.Graphic(anim, null);
         for (var f = 0; f < 12; f++) hud.DragonAnimFrames.Add(DragonAssets.Picture($"versus/{f}.png"));
         anim.SetActive(false);
 

@@ -147,13 +147,9 @@ public static class LobbyCommunityBuilder
         Ui.Image(o, null, Colour.Clear);
         o.AddComponent<Button>().OnClick.AddListener(toggle);
         var on = Ui.Node(o, "ON", 0, 0, 120, 60);
-        var onImage = Ui.Image(on, Art.Picture(ArtNames.ToggleOn), Colour.White);
-        onImage.PreserveAspect = true;
-        onImage.RaycastTarget = false;
+        var onImage = Ui.Graphic(on, Art.Picture(ArtNames.ToggleOn));
         var off = Ui.Node(o, "OFF", 0, 0, 120, 60);
-        var offImage = Ui.Image(off, Art.Picture(ArtNames.ToggleOff), Colour.White);
-        offImage.PreserveAspect = true;
-        offImage.RaycastTarget = false;
+        var offImage = Ui.Graphic(off, Art.Picture(ArtNames.ToggleOff));
         return (onImage, offImage);
     }
 }

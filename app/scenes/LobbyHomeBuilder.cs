@@ -61,9 +61,7 @@ public static class LobbyHomeBuilder
         home.Profile.PreserveAspect = true;
         avatar.AddComponent<Button>().OnClick.AddListener(home.ProfileBtn);
         var frame = Ui.At(panel, "AvatarRing", 74, 58, 98, 98);
-        var ring = Ui.Image(frame, Art.Picture(ArtNames.Ring), GameColours.Gold);
-        ring.PreserveAspect = true;
-        ring.RaycastTarget = false;
+        Ui.Graphic(frame, Art.Picture(ArtNames.Ring), GameColours.Gold);
 
         home.NameTxt = LobbyStyle.Caption(panel, "NameTxt", 260, 42, 260, 32, "", 26, LobbyStyle.Cream, TextAlign.Left, bold: true);
         home.NameTxt.BestFit = true;
@@ -85,9 +83,7 @@ public static class LobbyHomeBuilder
         // The Dragon Tiger table comes in its package; the others are live once their scenes are the real tables.
         var dragon = TableCard(panel, "DragonButton", 0, "Dragon Tiger", true, home.DragonBtn);
         var anim = Ui.At(dragon.SceneObject, "LobbyAnimpnel", 170, 322, 170, 170);
-        home.LobbyAnimpnel = Ui.Image(anim, Art.Picture(ArtNames.DragonFrame(0)), Colour.White);
-        home.LobbyAnimpnel.PreserveAspect = true;
-        home.LobbyAnimpnel.RaycastTarget = false;
+        home.LobbyAnimpnel = Ui.Graphic(anim, Art.Picture(ArtNames.DragonFrame(0)));
 
         var andar = TableCard(panel, "AndarBaharButton", 1, "Andar Bahar", SceneCatalog.IsPlayable(HomeScript.AndarBaharScene), home.AndarBaharBtn);
         Picture(andar.SceneObject, ArtNames.Card("A", "S"), 370, 328, 96, 134);
@@ -127,10 +123,7 @@ public static class LobbyHomeBuilder
 
     private static void Picture(SceneObject parent, string name, float x, float y, float w, float h)
     {
-        var o = Ui.At(parent, name, x, y, w, h);
-        var img = Ui.Image(o, Art.Picture(name), Colour.White);
-        img.PreserveAspect = true;
-        img.RaycastTarget = false;
+        Ui.Graphic(Ui.At(parent, name, x, y, w, h), Art.Picture(name));
     }
 
     private static void PanelBar(SceneObject panel, HomeScript home)

@@ -63,9 +63,7 @@ public static class LobbyProfileBuilder
             var (col, row) = ((id - 1) % 4, (id - 1) / 4);
             var o = Ui.At(panel, "Avatar" + id, 400 + col * 160, top + 160 + row * 160, 136, 136);
             Ui.Image(o, null, LobbyDialog.Row, 20);
-            var pic = Ui.Image(Ui.Node(o, "Picture", 0, 0, 120, 120), profile.Avatar(id), Colour.White);
-            pic.PreserveAspect = true;
-            pic.RaycastTarget = false;
+            Ui.Graphic(Ui.Node(o, "Picture", 0, 0, 120, 120), profile.Avatar(id));
             var chosen = id;
             o.AddComponent<Button>().OnClick.AddListener(() => profile.SelectAvtar(chosen));
         }

@@ -45,6 +45,15 @@ public static class Ui
         return image;
     }
 
+    /// <summary>A picture that keeps its aspect and lets taps through: banners, figures, rings, animation frames.</summary>
+    public static UiImage Graphic(SceneObject o, Picture? picture, Colour? colour = null)
+    {
+        var image = Image(o, picture, colour);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     public static Label Text(SceneObject o, string text, float size = 24, Colour? colour = null, TextAlign align = TextAlign.Center, bool bold = false)
     {
         var label = o.GetComponent<Label>() ?? o.AddComponent<Label>();

@@ -80,9 +80,7 @@ public static partial class UpDown7SceneBuilder
         for (var f = 0; f < UpDown7Painter.CountdownFrames; f++) hud.frams.Add(Art.Picture(UpDown7Painter.Countdown(f)));
 
         var banner = Ui.At(overlay, "PlaceBets", 640, 362, 600, 110);
-        hud.placeBets = Ui.Image(banner, null, Colour.White);
-        hud.placeBets.RaycastTarget = false;
-        hud.placeBets.PreserveAspect = true;
+        hud.placeBets = Ui.Graphic(banner, null);
         hud.startBetting = Art.Picture(UpDown7Painter.StartBetting);
         hud.stopBetting = Art.Picture(UpDown7Painter.StopBetting);
 
