@@ -2,6 +2,7 @@ using Mela.Content;
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
 using Mela.Engine.UI;
+using Shared;
 
 namespace Mela.Scenes;
 
@@ -57,7 +58,7 @@ public static class LobbyStyle
         string picture, Action onClick, float fontSize = 24)
     {
         var pic = Sliced(picture, ArtNames.ButtonSlice);
-        var b = Ui.Button(parent, name, x, y, w, h, caption, pic, pic == null ? Colour.Hex("#2E7D32") : null, fontSize, onClick);
+        var b = Ui.Button(parent, name, x, y, w, h, caption, pic, pic == null ? GameColours.Go : null, fontSize, onClick);
         if (picture == ArtNames.ButtonGold && b.SceneObject.GetComponentInChildren<Label>() is { } text)
         {
             text.Colour = GoldInk;

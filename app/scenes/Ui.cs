@@ -2,6 +2,7 @@ using System.Numerics;
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
 using Mela.Engine.UI;
+using Shared;
 
 namespace Mela.Scenes;
 
@@ -78,7 +79,7 @@ public static class Ui
         Picture? picture = null, Colour? colour = null, float fontSize = 24, Action? onClick = null)
     {
         var o = At(parent, name, x, y, w, h);
-        Image(o, picture, colour ?? (picture == null ? Colour.Hex("#2E7D32") : Colour.White), picture == null ? h / 2 : 0);
+        Image(o, picture, colour ?? (picture == null ? GameColours.Go : Colour.White), picture == null ? h / 2 : 0);
         var button = o.AddComponent<Button>();
         if (caption.Length > 0) TextChild(o, "Text", caption, fontSize, bold: true);
         if (onClick != null) button.OnClick.AddListener(onClick);
