@@ -48,7 +48,7 @@ public sealed class HomeScript : SceneInstance<HomeScript>
 
     public void ShowHomeUI()
     {
-        Balance.Text = UserDetail.BalanceText;
+        ShowBalance();
         var avatars = Avatars;
         Profile.Picture = avatars.Count == 0 ? null : avatars[Math.Clamp(UserDetail.ProfileId, 0, avatars.Count - 1)];
         NameTxt.Text = UserDetail.Name ?? "";
@@ -58,6 +58,9 @@ public sealed class HomeScript : SceneInstance<HomeScript>
         var form = new User { user_id = UserDetail.UserId, version_code = 1, language = "en" };
         WebRequestHandler.instance?.Post(Constants.ProfileURL, WireJson.Write(form), OnProfileRequestProcessed);
     }
+
+    /// <summary>Shows the balance the device holds, as a wallet panel left it.</summary>
+    public void ShowBalance() => Balance.Text = UserDetail.BalanceText;
 
     private void OnProfileRequestProcessed(string text, bool success)
     {

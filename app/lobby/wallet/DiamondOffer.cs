@@ -132,7 +132,7 @@ public sealed class DiamondOffer : SceneInstance<DiamondOffer>
         if (res is { status: true, data: { } data })
         {
             UserDetail.Balance = data.chip_balance;
-            if (HomeScript.Instance is { } home) home.Balance.Text = UserDetail.BalanceText;
+            HomeScript.Instance?.ShowBalance();
             AndroidToastMsg.ShowAndroidToastMessage(res.message);
         }
         else if (res is { status: false }) AndroidToastMsg.ShowAndroidToastMessage(res.message);

@@ -82,7 +82,7 @@ public sealed class SafeScript : SceneInstance<SafeScript>
         if (!success || LobbyJson.Read<SafeRoot>(text)?.response is not { status: true, data: { } data }) return;
         UserDetail.Safechip = (int)Math.Clamp(data.safe_balance, 0, int.MaxValue);
         UserDetail.Balance = data.chip_balance;
-        if (HomeScript.Instance is { } home) home.Balance.Text = UserDetail.BalanceText;
+        HomeScript.Instance?.ShowBalance();
         depositechip.Text = "";
         Safechip.Text = UserDetail.Safechip.ToString(CultureInfo.InvariantCulture);
         Currentchip.Text = UserDetail.BalanceText;

@@ -98,7 +98,7 @@ public sealed class WithDrawScript : SceneInstance<WithDrawScript>
         // The service holds a requested amount at once, so the balance to show is the one this answer carries.
         UserDetail.Balance = data.winning_amount;
         ShowBalance();
-        if (HomeScript.Instance is { } home) home.Balance.Text = UserDetail.BalanceText;
+        HomeScript.Instance?.ShowBalance();
         if (data.bank_detail is not { } bank) return;
         AccountNumber.Text = bank.account_number;
         UserName.Text = bank.account_holder_name;
