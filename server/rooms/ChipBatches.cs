@@ -9,10 +9,13 @@ namespace Mela.Server.Rooms;
 /// Writes the room's chips in batches: every debit of a batch in one wallet transaction, and in the same transaction
 /// the stake rows of the accepted ones (a debit is never stored without the stake a restart settles or refunds).
 /// A few batches may be written at once while the room goes on checking chips; each chip is answered, back in the
-/// queue, as soon as its batch commits. Runs inside the room's queue.
+/// queue, as soon as its batch commits. The room never waits for the database: while every write slot is taken, chips
+/// gather in the next batch, which the first write to end sends off; a chip that waited there longer than it may is
+/// refused as busy (<paramref name="late"/> hears of it). Runs inside the room's queue.
 /// </summary>
 internal sealed class ChipBatches(string table, RoomSettings settings, IWallet wallet, RoomStore store, RoundState round,
-    RoundStakes stakes, RoomQueue queue, RoomSockets sockets, ILogger log, Action<PendingChip> accepted)
+    RoundStakes stakes, RoomQueue queue, RoomSockets sockets, IRoomClock clock, ILogger log, Action<PendingChip> accepted,
+    Action<PendingChip> late)
 {
     /// <summary>A batch whose write failed is tried once more with the same keys before its chips are refused.</summary>
     private const int WriteAttempts = 2;
@@ -40,21 +43,34 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
     /// <summary>Every chip that arrived so far is written and answered (time-up does this before it closes betting).</summary>
     public async Task FlushAllAsync()
     {
-        await FlushAsync();
+        Send();
+        // Each answered batch sends off what gathered meanwhile, so this ends with nothing left.
         while (_writing.Count > 0) await AnswerAsync(_writing[0]);
     }
 
-    /// <summary>Starts writing the waiting chips.</summary>
-    private async Task FlushAsync()
+    private Task FlushAsync()
     {
         _flushPosted = false;
-        if (_batch.Count == 0) return;
-        // At most so many batches at once: past that the room waits for the oldest, which holds chips back in the queue.
-        while (_writing.Count >= Math.Max(1, settings.MaxChipBatchesInFlight))
-            await AnswerAsync(_writing[0]);
+        Send();
+        return Task.CompletedTask;
+    }
+
+    /// <summary>Starts writing the waiting chips when a write slot is free; otherwise they wait for the first write to end.</summary>
+    private void Send()
+    {
+        if (_batch.Count == 0 || _writing.Count >= Math.Max(1, settings.MaxChipBatchesInFlight)) return;
         var chips = _batch;
         _batch = new List<PendingChip>();
         RoomMetrics.BatchWaited.Record(RoomMetrics.Since(_batchOpened));
+        var now = clock.Now;
+        chips.RemoveAll(c =>
+        {
+            if (c.Stake is null || c.Arrived is not { } arrived || (now - arrived).TotalSeconds <= settings.MaxChipWaitSeconds) return false;
+            stakes.Release(c.Stake);
+            c.Answer?.Invoke(ChipAck.Refused(ChipAck.Busy));
+            late(c);
+            return true;
+        });
         var toWrite = chips.Where(c => c.Stake is not null).Select(c => c.Stake!).ToList();
         var started = Stopwatch.GetTimestamp();
         var batch = new ChipBatch(chips, toWrite.Count == 0 ? Task.FromResult<WalletMove[]?>([]) : WriteAsync(toWrite, round.RoundNo));
@@ -103,6 +119,8 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
         }
         // Refusals touch no room state: their balances are read and answered off the queue.
         if (batch.Chips.Any(c => c.Refusal is not null)) queue.Track(AnswerRefusedAsync(batch.Chips.Where(c => c.Refusal is not null).ToList()));
+        // The slot is free: the chips that gathered meanwhile go now.
+        Send();
     }
 
     /// <summary>The wallet's answers in chip order, or null when nothing could be written (the chips are refused as busy).</summary>

@@ -68,7 +68,8 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
         _queue = new RoomQueue(log);
         _sockets = new RoomSockets(ns, sessions, _queue, settings, clock, rules.Key, log);
         _stakes = new RoundStakes(rules.Key, rules.SpotCount);
-        _batches = new ChipBatches(rules.Key, settings, wallet, store, _round, _stakes, _queue, _sockets, log, Relay);
+        _batches = new ChipBatches(rules.Key, settings, wallet, store, _round, _stakes, _queue, _sockets, clock, log, Relay,
+            _ => _refusedThisRound[ChipAck.Busy] = _refusedThisRound.GetValueOrDefault(ChipAck.Busy) + 1);
         _controls = new BetControls(rules.Key, settings, wallet, ns, clock, _round, _stakes, _batches, log);
         _crowd = new BotCrowd<TOutcome>(rules, settings, random, placements, roster ?? BotRoster.Empty);
         _settlement = new RoomSettlement<TOutcome>(rules, wallet, store, log);
@@ -234,7 +235,7 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
         }
         var bet = request!.Bet!;
         var stake = _stakes.Number(RoundNo, user.UserId, bet.Spot, bet.Chip);
-        _batches.Add(new PendingChip(socket, user.UserId, stake, bet.Position, answer));
+        _batches.Add(new PendingChip(socket, user.UserId, stake, bet.Position, answer) { Arrived = arrived });
         return Task.CompletedTask;
     }
 

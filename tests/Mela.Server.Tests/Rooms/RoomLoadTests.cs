@@ -98,6 +98,28 @@ public class RoomLoadTests
     }
 
     [Fact]
+    public async Task Chips_that_wait_too_long_for_a_free_write_slot_are_refused_as_busy()
+    {
+        var settings = Quiet();
+        settings.MaxChipBatchesInFlight = 1;
+        settings.MaxChipWaitSeconds = 0.5;
+        var (room, s) = await SeatedAsync(3, settings);
+        using var _ = room;
+        room.Wallet.Gate = new TaskCompletionSource();
+        var answers = Enumerable.Range(0, 2).Select(_ => new List<string>()).ToArray();
+        room.Ns.Receive(s[0], "OnChipMove", Chip(1, 10), answers[0]); // written, slowly
+        room.Ns.Receive(s[1], "OnChipMove", Chip(2, 10), answers[1]); // waits a second for the slot
+        await room.Clock.AdvanceAsync(TimeSpan.FromSeconds(1), () => Task.CompletedTask);
+        room.Wallet.Gate.SetResult();
+        await room.Engine.IdleAsync();
+
+        Assert.Contains("\"accepted\":true", Assert.Single(answers[0]));
+        Assert.Equal("{\"accepted\":false,\"reason\":\"busy\",\"message\":\"The table is busy, please try again\",\"balance\":null}",
+            Assert.Single(answers[1]));
+        Assert.Single(room.Wallet.Ledger);
+    }
+
+    [Fact]
     public async Task Chips_past_the_backlog_or_kept_waiting_too_long_are_refused_as_busy()
     {
         var settings = Quiet();
