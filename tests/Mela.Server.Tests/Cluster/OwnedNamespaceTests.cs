@@ -55,7 +55,8 @@ public class OwnedNamespaceTests
                 Socket.On(name, r => Events.Add($"{name}:{r.GetValue(0)}"));
             Socket.OnDisconnected += (_, reason) => Events.Add($"disconnected:{reason}");
             // The client's ConnectAsync may return before its CONNECT is sent; an event sent before the join is dropped.
-            var joined = new TaskCompletionSource();
+            // The test goes on off the client's receive loop, which must stay free to take this client's events.
+            var joined = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             Socket.OnConnected += (_, _) => joined.TrySetResult();
             await Socket.ConnectAsync().WaitAsync(Patience);
             await joined.Task.WaitAsync(Patience);

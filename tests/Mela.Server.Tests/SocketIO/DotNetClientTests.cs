@@ -40,10 +40,11 @@ public class DotNetClientTests
     /// <summary>
     /// Connects and waits until the server has let the client into its namespace: the client's ConnectAsync may
     /// return before it has even sent its CONNECT, and an event sent before that is not for a joined namespace.
+    /// The test goes on off the client's receive loop.
     /// </summary>
     private static async Task JoinAsync(SocketIOClient.SocketIO client)
     {
-        var joined = new TaskCompletionSource();
+        var joined = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         client.OnConnected += (_, _) => joined.TrySetResult();
         await client.ConnectAsync().WaitAsync(Patience);
         await joined.Task.WaitAsync(Patience);
