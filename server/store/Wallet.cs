@@ -136,8 +136,9 @@ internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
     /// <summary>
     /// Applies many changes in one transaction, in order: each is accepted or refused on its own (a short balance
     /// refuses that change only), and a key already used, in the ledger or earlier in the batch, answers its first
-    /// outcome. <paramref name="alongside"/> writes its rows in the same transaction. A key taken at the same moment
-    /// by a concurrent transaction rolls the batch back; it is tried again, when that key answers its first outcome.
+    /// outcome. <paramref name="alongside"/> writes its rows in the same transaction. Keys are new almost always (a
+    /// chip's, a request's), so the first try does not look them up: a key already in the ledger, or taken at the same
+    /// moment by a concurrent transaction, rolls the batch back, and the next try answers that key's first outcome.
     /// </summary>
     public async Task<WalletMove[]> ApplyManyAsync(IReadOnlyList<WalletRequest> requests, WalletAlongside? alongside = null,
         CancellationToken ct = default)
@@ -150,14 +151,14 @@ internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
             await using var tx = await c.BeginTransactionAsync(ct);
             try
             {
-                var results = await ApplyManyInTransactionAsync(c, tx, requests, ct);
+                var results = await ApplyManyInTransactionAsync(c, tx, requests, lookUpKeys: attempt > 1, ct);
                 if (alongside is not null) await alongside(c, tx, results, ct);
                 await tx.CommitAsync(ct);
                 StoreMetrics.BatchDuration.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 StoreMetrics.BatchChanges.Record(requests.Count);
                 return results;
             }
-            catch (Exception e) when (Sql.IsUniqueViolation(e) && attempt < 3)
+            catch (Exception e) when (Sql.IsUniqueViolation(e) && attempt < 4)
             {
                 await tx.RollbackAsync(CancellationToken.None);
             }
@@ -165,9 +166,10 @@ internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
     }
 
     private async Task<WalletMove[]> ApplyManyInTransactionAsync(DbConnection c, DbTransaction tx, IReadOnlyList<WalletRequest> requests,
-        CancellationToken ct)
+        bool lookUpKeys, CancellationToken ct)
     {
-        var known = await OutcomesOfKeysAsync(c, tx, requests.Select(r => r.Key).Distinct().ToArray(), ct);
+        // Keys repeated within the batch answer their first outcome either way.
+        var known = lookUpKeys ? await OutcomesOfKeysAsync(c, tx, requests.Select(r => r.Key).Distinct().ToArray(), ct) : new();
         var accounts = await LockAccountsAsync(c, tx, requests.Select(r => r.UserId).Distinct().Order().ToArray(), ct);
         var results = new WalletMove[requests.Count];
         var totals = new Dictionary<long, WalletChange>();
