@@ -1,6 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
 using System.Globalization;
 using System.Numerics;
+using Dragon.Gameplay;
 using Dragon.UI;
 using Shared;
 
@@ -24,18 +25,24 @@ public sealed class LiveRoundTests
         });
 
         Assert.True(await table.UntilAsync(() => !table.Hud.isLoading), "no snapshot after the join");
-        Assert.Equal("please wait for next round...", table.Hud.msgTxt!.Text);
-        Assert.True(table.Clock.is_a_FirstRound);
+        // The player waits for the next round, unless a slow frame took its start together with the snapshot.
+        Assert.True(!table.Clock.is_a_FirstRound || table.Hud.msgTxt!.Text == "please wait for next round...", table.Hud.msgTxt!.Text);
         var start = await table.WalletBalanceAsync();
         Assert.Equal(start, (long)table.Hud.balance);
 
         Assert.True(await table.UntilAsync(() => !table.Clock.is_a_FirstRound), "no next round");
         Assert.False(table.Hud.messagePopUP!.ActiveSelf);
-        table.Hud.currentChip = Chip.Chip50;
-        PlayAreaScript.Instance!.DragonBet(new Vector3(-3f, 0.5f, 0));
-        PlayAreaScript.Instance.TieBet(new Vector3(0f, 0.5f, 0));
-        PlayAreaScript.Instance.TigerBet(new Vector3(3f, 0.5f, 0));
-        Assert.True(await table.UntilAsync(() => table.Hud.tigerBets == 50 && table.Hud.dragonBets == 50 && table.Hud.tieBetsBets == 50));
+        var chips = ChipController.Instance!;
+        bool Placed() => table.Hud.tigerBets == 50 && table.Hud.dragonBets == 50 && table.Hud.tieBetsBets == 50;
+        // The seat sends its chips a moment after the taps.
+        Assert.True(await table.Live.StakeAsync(() => !table.Clock.is_a_FirstRound && !chips.isTimeUp, () =>
+        {
+            won = false;
+            table.Hud.currentChip = Chip.Chip50;
+            PlayAreaScript.Instance!.DragonBet(new Vector3(-3f, 0.5f, 0));
+            PlayAreaScript.Instance.TieBet(new Vector3(0f, 0.5f, 0));
+            PlayAreaScript.Instance.TigerBet(new Vector3(3f, 0.5f, 0));
+        }, () => chips.ChipsInFlight == 0 && (Placed() || chips.isTimeUp), Placed), "the room took no stakes");
         Assert.True(await table.UntilServerAsync(async () => await table.WalletBalanceAsync() == start - 150), "the room took no stakes");
 
         Assert.True(await table.UntilAsync(() => won), "no win message after the result");

@@ -95,7 +95,8 @@ public sealed class LiveBackend : IAsyncDisposable
 
     /// <summary>
     /// Bets as a betting phase opens until the room takes the stakes: a machine stalled past the betting
-    /// seconds gets its chips refused as too late, and the next round is tried.
+    /// seconds gets its chips refused as too late, and the next round is tried. <paramref name="answered"/> holds
+    /// once the chips were sent and every answer came back; <paramref name="taken"/> then says whether they stand.
     /// </summary>
     public async Task<bool> StakeAsync(Func<bool> bettingOpen, Action bet, Func<bool> answered, Func<bool> taken, int rounds = 3)
     {
