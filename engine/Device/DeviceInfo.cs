@@ -53,10 +53,7 @@ public sealed class DeviceInfo(string? configDir = null, Assembly? entryAssembly
             if (File.Exists(path) && Guid.TryParseExact(File.ReadAllText(path).Trim(), "N", out var stored))
                 return stored.ToString("N");
             var fresh = Guid.NewGuid().ToString("N");
-            Directory.CreateDirectory(ConfigDir);
-            var temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
-            File.WriteAllText(temp, fresh);
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, Encoding.UTF8.GetBytes(fresh));
             return fresh;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -9,5 +9,5 @@ public sealed class WaitRealSeconds : IWait
 
     public WaitRealSeconds(float seconds) => _until = GameTime.RealTime + seconds;
 
-    public bool KeepWaiting => GameTime.RealTime < _until - 1e-5f;
+    public bool KeepWaiting => !Deadline.Passed(GameTime.RealTime, _until);
 }

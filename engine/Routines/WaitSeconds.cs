@@ -9,5 +9,5 @@ public sealed class WaitSeconds : IWait
 
     public WaitSeconds(float seconds) => _until = GameTime.Time + seconds;
 
-    public bool KeepWaiting => GameTime.Time < _until - 1e-5f;
+    public bool KeepWaiting => !Deadline.Passed(GameTime.Time, _until);
 }

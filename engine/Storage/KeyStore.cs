@@ -90,25 +90,14 @@ public sealed class KeyStore
 
     private void Store(byte[] fresh)
     {
-        var temp = KeyPath + ".tmp-" + Guid.NewGuid().ToString("N");
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(KeyPath))!);
-            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-            using (var stream = new FileStream(temp, options))
-            {
-                stream.Write(fresh);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, KeyPath, overwrite: true);
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(KeyPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            AtomicFile.Write(KeyPath, fresh, ownerOnly: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The key still serves this run; secrets protected now will not survive a restart.
             Log.Error($"Key file {KeyPath} could not be written ({e.Message}); the key lasts for this run only.");
-            try { File.Delete(temp); } catch (Exception) { }
         }
     }
 }

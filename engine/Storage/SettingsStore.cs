@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json;
 using Mela.Engine.Diagnostics;
 
@@ -11,7 +12,6 @@ namespace Mela.Engine.Storage;
 public sealed class SettingsStore
 {
     public const string FileName = "settings.json";
-    private const string TempMarker = ".tmp-";
 
     private readonly object gate = new();
     private Dictionary<string, string> values = new(StringComparer.Ordinal);
@@ -79,28 +79,23 @@ public sealed class SettingsStore
     }
 
     /// <summary>The stored integer; <paramref name="fallback"/> when absent or empty; FormatException when not a number.</summary>
-    public int GetInt(string key, int fallback = 0)
-    {
-        var text = Get(key);
-        if (text.Length == 0) return fallback;
-        return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v)
-            ? v
-            : throw new FormatException($"Setting '{key}' holds '{text}', which is not an integer.");
-    }
+    public int GetInt(string key, int fallback = 0) => GetNumber(key, fallback, NumberStyles.Integer, "an integer");
 
     public void SetInt(string key, int value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The stored float; <paramref name="fallback"/> when absent or empty; FormatException when not a number.</summary>
-    public float GetFloat(string key, float fallback = 0f)
+    public float GetFloat(string key, float fallback = 0f) => GetNumber(key, fallback, NumberStyles.Float, "a number");
+
+    public void SetFloat(string key, float value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
+
+    private T GetNumber<T>(string key, T fallback, NumberStyles style, string kind) where T : INumberBase<T>
     {
         var text = Get(key);
         if (text.Length == 0) return fallback;
-        return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v)
+        return T.TryParse(text, style, CultureInfo.InvariantCulture, out var v)
             ? v
-            : throw new FormatException($"Setting '{key}' holds '{text}', which is not a number.");
+            : throw new FormatException($"Setting '{key}' holds '{text}', which is not {kind}.");
     }
-
-    public void SetFloat(string key, float value) => Set(key, value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>Reads the file now, replacing unsaved values. A damaged file is moved aside.</summary>
     public void Load()
@@ -118,27 +113,15 @@ public sealed class SettingsStore
     {
         byte[] bytes;
         lock (gate) bytes = JsonSerializer.SerializeToUtf8Bytes(Values);
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-        var temp = Path + TempMarker + Guid.NewGuid().ToString("N");
         try
         {
-            Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                var half = bytes.Length / 2;
-                stream.Write(bytes, 0, half);
-                MidWrite?.Invoke();
-                stream.Write(bytes, half, bytes.Length - half);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, Path, overwrite: true);
+            AtomicFile.Write(Path, bytes, midWrite: MidWrite);
             lock (gate) dirty = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Settings could not be saved to {Path}: {e.Message}");
-            TryDelete(temp);
             return false;
         }
     }
@@ -211,18 +194,12 @@ public sealed class SettingsStore
             if (!Directory.Exists(dir)) return;
             // Only old ones: a fresh one may belong to another instance saving right now.
             var cutoff = DateTime.UtcNow.AddMinutes(-10);
-            foreach (var temp in Directory.EnumerateFiles(dir, System.IO.Path.GetFileName(full) + TempMarker + "*"))
-                if (File.GetLastWriteTimeUtc(temp) < cutoff) TryDelete(temp);
+            foreach (var temp in Directory.EnumerateFiles(dir, System.IO.Path.GetFileName(full) + AtomicFile.TempMarker + "*"))
+                if (File.GetLastWriteTimeUtc(temp) < cutoff) AtomicFile.TryDelete(temp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"Could not look for leftover settings files: {e.Message}");
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
