@@ -47,7 +47,7 @@ internal static class PaymentPages
             var (ok, status) = await payments.OpenAsync(userId, orderId, amount, http.RequestAborted);
             if (!ok) return Page("Payment", "<p>This order id is already used for another payment.</p>", 409);
             if (status != PaymentStore.Pending)
-                return Result(http, userId, orderId, status == "paid" ? PaymentOutcome.Paid : PaymentOutcome.Cancelled);
+                return Result(http, userId, orderId, PaymentStore.OutcomeOf(status));
             log.Add(userId, orderId, 200, http.Request.GetEncodedUrl());
             var o = WebUtility.HtmlEncode(orderId);
             var hidden = $"""<input type="hidden" name="user_id" value="{userId}"><input type="hidden" name="order_id" value="{o}">""";
@@ -60,27 +60,25 @@ internal static class PaymentPages
                 """);
         });
 
-        app.MapPost("/Home/pay", async (HttpContext http, PaymentStore payments, IOptions<WebOptions> web) =>
-        {
-            if (!Allowed(http, web)) return NotHere();
-            var order = await OrderAsync(http);
-            var outcome = order is var (u, o) ? await payments.PayAsync(u, o, http.RequestAborted) : PaymentOutcome.Unknown;
-            return Result(http, order?.User, order?.Order, outcome);
-        });
-
-        app.MapPost("/Home/cancel", async (HttpContext http, PaymentStore payments, IOptions<WebOptions> web) =>
-        {
-            if (!Allowed(http, web)) return NotHere();
-            var order = await OrderAsync(http);
-            var outcome = order is var (u, o) ? await payments.CancelAsync(u, o, http.RequestAborted) : PaymentOutcome.Unknown;
-            return Result(http, order?.User, order?.Order, outcome);
-        });
+        MapOrderButton(app, "/Home/pay", (payments, u, o, ct) => payments.PayAsync(u, o, ct));
+        MapOrderButton(app, "/Home/cancel", (payments, u, o, ct) => payments.CancelAsync(u, o, ct));
 
         app.MapGet(SuccessPath, (HttpContext http, PaymentStore payments, PaymentPageLog log) =>
             ResultPage(http, payments, log, PaymentOutcome.Paid, "Payment successful", "<p>The chips have been added to your account.</p>"));
         app.MapGet(FailurePath, (HttpContext http, PaymentStore payments, PaymentPageLog log) =>
             ResultPage(http, payments, log, PaymentOutcome.Cancelled, "Payment failed", "<p>The payment did not go through; nothing was charged.</p>"));
     }
+
+    /// <summary>A button of the order page: the order from the form, the button's action, then the page of its outcome.</summary>
+    private static void MapOrderButton(WebApplication app, string path,
+        Func<PaymentStore, long, string, CancellationToken, Task<PaymentOutcome>> act) =>
+        app.MapPost(path, async (HttpContext http, PaymentStore payments, IOptions<WebOptions> web) =>
+        {
+            if (!Allowed(http, web)) return NotHere();
+            var order = await OrderAsync(http);
+            var outcome = order is var (u, o) ? await act(payments, u, o, http.RequestAborted) : PaymentOutcome.Unknown;
+            return Result(http, order?.User, order?.Order, outcome);
+        });
 
     private static bool ValidOrderId(string id) => id.Length is > 0 and <= 40 && id.All(char.IsAsciiDigit);
 

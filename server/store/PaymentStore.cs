@@ -14,6 +14,8 @@ internal enum PaymentOutcome
 internal sealed class PaymentStore(IDatabase db, Wallet wallet, TimeProvider clock)
 {
     public const string Pending = "pending";
+    public const string Paid = "paid";
+    public const string Cancelled = "cancelled";
 
     /// <summary>Opens the order, or finds it again; false when the player used the id for another amount.</summary>
     public async Task<(bool Ok, string Status)> OpenAsync(long userId, string orderId, long amount, CancellationToken ct = default)
@@ -35,8 +37,8 @@ internal sealed class PaymentStore(IDatabase db, Wallet wallet, TimeProvider clo
         await using var c = await db.OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
         var rows = await c.QueryAsync(
-            "UPDATE payments SET status = 'paid', updated_at = @t WHERE user_id = @u AND order_id = @o AND status = @p RETURNING amount",
-            tx, r => r.GetInt64(0), ct, ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()), ("@u", userId), ("@o", orderId), ("@p", Pending));
+            "UPDATE payments SET status = @s, updated_at = @t WHERE user_id = @u AND order_id = @o AND status = @p RETURNING amount",
+            tx, r => r.GetInt64(0), ct, ("@s", Paid), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()), ("@u", userId), ("@o", orderId), ("@p", Pending));
         if (rows.Count == 0)
         {
             await tx.RollbackAsync(ct);
@@ -58,8 +60,8 @@ internal sealed class PaymentStore(IDatabase db, Wallet wallet, TimeProvider clo
     public async Task<PaymentOutcome> CancelAsync(long userId, string orderId, CancellationToken ct = default)
     {
         await using var c = await db.OpenAsync(ct);
-        await c.ExecAsync("UPDATE payments SET status = 'cancelled', updated_at = @t WHERE user_id = @u AND order_id = @o AND status = @p", null, ct,
-            ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()), ("@u", userId), ("@o", orderId), ("@p", Pending));
+        await c.ExecAsync("UPDATE payments SET status = @s, updated_at = @t WHERE user_id = @u AND order_id = @o AND status = @p", null, ct,
+            ("@s", Cancelled), ("@t", clock.GetUtcNow().ToUnixTimeMilliseconds()), ("@u", userId), ("@o", orderId), ("@p", Pending));
         return await StatusAsync(userId, orderId, ct);
     }
 
@@ -67,6 +69,9 @@ internal sealed class PaymentStore(IDatabase db, Wallet wallet, TimeProvider clo
     {
         await using var c = await db.OpenAsync(ct);
         var s = await c.ScalarAsync("SELECT status FROM payments WHERE user_id = @u AND order_id = @o", null, ct, ("@u", userId), ("@o", orderId)) as string;
-        return s switch { "paid" => PaymentOutcome.Paid, "cancelled" => PaymentOutcome.Cancelled, _ => PaymentOutcome.Unknown };
+        return OutcomeOf(s);
     }
+
+    public static PaymentOutcome OutcomeOf(string? status) =>
+        status switch { Paid => PaymentOutcome.Paid, Cancelled => PaymentOutcome.Cancelled, _ => PaymentOutcome.Unknown };
 }
