@@ -3,6 +3,7 @@
 // Prints "ok" and exits 0 when every step passed; otherwise prints the failing step and exits 1.
 import { io } from "socket.io-client";
 import assert from "node:assert/strict";
+import { once, steps } from "./steps.mjs";
 
 const [url, mode] = process.argv.slice(2);
 const transports = { polling: ["polling"], websocket: ["websocket"], upgrade: ["polling", "websocket"] }[mode];
@@ -12,18 +13,7 @@ if (!url || !transports) {
 }
 const options = { transports, upgrade: mode === "upgrade", reconnection: false, timeout: 5000 };
 
-const once = (emitter, event) => new Promise((resolve) => emitter.once(event, (...args) => resolve(args)));
-const within = (promise, what, ms = 5000) =>
-  Promise.race([promise, new Promise((_, reject) => setTimeout(() => reject(new Error(`timed out: ${what}`)), ms))]);
-
-async function step(name, body) {
-  try {
-    await within(body(), name);
-  } catch (e) {
-    console.error(`FAIL ${name}: ${e.stack ?? e}`);
-    process.exit(1);
-  }
-}
+const step = steps(5000);
 
 await step("refused auth gives connect_error", async () => {
   const socket = io(`${url}/dragon`, { ...options, forceNew: true, auth: { token: "wrong" } });

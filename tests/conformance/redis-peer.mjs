@@ -6,23 +6,14 @@ import { io } from "socket.io-client";
 import { createAdapter } from "@socket.io/redis-adapter";
 import { createClient } from "redis";
 import assert from "node:assert/strict";
+import { once, steps } from "./steps.mjs";
 
 const [ours, redisAddress, key] = process.argv.slice(2);
 if (!ours || !redisAddress || !key) {
   console.error("usage: node redis-peer.mjs <our url> <redis host:port> <channel prefix>");
   process.exit(2);
 }
-const once = (emitter, event) => new Promise((resolve) => emitter.once(event, (...args) => resolve(args)));
-const within = (promise, what, ms = 10000) =>
-  Promise.race([promise, new Promise((_, reject) => setTimeout(() => reject(new Error(`timed out: ${what}`)), ms))]);
-async function step(name, body) {
-  try {
-    await within(body(), name);
-  } catch (e) {
-    console.error(`FAIL ${name}: ${e.stack ?? e}`);
-    process.exit(1);
-  }
-}
+const step = steps(10000);
 
 const pub = createClient({ url: `redis://${redisAddress}` });
 const sub = pub.duplicate();

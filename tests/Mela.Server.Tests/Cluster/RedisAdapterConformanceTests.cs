@@ -9,7 +9,7 @@ public class RedisAdapterConformanceTests
     public async Task Broadcasts_cross_both_ways()
     {
         var redis = TestRedis.Address();
-        Skip.If(NodeRunner.MissingReason is not null && Environment.GetEnvironmentVariable("MELA_REQUIRE_TOOLS") != "1", NodeRunner.MissingReason);
+        Skip.If(NodeRunner.MissingReason is not null && !TestTools.Required, NodeRunner.MissingReason);
         var prefix = TestRedis.NewPrefix();
         await using var host = await SocketIOTestHost.StartAsync(o =>
         {

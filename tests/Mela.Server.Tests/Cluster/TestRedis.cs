@@ -4,17 +4,8 @@ namespace Mela.Server.Tests.Cluster;
 public static class TestRedis
 {
     /// <summary>The address; skips (or fails under MELA_REQUIRE_TOOLS=1) without MELA_TEST_REDIS.</summary>
-    public static string Address()
-    {
-        var address = Environment.GetEnvironmentVariable("MELA_TEST_REDIS");
-        if (string.IsNullOrWhiteSpace(address))
-        {
-            if (Environment.GetEnvironmentVariable("MELA_REQUIRE_TOOLS") == "1")
-                throw new InvalidOperationException("MELA_TEST_REDIS is not set but MELA_REQUIRE_TOOLS=1 requires Redis");
-            Skip.If(true, "Redis not configured: set MELA_TEST_REDIS (host:port) to run the cluster tests");
-        }
-        return address!;
-    }
+    public static string Address() =>
+        TestTools.Setting("MELA_TEST_REDIS", "Redis", "Redis not configured: set MELA_TEST_REDIS (host:port) to run the cluster tests");
 
     /// <summary>A channel prefix no other test or checkout on the same Redis uses.</summary>
     public static string NewPrefix() => $"mela-test-{Guid.NewGuid():N}";

@@ -5,7 +5,7 @@ public sealed class RequiresNodeTheoryAttribute : TheoryAttribute
 {
     public RequiresNodeTheoryAttribute()
     {
-        if (NodeRunner.MissingReason is { } reason && Environment.GetEnvironmentVariable("MELA_REQUIRE_TOOLS") != "1")
+        if (NodeRunner.MissingReason is { } reason && !TestTools.Required)
             Skip = reason;
     }
 }

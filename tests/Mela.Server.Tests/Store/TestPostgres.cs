@@ -10,13 +10,7 @@ public static class TestPostgres
     /// <summary>The run's connection string; skips (or fails under MELA_REQUIRE_TOOLS=1) without MELA_TEST_POSTGRES.</summary>
     public static string ConnectionString()
     {
-        var server = Environment.GetEnvironmentVariable("MELA_TEST_POSTGRES");
-        if (string.IsNullOrWhiteSpace(server))
-        {
-            if (Environment.GetEnvironmentVariable("MELA_REQUIRE_TOOLS") == "1")
-                throw new InvalidOperationException("MELA_TEST_POSTGRES is not set but MELA_REQUIRE_TOOLS=1 requires PostgreSQL");
-            Skip.If(true, "PostgreSQL not configured: set MELA_TEST_POSTGRES to run the PostgreSQL storage tests");
-        }
+        TestTools.Setting("MELA_TEST_POSTGRES", "PostgreSQL", "PostgreSQL not configured: set MELA_TEST_POSTGRES to run the PostgreSQL storage tests");
         return Database.Value!;
     }
 
