@@ -26,6 +26,11 @@ public sealed class SafeScript : SceneInstance<SafeScript>
     public Label Safechip = null!;
     public TextInput depositechip = null!;
 
+    // Requests can come back out of order (the opening fetch races a deposit typed at once); an answer older
+    // than the one shown carries amounts that are no longer true.
+    private int _sent;
+    private int _shown;
+
     /// <summary>The arrow shows the mode: exactly 0° is deposit, anything else take-out.</summary>
     public bool IsDeposit => Arrow.Transform.LocalRotation == 0f;
 
@@ -74,12 +79,16 @@ public sealed class SafeScript : SceneInstance<SafeScript>
     private void Send(string action, string amount)
     {
         var form = new SafeForm { user_id = UserDetail.UserIdText, action = action, amount = amount };
-        WebRequestHandler.instance?.Post(SafeURL, WireJson.Write(form), OnSafeRequestProcessed);
+        var request = ++_sent;
+        WebRequestHandler.instance?.Post(SafeURL, WireJson.Write(form), (text, success) => OnSafeRequestProcessed(text, success, request));
     }
 
-    internal void OnSafeRequestProcessed(string text, bool success)
+    /// <summary>Shows the amounts of the answer to the <paramref name="request"/>-th request, unless a newer one is shown.</summary>
+    internal void OnSafeRequestProcessed(string text, bool success, int request)
     {
         if (!success || LobbyJson.Read<SafeRoot>(text)?.response is not { status: true, data: { } data }) return;
+        if (request < _shown) return;
+        _shown = request;
         UserDetail.Safechip = (int)Math.Clamp(data.safe_balance, 0, int.MaxValue);
         UserDetail.Balance = data.chip_balance;
         HomeScript.Instance?.ShowBalance();

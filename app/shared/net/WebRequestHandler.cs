@@ -283,7 +283,6 @@ public sealed class WebRequestHandler : Component
         });
     }
 
-    /// <summary>A transport failure before an answer arrived (refused, unreachable, name lookup, time-out, dropped).</summary>
     /// <summary>The connection itself failed (refused, no route, name lookup, connect time-out, TLS): nothing was sent.</summary>
     private static bool NotDelivered(Exception e, CancellationToken token) =>
         !token.IsCancellationRequested && e is HttpRequestException

@@ -86,4 +86,13 @@ public sealed class SafeTests : IDisposable
         lobby.Game.StepFor(0.2f);
         Assert.Equal((500f, 300, "100"), (UserDetail.Balance, UserDetail.Safechip, Safe.depositechip.Text));
     }
+
+    [Fact]
+    public void An_answer_that_comes_back_after_a_newer_one_does_not_put_its_old_amounts_back()
+    {
+        Open();
+        Safe.OnSafeRequestProcessed(Amounts(300, 500), true, request: 3);
+        Safe.OnSafeRequestProcessed(Amounts(500, 300), true, request: 2);
+        Assert.Equal((300f, 500, "500", "300"), (UserDetail.Balance, UserDetail.Safechip, Safe.Safechip.Text, lobby.Home.Balance.Text));
+    }
 }
