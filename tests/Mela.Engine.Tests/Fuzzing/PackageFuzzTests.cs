@@ -11,13 +11,9 @@ namespace Mela.Engine.Tests.Fuzzing;
 public sealed class PackageFuzzTests : IDisposable
 {
     private static readonly string[] ManifestNames = ["name", "version", "scenes", "files"];
-    private readonly TempDir dir = new();
+    private readonly PackageDir dir = new();
 
-    public void Dispose()
-    {
-        foreach (var package in TablePackage.AllLoaded.Where(p => p.Source.StartsWith(dir.Path))) package.Unload();
-        dir.Dispose();
-    }
+    public void Dispose() => dir.Dispose();
 
     private static readonly Gen<byte[]> ManifestBytes = FuzzInput.Pick<byte[]>(
         (4, FuzzInput.Hostile(ManifestNames, PackageZip.Manifest).Select(Encoding.UTF8.GetBytes)),

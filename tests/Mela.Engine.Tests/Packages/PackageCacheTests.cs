@@ -8,13 +8,9 @@ namespace Mela.Engine.Tests.Packages;
 public sealed class PackageCacheTests : IDisposable
 {
     private const string Link = "https://files.example/dragon.zip?key=abc123";
-    private readonly TempDir dir = new();
+    private readonly PackageDir dir = new();
 
-    public void Dispose()
-    {
-        foreach (var package in TablePackage.AllLoaded.Where(p => p.Source.StartsWith(dir.Path))) package.Unload();
-        dir.Dispose();
-    }
+    public void Dispose() => dir.Dispose();
 
     private PackageCache Cache(StubHandler handler) => new(dir.Path, new HttpClient(handler));
 
