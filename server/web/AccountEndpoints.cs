@@ -106,9 +106,7 @@ internal sealed class AccountEndpoints(
     private async Task<ApiResult> SendRegisterCodeAsync(ApiRequest q)
     {
         var mobile = TenDigits(q.Text("mobile_number", 20));
-        var user = q.User;
-        if (user.Mobile is not null)
-            throw new ApiException("A mobile number is already registered on this account");
+        var user = WithoutMobile(q.User);
         // A number that already has an account gets a notice instead of a code, and the answer stays the same,
         // so asking for codes does not tell which numbers are registered.
         var taken = await accounts.FindByMobileAsync(mobile, q.Aborted) is not null;
@@ -124,15 +122,17 @@ internal sealed class AccountEndpoints(
         var mobile = TenDigits(q.Text("mobile_number", 20));
         var code = q.Text("otp", 12);
         var password = NewPassword(q.Text("password", 128));
-        var user = q.User;
-        if (user.Mobile is not null)
-            throw new ApiException("A mobile number is already registered on this account");
+        var user = WithoutMobile(q.User);
         await otp.VerifyAsync(mobile, OtpService.Register, Requester(user.Id), code, q.Aborted);
         if (!await accounts.BindMobileAsync(user.Id, mobile, passwords.Hash(password), q.Aborted))
             throw new ApiException("This mobile number is already registered");
         var a = (await accounts.FindByIdAsync(user.Id, q.Aborted))!;
         return new ApiResult("Mobile number registered successfully", RegisteredAccount(a));
     }
+
+    /// <summary>The signed-in account, when no mobile number is bound to it yet.</summary>
+    private static Account WithoutMobile(Account user) =>
+        user.Mobile is null ? user : throw new ApiException("A mobile number is already registered on this account");
 
     private async Task<ApiResult> SendResetCodeAsync(ApiRequest q)
     {

@@ -38,6 +38,13 @@ public class AccountTests
         Assert.Equal("", created.GetProperty("password").GetString());
         Assert.Equal("", created.GetProperty("c_password").GetString());
 
+        // The number stays bound: the account gets no code for another one and cannot sign up again.
+        foreach (var endpoint in new[] { "sendOtp", "signup" })
+        {
+            var again = await t.PostAsync(endpoint, new { mobile_number = TestBackend.NewMobile(), otp = code, password = "pw123456", language = "en", device_id = "dev", user_id = id }, token);
+            Assert.Equal("A mobile number is already registered on this account", TestBackend.Message(again));
+        }
+
         var login = await t.OkAsync("loginPassword", new { mobile_number = mobile, password = "pw123456", language = "en" });
         Assert.Equal(id, login.GetProperty("user_id").GetInt64());
         Assert.Equal(mobile, login.GetProperty("mobile_number").GetString());
