@@ -33,6 +33,30 @@ public abstract class FeltChips<TSpot> : Component, IBetFelt where TSpot : struc
     /// <summary>Called before one of the felt's chips is destroyed, for a table that keeps its own list of them.</summary>
     protected virtual void Forget(SceneObject chip) { }
 
+    /// <summary>Destroys every chip on the table's felt.</summary>
+    protected abstract void RemoveAllChips();
+
+    /// <summary>
+    /// Keeps the time-up flag with the clock. Each betting phase starts on a clear felt, so the chips of a round
+    /// joined midway are never collected; <paramref name="opened"/> runs after that.
+    /// </summary>
+    protected void FollowClock(Action? opened = null) =>
+        Clock?.FollowBetting(closed =>
+        {
+            isTimeUp = closed;
+            if (closed) return;
+            ClearFelt();
+            opened?.Invoke();
+        });
+
+    /// <summary>Every chip leaves the felt and is forgotten.</summary>
+    protected void ClearFelt()
+    {
+        Accepted.Clear();
+        Relayed.Clear();
+        RemoveAllChips();
+    }
+
     public bool TakesBets => !isTimeUp && Clock is not { is_a_FirstRound: true } && (Request?.CanSend ?? false);
 
     public abstract void PlaceAccepted(int spot, long chip, Vector3 position);

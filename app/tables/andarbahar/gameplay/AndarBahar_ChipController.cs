@@ -46,14 +46,7 @@ public sealed class AndarBahar_ChipController : FeltChips<Spots>
         timer ??= GetComponent<AndarBahar_Timer>();
         chipSpawner ??= GetComponent<AndarBahar_Spawner>();
         OnUserInput += PlaceBet;
-        if (timer == null) return;
-        timer.onTimeUp += () => isTimeUp = true;
-        timer.onTimerStart += () =>
-        {
-            isTimeUp = false;
-            // The chips of a round joined midway are never swept: each betting phase starts on a clear felt.
-            ClearFelt();
-        };
+        FollowClock();
     }
 
     public void RaiseUserInput(SceneObject tapped, Vector3 point) => OnUserInput?.Invoke(tapped, point);
@@ -131,10 +124,8 @@ public sealed class AndarBahar_ChipController : FeltChips<Spots>
         if (made != null) Accepted.Add(made, (Spots)spot, (Chip)chip);
     }
 
-    private void ClearFelt()
+    protected override void RemoveAllChips()
     {
-        Accepted.Clear();
-        Relayed.Clear();
         foreach (var chip in chips) SceneObject.Destroy(chip);
         chips.Clear();
     }

@@ -54,16 +54,7 @@ public sealed class ChipController : FeltChips<Spot>
     {
         BuildHolder();
         OnUserInput += CreateChip;
-        var timer = Timer.Instance;
-        if (timer == null) return;
-        timer.onTimeUp += () => isTimeUp = true;
-        timer.onCountDownStart += () =>
-        {
-            isTimeUp = false;
-            _round++;
-            // A round joined midway is never collected: each betting phase starts on a clear felt.
-            ClearFelt();
-        };
+        FollowClock(() => _round++);
     }
 
     public void RaiseUserInput(SceneObject hit, Vector3 point) => OnUserInput?.Invoke(hit, point);
@@ -202,10 +193,8 @@ public sealed class ChipController : FeltChips<Spot>
         Accepted.Add(MakeAndFly(0, (Chip)chip, (Spot)spot, position), (Spot)spot, (Chip)chip);
     }
 
-    private void ClearFelt()
+    protected override void RemoveAllChips()
     {
-        Accepted.Clear();
-        Relayed.Clear();
         foreach (var spot in new[] { Spot.left, Spot.middle, Spot.right })
             if (Container(spot) is { } container)
                 foreach (var chip in container.Transform.Children.ToList()) SceneObject.Destroy(chip.SceneObject);

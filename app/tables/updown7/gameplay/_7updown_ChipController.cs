@@ -56,15 +56,7 @@ public sealed class _7updown_ChipController : FeltChips<Spot>, IChipMovement
         if (rightParent != null) chipHolder[Spot.right] = rightParent;
         chipSpawner ??= mainUnite?.GetComponent<_7updown_ChipSpawner>();
         timer ??= mainUnite?.GetComponent<_7updown_Timer>();
-        if (timer == null) return;
-        timer.onTimeUp += () => isTimeUp = true;
-        timer.onCountDownStart += () =>
-        {
-            isTimeUp = false;
-            // A round joined midway is never gathered: each betting phase starts on a clear felt.
-            ClearFelt();
-            uiHandler?.ResetUi();
-        };
+        FollowClock(() => uiHandler?.ResetUi());
     }
 
     public void RaiseUserInput(SceneObject hit, Vector3 point) => OnUserInput?.Invoke(hit, point);
@@ -165,10 +157,8 @@ public sealed class _7updown_ChipController : FeltChips<Spot>, IChipMovement
         Accepted.Add(MakeAndFly(0, (Chip)chip, (Spot)spot, position), (Spot)spot, (Chip)chip);
     }
 
-    private void ClearFelt()
+    protected override void RemoveAllChips()
     {
-        Accepted.Clear();
-        Relayed.Clear();
         foreach (var container in chipHolder.Values)
             foreach (var chip in container.Transform.Children.ToList()) SceneObject.Destroy(chip.SceneObject);
     }
