@@ -112,7 +112,7 @@ internal sealed class AccountEndpoints(
         var taken = await accounts.FindByMobileAsync(mobile, q.Aborted) is not null;
         await otp.SendAsync(mobile, OtpService.Register, Requester(user.Id), user.Id, q.ClientAddress,
             taken ? "Someone asked to register this number at Mela, which already has an account. Nothing has changed." : null, q.Aborted);
-        var now = Stamp(clock.GetUtcNow());
+        var now = AnswerFormat.Stamp(clock.GetUtcNow());
         return new ApiResult("OTP sent successfully",
             new CodeSentAnswer(0, now, 2, user.ProfileId, "en", q.OptionalText("device_id", 128), now, now, 1, user.Id));
     }
@@ -173,9 +173,9 @@ internal sealed class AccountEndpoints(
     private RegisteredAccountAnswer RegisteredAccount(Account a) => new()
     {
         Id = a.Id, Username = a.Name, Email = a.Email, Phone = a.Mobile, Image = a.Image, ProfileId = a.ProfileId, ReferId = a.ReferId,
-        DeviceId = a.DeviceId, CashBalance = Text(a.Balance), SafeBalance = Text(a.SafeBalance),
-        Created = DateTimeOffset.FromUnixTimeMilliseconds(a.CreatedAt).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture),
-        Modified = Stamp(clock.GetUtcNow()), UserId = a.Id,
+        DeviceId = a.DeviceId, CashBalance = AnswerFormat.Number(a.Balance), SafeBalance = AnswerFormat.Number(a.SafeBalance),
+        Created = AnswerFormat.Iso(a.CreatedAt),
+        Modified = AnswerFormat.Stamp(clock.GetUtcNow()), UserId = a.Id,
     };
 
     private string NewPassword(string password)
@@ -194,6 +194,4 @@ internal sealed class AccountEndpoints(
     }
 
     internal static string Clip(string s, int max) => s.Length <= max ? s : s[..max];
-    internal static string Text(long n) => n.ToString(CultureInfo.InvariantCulture);
-    internal static string Stamp(DateTimeOffset t) => t.UtcDateTime.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
 }

@@ -21,7 +21,7 @@ internal sealed class ProfileEndpoints(AccountStore accounts, IOptions<AccountOp
         var a = q.User;
         var o = accountOptions.Value;
         return Task.FromResult(new ApiResult("Profile", new ProfileAnswer(
-            a.Name, AccountEndpoints.Text(a.Balance), a.SafeBalance, 0, a.ReferId, 0, a.Image, [], "", o.ReferralBonus,
+            a.Name, AnswerFormat.Number(a.Balance), a.SafeBalance, 0, a.ReferId, 0, a.Image, [], "", o.ReferralBonus,
             a.Mobile is not null, o.SignupBonus, o.ReferralBonus, 0, o.VersionCode, o.ApkUrl, a.UpiId)));
     }
 
@@ -55,13 +55,13 @@ internal sealed class ProfileEndpoints(AccountStore accounts, IOptions<AccountOp
         var a = q.User;
         return Task.FromResult(new ApiResult("Account details", new AccountDetailAnswer(
             a.Id, a.DisplayId, a.Name, a.Mobile ?? "", a.Email ?? "", a.UpiId, a.ProfileId, a.ReferId,
-            AccountEndpoints.Text(a.Balance), AccountEndpoints.Text(a.SafeBalance), AccountEndpoints.Text(a.Diamonds),
-            AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(a.CreatedAt)))));
+            AnswerFormat.Number(a.Balance), AnswerFormat.Number(a.SafeBalance), AnswerFormat.Number(a.Diamonds),
+            AnswerFormat.Stamp(a.CreatedAt))));
     }
 
     private async Task<ApiResult> RankAsync(ApiRequest q)
     {
         var top = await accounts.TopByBalanceAsync(Math.Clamp(shopOptions.Value.RankCount, 1, 500), q.Aborted);
-        return new ApiResult("Rank list", top.Select((t, i) => new RankAnswer(i + 1, t.Name, AccountEndpoints.Text(t.Balance))).ToList());
+        return new ApiResult("Rank list", top.Select((t, i) => new RankAnswer(i + 1, t.Name, AnswerFormat.Number(t.Balance))).ToList());
     }
 }

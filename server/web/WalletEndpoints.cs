@@ -81,13 +81,13 @@ internal sealed class WalletEndpoints(Wallet wallet, WalletWriter writer, Paymen
 
     private Task<ApiResult> OffersAsync(ApiRequest q) =>
         Task.FromResult(new ApiResult("Diamond offers", shopOptions.Value.DiamondPacks
-            .Select(p => new DiamondOfferAnswer(p.DiamondId, AccountEndpoints.Text(p.BuyAmount), p.Quantity, p.Image)).ToList()));
+            .Select(p => new DiamondOfferAnswer(p.DiamondId, AnswerFormat.Number(p.BuyAmount), p.Quantity, p.Image)).ToList()));
 
     private async Task<ApiResult> HistoryAsync(ApiRequest q)
     {
         var rows = await wallet.HistoryAsync(q.User.Id, 100, q.Aborted);
         return new ApiResult("Transaction history", rows.Select(e => new LedgerAnswer(
             e.Id, e.Delta, e.SafeDelta, e.DiamondDelta, e.BalanceAfter, e.SafeAfter, e.Reason,
-            AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(e.CreatedAt)))).ToList());
+            AnswerFormat.Stamp(e.CreatedAt))).ToList());
     }
 }

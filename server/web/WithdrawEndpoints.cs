@@ -1,4 +1,3 @@
-using System.Globalization;
 using Mela.Server.Store;
 using Mela.Server.Web.Answers;
 using Microsoft.Extensions.Options;
@@ -22,9 +21,9 @@ internal sealed class WithdrawEndpoints(BankStore banks, WithdrawalStore withdra
     {
         var a = q.User;
         var b = await banks.FindAsync(a.Id, q.Aborted);
-        return new ApiResult("Bank details", new BankDetailsAnswer(a.Id, a.Balance, AccountEndpoints.Text(shopOptions.Value.MinWithdrawAmount),
+        return new ApiResult("Bank details", new BankDetailsAnswer(a.Id, a.Balance, AnswerFormat.Number(shopOptions.Value.MinWithdrawAmount),
             b is null ? null : new SavedBankAnswer(b.UserId, b.UserId, b.AccountHolderName, b.AccountNumber, b.IfscCode, b.BankName, b.Branch,
-                "", AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(b.CreatedAt)), 0)));
+                "", AnswerFormat.Stamp(b.CreatedAt), 0)));
     }
 
     private async Task<ApiResult> SaveBankAsync(ApiRequest q)
@@ -61,11 +60,10 @@ internal sealed class WithdrawEndpoints(BankStore banks, WithdrawalStore withdra
     private async Task<ApiResult> HistoryAsync(ApiRequest q)
     {
         var rows = await withdrawals.ListAsync(q.User.Id, 200, q.Aborted);
-        static string Day(long ms) => DateTimeOffset.FromUnixTimeMilliseconds(ms).UtcDateTime.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        var groups = rows.GroupBy(w => Day(w.CreatedAt)).Select(g => new WithdrawalDayAnswer(g.Key, g.Select(w => new WithdrawalAnswer(
+        var groups = rows.GroupBy(w => AnswerFormat.Day(w.CreatedAt)).Select(g => new WithdrawalDayAnswer(g.Key, g.Select(w => new WithdrawalAnswer(
             w.Id, w.Amount, w.RefundAmount, w.Type, w.Status,
-            AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(w.CreatedAt)),
-            AccountEndpoints.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(w.UpdatedAt)))).ToList())).ToList();
+            AnswerFormat.Stamp(w.CreatedAt),
+            AnswerFormat.Stamp(w.UpdatedAt))).ToList())).ToList();
         return new ApiResult("Withdrawal history", groups);
     }
 }
