@@ -23,7 +23,7 @@ internal static class PaymentPages
     /// The stand-in credits whatever order it is shown, with no session (the payment view carries none), so it
     /// answers only on this machine and only while the development pages are on; a real provider replaces it.
     /// </summary>
-    private static bool Allowed(HttpContext http, IOptions<WebOptions> web) => web.Value.DevPages && DevGuard.IsLoopback(http);
+    private static bool Allowed(HttpContext http, IOptions<WebOptions> web) => DevGuard.Serves(http, web.Value);
 
     private static IResult NotHere() =>
         Page("Payment", "<p>The development payment stand-in only answers on the machine that runs the backend.</p>", 404);

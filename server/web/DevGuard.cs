@@ -8,6 +8,9 @@ internal static class DevGuard
     public static bool IsLoopback(HttpContext http) =>
         http.Connection.RemoteIpAddress is { } ip && IPAddress.IsLoopback(ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip);
 
+    /// <summary>A development page answers only while they are on, and only to this machine.</summary>
+    public static bool Serves(HttpContext http, WebOptions web) => web.DevPages && IsLoopback(http);
+
     public static string Page(string title, string body) =>
         $$"""
         <!DOCTYPE html>

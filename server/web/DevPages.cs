@@ -11,7 +11,7 @@ internal static class DevPages
     {
         app.MapGet("/dev/sms", (HttpContext http, ISmsSender sender, IOptions<WebOptions> o) =>
         {
-            if (!o.Value.DevPages || !DevGuard.IsLoopback(http) || sender is not DevSmsSender dev) return Results.NotFound();
+            if (!DevGuard.Serves(http, o.Value) || sender is not DevSmsSender dev) return Results.NotFound();
             var rows = string.Concat(dev.Recent().Select(m =>
                 $"<tr><td>{m.At:yyyy-MM-dd HH:mm:ss}</td><td>{WebUtility.HtmlEncode(m.Mobile)}</td><td>{WebUtility.HtmlEncode(m.Text)}</td></tr>"));
             return Results.Content(DevGuard.Page("Development SMS outbox",
@@ -21,14 +21,14 @@ internal static class DevPages
 
         app.MapPost("/dev/withdrawals/{id:long}/reject", async (HttpContext http, long id, WithdrawalStore store, IOptions<WebOptions> o) =>
         {
-            if (!o.Value.DevPages || !DevGuard.IsLoopback(http)) return Results.NotFound();
+            if (!DevGuard.Serves(http, o.Value)) return Results.NotFound();
             return Results.Json(new { rejected = await store.RejectAsync(id, http.RequestAborted) });
         });
 
         // The payout itself happens outside; this records it, so the request can no longer be rejected.
         app.MapPost("/dev/withdrawals/{id:long}/pay", async (HttpContext http, long id, WithdrawalStore store, IOptions<WebOptions> o) =>
         {
-            if (!o.Value.DevPages || !DevGuard.IsLoopback(http)) return Results.NotFound();
+            if (!DevGuard.Serves(http, o.Value)) return Results.NotFound();
             return Results.Json(new { paid = await store.MarkPaidAsync(id, http.RequestAborted) });
         });
     }
