@@ -72,14 +72,8 @@ public static class UiEvents
     /// <summary>The topmost interactable target under the point, and whether any UI object took the hit.</summary>
     public static (IPointerTarget? Target, bool Blocked) HitTest(Vector2 point)
     {
-        var order = UiOrder.Collect();
-        for (var i = order.Count - 1; i >= 0; i--)
+        foreach (var o in ShownAt(point))
         {
-            var o = order[i];
-            var rect = o.GetComponent<UiRect>();
-            if (rect == null || !rect.Contains(point)) continue;
-            var clip = UiOrder.ClipOf(o);
-            if (clip != null && !clip.Value.Contains(point)) continue;
             var target = TargetOn(o);
             if (target != null) return (target.Interactable ? target : null, true);
             var image = o.GetComponent<UiImage>();
@@ -109,14 +103,21 @@ public static class UiEvents
 
     private static T? FindUnder<T>(Vector2 point) where T : class
     {
+        foreach (var o in ShownAt(point))
+            if (o.GetComponentInParent<T>() is { } found) return found;
+        return null;
+    }
+
+    /// <summary>The UI objects the point lies on where they are shown (not clipped away), topmost first.</summary>
+    private static IEnumerable<SceneObject> ShownAt(Vector2 point)
+    {
         var order = UiOrder.Collect();
         for (var i = order.Count - 1; i >= 0; i--)
         {
             var o = order[i];
             if (o.GetComponent<UiRect>()?.Contains(point) != true) continue;
-            var found = o.GetComponentInParent<T>();
-            if (found != null) return found;
+            var clip = UiOrder.ClipOf(o);
+            if (clip == null || clip.Value.Contains(point)) yield return o;
         }
-        return null;
     }
 }

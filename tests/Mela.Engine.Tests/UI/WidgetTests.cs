@@ -220,6 +220,29 @@ public class WidgetTests
     }
 
     [Fact]
+    public void The_wheel_scrolls_the_list_under_the_pointer_and_not_one_whose_hidden_rows_lie_there()
+    {
+        var view = Box("view", new Vector2(640, 200), new Vector2(400, 200));
+        var scroll = view.AddComponent<ScrollView>();
+        var content = Box("content", Vector2.Zero, new Vector2(400, 0), view);
+        var list = content.AddComponent<VerticalList>();
+        list.Padding = 0;
+        list.Spacing = 0;
+        for (var i = 0; i < 10; i++) Box($"row{i}", Vector2.Zero, new Vector2(400, 50), content);
+        scroll.Content = content;
+        _game.Step();
+
+        foreach (var (at, scrolled) in new[] { (new Vector2(640, 450), false), (new Vector2(640, 200), true) })
+        {
+            _input.MoveTo(at);
+            _input.Scroll(-1);
+            _game.Step();
+            _game.Step();
+            Assert.Equal(scrolled, scroll.Offset > 0);
+        }
+    }
+
+    [Fact]
     public void Point_query_finds_the_spot_under_a_world_point()
     {
         var dragon = new SceneObject("dragon");
