@@ -194,10 +194,10 @@ public class WidgetTests
         Assert.Equal("fixed", field.Text);
     }
 
-    [Fact]
-    public void Scroll_view_clamps_and_clips_hits()
+    /// <summary>A 400 × 200 scroll view of ten 50-pixel button rows, laid out; the last row lies below the view.</summary>
+    private (ScrollView Scroll, Button Last) ListOfTenRows(Vector2 at)
     {
-        var view = Box("view", new Vector2(640, 360), new Vector2(400, 200));
+        var view = Box("view", at, new Vector2(400, 200));
         var scroll = view.AddComponent<ScrollView>();
         var content = Box("content", Vector2.Zero, new Vector2(400, 0), view);
         var list = content.AddComponent<VerticalList>();
@@ -207,9 +207,16 @@ public class WidgetTests
         for (var i = 0; i < 10; i++) last = Box($"row{i}", Vector2.Zero, new Vector2(400, 50), content).AddComponent<Button>();
         scroll.Content = content;
         _game.Step();
+        return (scroll, last!);
+    }
+
+    [Fact]
+    public void Scroll_view_clamps_and_clips_hits()
+    {
+        var (scroll, last) = ListOfTenRows(new Vector2(640, 360));
         Assert.Equal(500, scroll.ContentHeight);
         var clicks = 0;
-        last!.OnClick.AddListener(() => clicks++);
+        last.OnClick.AddListener(() => clicks++);
         Tap(last.Transform.Position.AsVector2()); // below the view: clipped
         Assert.Equal(0, clicks);
         scroll.NormalizedPosition = 2f;
@@ -222,16 +229,7 @@ public class WidgetTests
     [Fact]
     public void The_wheel_scrolls_the_list_under_the_pointer_and_not_one_whose_hidden_rows_lie_there()
     {
-        var view = Box("view", new Vector2(640, 200), new Vector2(400, 200));
-        var scroll = view.AddComponent<ScrollView>();
-        var content = Box("content", Vector2.Zero, new Vector2(400, 0), view);
-        var list = content.AddComponent<VerticalList>();
-        list.Padding = 0;
-        list.Spacing = 0;
-        for (var i = 0; i < 10; i++) Box($"row{i}", Vector2.Zero, new Vector2(400, 50), content);
-        scroll.Content = content;
-        _game.Step();
-
+        var (scroll, _) = ListOfTenRows(new Vector2(640, 200));
         foreach (var (at, scrolled) in new[] { (new Vector2(640, 450), false), (new Vector2(640, 200), true) })
         {
             _input.MoveTo(at);
