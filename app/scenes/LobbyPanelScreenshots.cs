@@ -99,7 +99,7 @@ public static class LobbyPanelScreenshots
         Home();
         var safe = SafeScript.Instance!;
         safe.SafePanel.SetActive(true);
-        safe.OnSafeRequestProcessed("{\"response\":{\"status\":true,\"message\":\"Safe locker\",\"data\":{\"chip_balance\":12500,\"safe_balance\":2000}}}", true, request: int.MaxValue);
+        safe.OnSafeRequestProcessed("{\"response\":{\"status\":true,\"message\":\"Safe locker\",\"data\":{\"chip_balance\":12500,\"safe_balance\":2000}}}", true, request: UserDetail.Amounts.Next());
         safe.depositechip.Text = "500";
     }
 

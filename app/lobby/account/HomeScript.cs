@@ -56,18 +56,20 @@ public sealed class HomeScript : SceneInstance<HomeScript>
         HomePanel.SetActive(true);
         TableButtons(true, 0);
         var form = new User { user_id = UserDetail.UserId, version_code = 1, language = "en" };
-        WebRequestHandler.instance?.Post(Constants.ProfileURL, WireJson.Write(form), OnProfileRequestProcessed);
+        var request = UserDetail.Amounts.Next();
+        WebRequestHandler.instance?.Post(Constants.ProfileURL, WireJson.Write(form), (text, success) => OnProfileRequestProcessed(text, success, request));
     }
 
     /// <summary>Shows the balance the device holds, as a wallet panel left it.</summary>
     public void ShowBalance() => Balance.Text = UserDetail.BalanceText;
 
-    private void OnProfileRequestProcessed(string text, bool success)
+    private void OnProfileRequestProcessed(string text, bool success, long request)
     {
         if (!success) return;
         var res = LobbyJson.Read<Profile>(text);
         if (res?.response?.data is not { } data) return;
-        Balance.Text = data.chip_balance ?? "";
+        // A wallet panel's answer to a newer request may already show a balance this one does not know of.
+        if (UserDetail.Amounts.Take(request)) Balance.Text = data.chip_balance ?? "";
         UserDetail.Upi = data.upi_id;
         Log.Info("Profile Data " + text);
     }

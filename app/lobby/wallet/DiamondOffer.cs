@@ -122,16 +122,18 @@ public sealed class DiamondOffer : SceneInstance<DiamondOffer>
         buying = true;
         AddGemsButton.Interactable = false;
         var form = new DiamondPurchase { user_id = UserDetail.UserIdText, diamond_id = armedPack, purchase_id = Guid.NewGuid().ToString("N") };
-        WebRequestHandler.instance?.Post(DiamondAddUrl, WireJson.Write(form), OnPurchaseAnswered);
+        var request = UserDetail.Amounts.Next();
+        WebRequestHandler.instance?.Post(DiamondAddUrl, WireJson.Write(form), (text, success) => OnPurchaseAnswered(text, success, request));
     }
 
-    private void OnPurchaseAnswered(string text, bool success)
+    private void OnPurchaseAnswered(string text, bool success, long request)
     {
         buying = false;
         var res = success ? LobbyJson.Read<DiamondPurchaseResponse>(text)?.response : null;
         if (res is { status: true, data: { } data })
         {
-            UserDetail.Balance = data.chip_balance;
+            // A newer answer (the safe, a withdrawal) already knows of this purchase.
+            if (UserDetail.Amounts.Take(request)) UserDetail.Balance = data.chip_balance;
             HomeScript.Instance?.ShowBalance();
             AndroidToastMsg.ShowAndroidToastMessage(res.message);
         }

@@ -26,11 +26,6 @@ public sealed class SafeScript : SceneInstance<SafeScript>
     public Label Safechip = null!;
     public TextInput depositechip = null!;
 
-    // Requests can come back out of order (the opening fetch races a deposit typed at once); an answer older
-    // than the one shown carries amounts that are no longer true.
-    private int _sent;
-    private int _shown;
-
     /// <summary>The arrow shows the mode: exactly 0° is deposit, anything else take-out.</summary>
     public bool IsDeposit => Arrow.Transform.LocalRotation == 0f;
 
@@ -79,16 +74,16 @@ public sealed class SafeScript : SceneInstance<SafeScript>
     private void Send(string action, string amount)
     {
         var form = new SafeForm { user_id = UserDetail.UserIdText, action = action, amount = amount };
-        var request = ++_sent;
+        // The opening fetch can come back after a deposit typed at once: its amounts are no longer true then.
+        var request = UserDetail.Amounts.Next();
         WebRequestHandler.instance?.Post(SafeURL, WireJson.Write(form), (text, success) => OnSafeRequestProcessed(text, success, request));
     }
 
-    /// <summary>Shows the amounts of the answer to the <paramref name="request"/>-th request, unless a newer one is shown.</summary>
-    internal void OnSafeRequestProcessed(string text, bool success, int request)
+    /// <summary>Shows the amounts of the answer to request number <paramref name="request"/> of <see cref="UserDetail.Amounts"/>, unless a newer answer set them.</summary>
+    internal void OnSafeRequestProcessed(string text, bool success, long request)
     {
         if (!success || LobbyJson.Read<SafeRoot>(text)?.response is not { status: true, data: { } data }) return;
-        if (request < _shown) return;
-        _shown = request;
+        if (!UserDetail.Amounts.Take(request)) return;
         UserDetail.Safechip = (int)Math.Clamp(data.safe_balance, 0, int.MaxValue);
         UserDetail.Balance = data.chip_balance;
         HomeScript.Instance?.ShowBalance();

@@ -137,6 +137,8 @@ public sealed class ShopScript : SceneInstance<ShopScript>
                 var shown = float.TryParse(home.Balance.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out var b) ? b : 0f;
                 var added = float.TryParse(paidAmount, NumberStyles.Float, CultureInfo.InvariantCulture, out var a) ? a : 0f;
                 home.Balance.Text = (shown + added).ToString("G7", CultureInfo.InvariantCulture);
+                // A profile answer on its way was read before this payment: it must not take the chips back off.
+                UserDetail.Amounts.Changed();
             }
             AndroidToastMsg.ShowAndroidToastMessage(AddedText + paidAmount);
             view.Close();

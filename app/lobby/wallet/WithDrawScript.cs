@@ -52,6 +52,7 @@ public sealed class WithDrawScript : SceneInstance<WithDrawScript>
     public bool isBankSelected = true;
 
     private int messageCount;
+    private readonly AnswerOrder details = new();
 
     public void ShowWithDrawUI()
     {
@@ -88,15 +89,24 @@ public sealed class WithDrawScript : SceneInstance<WithDrawScript>
     public void GetUserAcountDetails()
     {
         var form = new User { user_id = UserDetail.UserId, version_code = 1, language = "en" };
-        WebRequestHandler.instance?.Post(Constants.UserBankDetails, WireJson.Write(form), OnBankDetailsProcessed);
+        var (request, amounts) = (details.Next(), UserDetail.Amounts.Next());
+        WebRequestHandler.instance?.Post(Constants.UserBankDetails, WireJson.Write(form), (text, success) => OnBankDetailsProcessed(text, success, request, amounts));
     }
 
-    internal void OnBankDetailsProcessed(string text, bool success)
+    /// <summary>An answer of the details shown as it comes (the screenshot run's).</summary>
+    internal void OnBankDetailsProcessed(string text, bool success) => OnBankDetailsProcessed(text, success, details.Next(), UserDetail.Amounts.Next());
+
+    /// <summary>
+    /// The details come back in any order: a bank account bound meanwhile, or a balance a newer answer brought
+    /// (a withdrawal, the safe), must not give way to an older answer's.
+    /// </summary>
+    private void OnBankDetailsProcessed(string text, bool success, long request, long amounts)
     {
         if (!success || LobbyJson.Read<BankRes>(text) is not { response.data: { } data } res) return;
+        if (!details.Take(request)) return;
         bankRes = res;
         // The service holds a requested amount at once, so the balance to show is the one this answer carries.
-        UserDetail.Balance = data.winning_amount;
+        if (UserDetail.Amounts.Take(amounts)) UserDetail.Balance = data.winning_amount;
         ShowBalance();
         HomeScript.Instance?.ShowBalance();
         if (data.bank_detail is not { } bank) return;

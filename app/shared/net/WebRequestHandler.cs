@@ -66,6 +66,15 @@ public sealed class WebRequestHandler : Component
     /// <summary>The client requests go through; tests put a stub handler behind it.</summary>
     public HttpClient Http { get; set; }
 
+    /// <summary>Raised on the main thread once a post's callback has run, with the address and the answer's text.</summary>
+    internal event Action<string, string>? Delivered;
+
+    private Action<(string Text, bool Success)> Deliver(string address, Action<string, bool> callback) => result =>
+    {
+        callback(result.Text, result.Success);
+        Delivered?.Invoke(address, result.Text);
+    };
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
@@ -92,7 +101,7 @@ public sealed class WebRequestHandler : Component
         Log.Info("URL " + address);
         if (!CheckReachable()) return;
         Log.Info(address + " json request: " + LogMask.Body(json));
-        Run(token => PostRoutine(address, json, PostRetries, token), result => callback(result.Text, result.Success));
+        Run(token => PostRoutine(address, json, PostRetries, token), Deliver(address, callback));
     }
 
     /// <summary>
@@ -126,7 +135,7 @@ public sealed class WebRequestHandler : Component
     {
         var list = fields.ToList();
         Log.Info("PostForm " + address + " fields: " + string.Join(", ", list.Select(f => f.Key)));
-        Run(token => FormRoutine(address, list, token), result => callback(result.Text, result.Success));
+        Run(token => FormRoutine(address, list, token), Deliver(address, callback));
     }
 
     /// <summary>Plain GET without retry; an HTTP error status counts as a failure.</summary>

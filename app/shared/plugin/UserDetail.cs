@@ -1,4 +1,5 @@
 using System.Globalization;
+using Com.Jaxolt.WebUtils;
 
 namespace QuindlePlugin;
 
@@ -15,6 +16,12 @@ public static class UserDetail
     public static int Safechip;
     public static string? Upi;
 
+    /// <summary>
+    /// The order of the answers that set the player's amounts (balance, safe) or the balance shown on the home
+    /// screen: several can be in flight at once, to the same or to different endpoints.
+    /// </summary>
+    public static readonly AnswerOrder Amounts = new();
+
     /// <summary>Forgets the signed-in player (sign-out).</summary>
     public static void Clear()
     {
@@ -23,6 +30,7 @@ public static class UserDetail
         ProfileId = 0;
         Balance = 0;
         Safechip = 0;
+        Amounts.Changed();
     }
 
     /// <summary>The user id as the web service's forms and the payment page take it.</summary>

@@ -61,6 +61,49 @@ public sealed class LobbyHarness : IDisposable
         SceneManager.LoadScene(SceneCatalog.Lobby);
         Game.Step();
         WebRequestHandler.instance!.Http = Client;
+        WebRequestHandler.instance.Delivered += OnDelivered;
+    }
+
+    /// <summary>An answer the service holds back until the test releases it.</summary>
+    public sealed class HeldAnswer(string endpoint, string? bodyHas)
+    {
+        public string Endpoint { get; } = endpoint;
+        internal string? BodyHas { get; } = bodyHas;
+        internal readonly TaskCompletionSource<string> Answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        internal bool Taken;
+        internal volatile bool Reached;
+        internal bool Delivered;
+    }
+
+    private readonly List<HeldAnswer> holds = new();
+
+    /// <summary>The next request to the endpoint (whose body holds <paramref name="bodyHas"/>, when given) waits for <see cref="Release"/>.</summary>
+    public HeldAnswer Hold(string endpoint, string? bodyHas = null)
+    {
+        var held = new HeldAnswer(endpoint, bodyHas);
+        lock (Sent) holds.Add(held);
+        return held;
+    }
+
+    /// <summary>Frames until the held request has reached the service.</summary>
+    public void UntilReached(HeldAnswer held) => Assert.True(Pump(() => held.Reached), $"no request to {held.Endpoint} reached the service");
+
+    /// <summary>Lets the held request have its answer and runs frames until the lobby has been handed it.</summary>
+    public void Release(HeldAnswer held, string answer)
+    {
+        UntilReached(held);
+        held.Answer.SetResult(answer);
+        Assert.True(Pump(() => held.Delivered), $"the held answer of {held.Endpoint} was not delivered");
+    }
+
+    private void OnDelivered(string address, string text)
+    {
+        var endpoint = new Uri(address).Segments[^1];
+        lock (Sent)
+        {
+            var held = holds.FirstOrDefault(h => h.Endpoint == endpoint && !h.Delivered && h.Answer.Task.IsCompleted && h.Answer.Task.Result == text);
+            if (held != null) held.Delivered = true;
+        }
     }
 
     /// <summary>The client that routes to <see cref="Answers"/>; give it to a lobby opened again.</summary>
@@ -147,10 +190,18 @@ public sealed class LobbyHarness : IDisposable
             var endpoint = request.RequestUri!.Segments[^1];
             var body = request.Content == null ? "" : await request.Content.ReadAsStringAsync(token);
             string? answer;
+            HeldAnswer? held;
             lock (owner.Sent)
             {
                 owner.Sent.Add((endpoint, body));
                 owner.Answers.TryGetValue(endpoint, out answer);
+                held = owner.holds.FirstOrDefault(h => !h.Taken && h.Endpoint == endpoint && (h.BodyHas == null || body.Contains(h.BodyHas, StringComparison.Ordinal)));
+                if (held != null) held.Taken = true;
+            }
+            if (held != null)
+            {
+                held.Reached = true;
+                answer = await held.Answer.Task.WaitAsync(token);
             }
             if (answer == Unreachable) throw new HttpRequestException(HttpRequestError.ConnectionError, "Connection refused");
             answer ??= Envelope(false, "Not answered");

@@ -91,8 +91,9 @@ public sealed class SafeTests : IDisposable
     public void An_answer_that_comes_back_after_a_newer_one_does_not_put_its_old_amounts_back()
     {
         Open();
-        Safe.OnSafeRequestProcessed(Amounts(300, 500), true, request: 3);
-        Safe.OnSafeRequestProcessed(Amounts(500, 300), true, request: 2);
+        var (older, newer) = (UserDetail.Amounts.Next(), UserDetail.Amounts.Next());
+        Safe.OnSafeRequestProcessed(Amounts(300, 500), true, newer);
+        Safe.OnSafeRequestProcessed(Amounts(500, 300), true, older);
         Assert.Equal((300f, 500, "500", "300"), (UserDetail.Balance, UserDetail.Safechip, Safe.Safechip.Text, lobby.Home.Balance.Text));
     }
 }

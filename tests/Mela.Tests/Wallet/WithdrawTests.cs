@@ -115,6 +115,24 @@ public sealed class WithdrawTests : IDisposable
     }
 
     [Fact]
+    public void Details_asked_before_a_bank_account_was_bound_arriving_last_do_not_unbind_it()
+    {
+        var opening = lobby.Hold("bankDetails");
+        lobby.Home.WithdrawBtn();
+        lobby.UntilReached(opening);
+        var afterSave = lobby.Hold("bankDetails");
+        Panel.GetUserAcountDetails();
+        lobby.Release(afterSave, Details(balance: 400));
+        lobby.Release(opening, Details(balance: 500, bound: false));
+
+        Assert.NotNull(Panel.bankRes?.response?.data?.bank_detail);
+        Assert.Equal(("0012345", 400f, "400"), (Panel.AccountNumber.Text, UserDetail.Balance, Panel.TotalBalance.Text));
+        Panel.Amount.Text = "200";
+        Panel.WithdrawBtn();
+        Assert.True(lobby.Pump(() => lobby.SentTo("withdrawCash") == 1));
+    }
+
+    [Fact]
     public void A_message_clears_after_three_seconds_and_a_newer_one_keeps_its_own_three()
     {
         Open(Details());

@@ -1,0 +1,90 @@
+using LobbyScripts;
+using Mela.Engine.Device;
+using Mela.Tests.Lobby;
+using QuindlePlugin;
+
+namespace Mela.Tests.Wallet;
+
+/// <summary>
+/// Answers that carry the balance come back in any order: one to an older request, arriving after a newer one's,
+/// must leave the amounts and the home balance as the newer answer left them.
+/// </summary>
+public sealed class LateAnswerTests : IDisposable
+{
+    private readonly LobbyHarness lobby = new();
+    private readonly Func<string, bool> opener = WebView.Opener;
+
+    public LateAnswerTests()
+    {
+        lobby.OpenLobbyPastSplash();
+        WebView.Opener = _ => true;
+        LobbyHarness.SignedIn(upi: "asha@upi");
+        UserDetail.Safechip = 40;
+        lobby.Home.ShowBalance();
+    }
+
+    public void Dispose()
+    {
+        WebView.Opener = opener;
+        lobby.Dispose();
+    }
+
+    /// <summary>One way a balance reaches the lobby: the request that asks for it and its answer with a given balance.</summary>
+    private sealed record Source(string Endpoint, string? BodyHas, Action<LobbyHarness> Send, Func<long, string> Answer);
+
+    private static readonly Dictionary<string, Source> Sources = new()
+    {
+        ["profile"] = new("profile", null, l => l.Home.ShowHomeUI(),
+            b => LobbyHarness.Envelope(true, "Profile", $"{{\"username\":\"Asha\",\"chip_balance\":\"{b}\",\"safe_balance\":40,\"upi_id\":\"asha@upi\"}}")),
+        ["safe"] = new("safeLocker", null, l => l.Home.SafeBtn(),
+            b => LobbyHarness.Envelope(true, "Safe locker", $"{{\"chip_balance\":{b},\"safe_balance\":40}}")),
+        ["withdraw"] = new("bankDetails", null, l => l.Home.WithdrawBtn(),
+            b => LobbyHarness.Envelope(true, "Bank details", $"{{\"user_id\":7,\"winning_amount\":{b},\"min_withdraw_amount\":\"100\",\"bank_detail\":null}}")),
+        ["diamond"] = new("AddDiamond", "purchase_id", l =>
+            {
+                DiamondOffer.Instance!.Select(100, "1");
+                DiamondOffer.Instance.OnAddGemsClick();
+            },
+            b => LobbyHarness.Envelope(true, "Diamonds added", $"{{\"chip_balance\":{b},\"qty\":10}}")),
+    };
+
+    /// <summary>The newer balance arrives in full: a request answered at once, or the shop's paid page.</summary>
+    private void Bring(string newer)
+    {
+        if (newer == "shop")
+        {
+            var shop = ShopScript.Instance!;
+            shop.ShowShopUI();
+            shop.AddChips();
+            shop.OnPageFinished(shop.PaymentView!, 200, Constants.PaymentSuccessURL);
+            return;
+        }
+        var source = Sources[newer];
+        var held = lobby.Hold(source.Endpoint, source.BodyHas);
+        source.Send(lobby);
+        lobby.Release(held, source.Answer(3000));
+    }
+
+    [Theory]
+    [InlineData("profile", "safe")]
+    [InlineData("profile", "diamond")]
+    [InlineData("profile", "withdraw")]
+    [InlineData("profile", "shop")]
+    [InlineData("withdraw", "safe")]
+    [InlineData("safe", "withdraw")]
+    [InlineData("diamond", "safe")]
+    [InlineData("safe", "diamond")]
+    public void An_answer_to_an_older_request_arriving_last_leaves_the_newer_amounts(string late, string newer)
+    {
+        var source = Sources[late];
+        var held = lobby.Hold(source.Endpoint, source.BodyHas);
+        source.Send(lobby);
+        lobby.UntilReached(held);
+        Bring(newer);
+        var shown = (UserDetail.Balance, UserDetail.Safechip, lobby.Home.Balance.Text);
+        Assert.NotEqual("2500", shown.Text);
+
+        lobby.Release(held, source.Answer(1111));
+        Assert.Equal(shown, (UserDetail.Balance, UserDetail.Safechip, lobby.Home.Balance.Text));
+    }
+}
