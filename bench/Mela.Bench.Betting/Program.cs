@@ -139,7 +139,9 @@ async Task<BetRow> OursAsync(BettingRun run, int g, bool postgres)
             NpgsqlConnection.ClearAllPools();
             await using var c = new NpgsqlConnection(pgServer);
             await c.OpenAsync();
-            await new NpgsqlCommand($"DROP DATABASE IF EXISTS {dbName} WITH (FORCE)", c).ExecuteNonQueryAsync();
+            // A connection the bench cannot end (another role's) must not cost the run its figures.
+            try { await new NpgsqlCommand($"DROP DATABASE IF EXISTS {dbName} WITH (FORCE)", c).ExecuteNonQueryAsync(); }
+            catch (PostgresException e) { Console.WriteLine($"  scratch database {dbName} left behind: {e.MessageText}"); }
         }
     }
 }
