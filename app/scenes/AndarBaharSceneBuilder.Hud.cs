@@ -86,7 +86,7 @@ public static partial class AndarBaharSceneBuilder
             Ui.Image(glow, Art.Picture(ArtNames.ChipHighlight), Gold, 42).RaycastTarget = false;
             var face = Ui.Node(chip, "Face", 0, 0, 70, 70);
             var picture = Art.Picture(ArtNames.Chip(value));
-            Ui.Image(face, picture, picture == null ? Colour.Hex("#3949AB") : Colour.White, 35).RaycastTarget = false;
+            Ui.Image(face, picture, picture == null ? TableColours.ChipFace : Colour.White, 35).RaycastTarget = false;
             if (picture == null) Ui.Text(face, ArtNames.ChipLabel(value), 20, Colour.White, bold: true);
             Ui.Image(chip, null, new Colour(0, 0, 0, 0.001f), 40);
             var toggle = chip.AddComponent<Toggle>();

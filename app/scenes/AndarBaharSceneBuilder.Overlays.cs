@@ -46,7 +46,7 @@ public static partial class AndarBaharSceneBuilder
         var panel = Ui.At(overlay, "SideMenu", 110, 190, 190, 250);
         Ui.Image(panel, Art.Picture(ArtNames.Panel, border: Borders.All(ArtNames.PanelSlice)), Colour.White);
         var backing = Ui.Node(panel, "Backing", 0, 0, 178, 238);
-        Ui.Image(backing, null, Colour.Hex("#0F1B24"), 14);
+        Ui.Image(backing, null, TableColours.Board, 14);
         menu.LobbyBtn = MenuButton(panel, "LobbyButton", -85, "Lobby", "exit");
         menu.musicBtn = MenuButton(panel, "MusicButton", -30, "Music", "music");
         menu.soundBtn = MenuButton(panel, "SoundButton", 25, "Sound", "sound");
@@ -61,7 +61,7 @@ public static partial class AndarBaharSceneBuilder
         var rules = Ui.At(overlay, "RulesPanel", 640, 360, 1280, 720);
         Ui.Image(rules, null, new Colour(0, 0, 0, 0.6f));
         var board = Ui.Node(rules, "Board", 0, 0, 720, 470);
-        Ui.Image(board, null, Colour.Hex("#0F1B24"), 18);
+        Ui.Image(board, null, TableColours.Board, 18);
         Ui.Image(Ui.Node(board, "Frame", 0, 0, 720, 470), Art.Picture(ArtNames.Panel, border: Borders.All(ArtNames.PanelSlice)), Colour.White);
         Caption(board, "Title", 0, -200, 600, 40, "HOW TO PLAY ANDAR BAHAR", 26, Gold);
         var text = Caption(board, "Text", 0, 10, 640, 340, RulesText(), 17, Ink, TextAlign.TopLeft);

@@ -59,7 +59,7 @@ public static partial class DragonTigerSceneBuilder
             play.chipimg.Add(glow);
             var picture = DragonAssets.Picture($"chips/{value}.png");
             hud.chipButtons.Add(Ui.Button(group, "Chip" + value, x, 660, 72, 72, picture == null ? value.ToString() : "", picture,
-                picture == null ? Colour.Hex("#3949AB") : null, 18, () =>
+                picture == null ? TableColours.ChipFace : null, 18, () =>
                 {
                     play.BetValueSelect(value);
                     play.ChipImgSelect(index);

@@ -59,7 +59,7 @@ public static partial class DragonTigerSceneBuilder
         Ui.Image(panel, null, new Colour(0, 0, 0, 0.6f));
         // An opaque backing: the table's own texts must not show through the board.
         var backing = Ui.Node(panel, "BoardBacking", 0, 0, 1028, 608);
-        Ui.Image(backing, null, Colour.Hex("#0F1B24"), 18);
+        Ui.Image(backing, null, TableColours.Board, 18);
         var board = Ui.Node(panel, "Board", 0, 0, 1040, 620);
         Ui.Image(board, DragonAssets.Picture("ui/panel.png", border: Borders.All(20)), Colour.White);
         var title = Ui.Node(board, "Title", 0, -280, 600, 40);

@@ -116,7 +116,7 @@ public static class LobbyHomeBuilder
         var label = LobbyStyle.Caption(o, "Title", x, 450, 200, 34, title, 26, live ? GameColours.Gold : LobbyStyle.Muted, bold: true);
         label.BestFit = true;
         var badge = Ui.At(o, "Badge", x, 490, 120, 30);
-        Ui.Image(badge, null, live ? Colour.Hex("#C62828") : new Colour(1, 1, 1, 0.15f), 15).RaycastTarget = false;
+        Ui.Image(badge, null, live ? GameColours.Red : new Colour(1, 1, 1, 0.15f), 15).RaycastTarget = false;
         Ui.Text(badge, live ? "LIVE" : "SOON", 16, Colour.White, bold: true);
         return button;
     }

@@ -9,7 +9,7 @@ namespace Mela.Scenes;
 /// <summary>The lobby's look: 9-slice panels and buttons, captions, fields and icon buttons.</summary>
 public static class LobbyStyle
 {
-    public static readonly Colour Cream = Colour.Hex("#FFF4D6");
+    public static readonly Colour Cream = GameColours.Cream;
     public static readonly Colour Muted = Colour.Hex("#C9B98F");
     public static readonly Colour Error = Colour.Hex("#FF6B5B");
     public static readonly Colour Dim = new(0.02f, 0.05f, 0.04f, 0.72f);

@@ -30,8 +30,8 @@ public static class RoundsPanelBuilder
         opener.OnClick.AddListener(panel.Toggle);
         body.AddComponent<Dismissable>().OnDismiss = panel.Close;
 
-        var roadsTab = Ui.Button(body, "RoadsTab", Left + 50, Top + 16, 86, 24, "ROADS", colour: Colour.Hex("#1B3A40"), fontSize: 12);
-        var verifyTab = Ui.Button(body, "VerifyTab", Left + 142, Top + 16, 86, 24, "VERIFY", colour: Colour.Hex("#1B3A40"), fontSize: 12);
+        var roadsTab = Ui.Button(body, "RoadsTab", Left + 50, Top + 16, 86, 24, "ROADS", colour: RoundsPanel.TabOff, fontSize: 12);
+        var verifyTab = Ui.Button(body, "VerifyTab", Left + 142, Top + 16, 86, 24, "VERIFY", colour: RoundsPanel.TabOff, fontSize: 12);
         panel.RoadsTab = roadsTab.SceneObject.GetComponent<UiImage>();
         panel.VerifyTab = verifyTab.SceneObject.GetComponent<UiImage>();
         panel.RoadsTab!.Colour = RoundsPanel.TabOn;
@@ -74,7 +74,7 @@ public static class RoundsPanelBuilder
             var y = Top + 44 + i * 24;
             var text = Ui.Text(Ui.At(page, $"Round{i}", Left + 12 + 120, y, 240, 22), "", 12, Soft, TextAlign.Left);
             text.BestFit = true;
-            var verify = Ui.Button(page, $"Verify{i}", Left + Width - 50, y, 76, 22, "Verify", colour: Colour.Hex("#B8860B"), fontSize: 12);
+            var verify = Ui.Button(page, $"Verify{i}", Left + Width - 50, y, 76, 22, "Verify", colour: RoundsPanel.Accent, fontSize: 12);
             panel.Rounds.Add((text, verify));
         }
         var verdict = Ui.Text(Ui.At(page, "Verdict", Left + Width / 2, Top + 125, Width - 24, 76),

@@ -43,7 +43,7 @@ public static class TableSeats
     {
         var o = Ui.At(canvas, name, x, y, backed ? 96 : 120, backed ? 28 : 30);
         if (backed) Ui.Image(o, null, new Colour(0, 0, 0, 0.55f), 15).RaycastTarget = false;
-        var text = Ui.TextChild(o, "Text", "", backed ? 20 : 22, Colour.Hex("#4CFF7A"), bold: true);
+        var text = Ui.TextChild(o, "Text", "", backed ? 20 : 22, SeatMotion.Won, bold: true);
         text.Shadow = new Colour(0, 0, 0, 0.9f);
         return o;
     }

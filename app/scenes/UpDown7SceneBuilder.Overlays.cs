@@ -34,7 +34,7 @@ public static partial class UpDown7SceneBuilder
         var rules = Ui.At(overlay, "RulesPanel", 640, 360, 1280, 720);
         Ui.Image(rules, null, new Colour(0, 0, 0, 0.6f));
         // An opaque backing: the table's own texts must not show through the board.
-        Ui.Image(Ui.Node(rules, "BoardBacking", 0, 0, 608, 408), null, Colour.Hex("#0F1B24"), 18);
+        Ui.Image(Ui.Node(rules, "BoardBacking", 0, 0, 608, 408), null, TableColours.Board, 18);
         var board = Ui.Node(rules, "Board", 0, 0, 620, 420);
         Ui.Image(board, Art.Picture(ArtNames.Panel, border: Borders.All(ArtNames.PanelSlice)), Colour.White);
         Ui.Text(Ui.Node(board, "Title", 0, -165, 500, 40), "HOW TO PLAY", 30, Gold, bold: true);

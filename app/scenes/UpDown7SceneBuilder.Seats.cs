@@ -77,7 +77,7 @@ public static partial class UpDown7SceneBuilder
         // Narrower than the seat plate and on a dark pill, so it reads over the avatar and never leaves the plate.
         var o = Ui.At(canvas, name, x, y, 96, 28);
         Ui.Image(o, null, new Colour(0, 0, 0, 0.6f), 14).RaycastTarget = false;
-        var text = Ui.TextChild(o, "Text", "", 22, Colour.Hex("#4CFF7A"), bold: true);
+        var text = Ui.TextChild(o, "Text", "", 22, SeatMotion.Won, bold: true);
         text.Shadow = new Colour(0, 0, 0, 0.9f);
         o.SetActive(false);
         return o;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
 using QuindlePlugin;
@@ -53,7 +52,7 @@ public sealed class BetControls : Component
             return;
         }
         _askedAt = GameTime.RealTime;
-        socket.Emit(eventName, new Request { playerId = UserDetail.UserId.ToString(CultureInfo.InvariantCulture) }, json =>
+        socket.Emit(eventName, new Request { playerId = UserDetail.UserIdText }, json =>
         {
             _askedAt = null;
             if (IsDestroyed) return;

@@ -14,7 +14,7 @@ public class Player
     /// <summary>The join record of the signed-in user at the given table, from what <see cref="LocalPlayer"/> holds now.</summary>
     public static Player For(GameId game) => new()
     {
-        playerId = UserDetail.UserId.ToString(CultureInfo.InvariantCulture),
+        playerId = UserDetail.UserIdText,
         profilePic = LocalPlayer.profilePic ?? "",
         balance = LocalPlayer.balance ?? "",
         gameId = ((int)game).ToString(CultureInfo.InvariantCulture),

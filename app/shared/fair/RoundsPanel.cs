@@ -12,7 +12,7 @@ namespace Shared;
 /// </summary>
 public sealed class RoundsPanel : Component
 {
-    public static readonly Colour Dragon = Colour.Hex("#C62828"), Tiger = Colour.Hex("#1565C0"), Tie = Colour.Hex("#2E7D32");
+    public static readonly Colour Dragon = GameColours.Red, Tiger = Colour.Hex("#1565C0"), Tie = GameColours.Green;
     public static readonly Colour Good = Colour.Hex("#7CE08A"), Bad = Colour.Hex("#FF6B6B"), Empty = new(1, 1, 1, 0.08f);
 
     public string Table { get; set; } = "";
@@ -24,7 +24,8 @@ public sealed class RoundsPanel : Component
     public SceneObject? VerifyPage { get; set; }
     public UiImage? RoadsTab { get; set; }
     public UiImage? VerifyTab { get; set; }
-    public static readonly Colour TabOn = Colour.Hex("#B8860B"), TabOff = Colour.Hex("#1B3A40");
+    /// <summary>The lit tab and the "Verify" buttons; the tab not shown.</summary>
+    public static readonly Colour Accent = Colour.Hex("#B8860B"), TabOn = Accent, TabOff = Colour.Hex("#1B3A40");
     /// <summary>Cells of the two roads, column by column (rows <see cref="Rows"/>).</summary>
     public List<(UiImage Cell, Label Text)> RoadA { get; } = new();
     public List<(UiImage Cell, Label Text)> RoadB { get; } = new();

@@ -4,18 +4,9 @@ using Shared;
 namespace QuindlePlugin;
 
 /// <summary>Creates the sound player object when its scene starts.</summary>
-public class MainManager : Component
+public class MainManager : SceneInstance<MainManager>
 {
-    public static MainManager? Instance { get; private set; }
-
     public SceneObject? template;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Start()
     {

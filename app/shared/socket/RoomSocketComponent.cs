@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Com.Jaxolt.WebUtils;
 using Mela.Engine.Core;
@@ -97,7 +96,7 @@ public abstract class RoomSocketComponent : Component
     {
         var move = new TMove
         {
-            playerId = UserDetail.UserId.ToString(CultureInfo.InvariantCulture),
+            playerId = UserDetail.UserIdText,
             chip = chip,
             spot = spot,
             position = position,

@@ -1,21 +1,12 @@
-using Mela.Engine.Core;
+using Shared;
 
 namespace Dragon.Gameplay;
 
 /// <summary>Spreads a batch of crowd and seated-bot chips over the crowd and the bots.</summary>
-public sealed class BetsHandler : Component
+public sealed class BetsHandler : SceneInstance<BetsHandler>
 {
-    public static BetsHandler? Instance;
-
     public List<Bot> Bots = new();
     public bool isTimeUp;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Start() => Timer.Instance?.FollowBetting(closed => isTimeUp = closed);
 

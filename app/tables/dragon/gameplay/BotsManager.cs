@@ -1,21 +1,11 @@
-using Mela.Engine.Core;
 using Shared;
 
 namespace Dragon.Gameplay;
 
 /// <summary>Hands each seated bot its entry of the room's bot list.</summary>
-public sealed class BotsManager : Component
+public sealed class BotsManager : SceneInstance<BotsManager>
 {
-    public static BotsManager? Instance;
-
     public List<Bot> bots = new();
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void UpdateBotData(string data)
     {

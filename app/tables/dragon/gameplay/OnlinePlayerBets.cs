@@ -8,9 +8,9 @@ using Shared;
 namespace Dragon.Gameplay;
 
 /// <summary>The crowd of other online players: their chips from the preset list and one shared win label.</summary>
-public sealed class OnlinePlayerBets : Component
+public sealed class OnlinePlayerBets : SceneInstance<OnlinePlayerBets>
 {
-    public static OnlinePlayerBets? Intsance;
+    public static OnlinePlayerBets? Intsance => Instance;
 
     public BetSpots? betSpots;
     public float min = 0.1f, max = 0.8f;
@@ -19,13 +19,6 @@ public sealed class OnlinePlayerBets : Component
     public float speed = 1f;
 
     private System.Numerics.Vector3 _labelStart, _labelEnd;
-
-    protected override void Awake() => Intsance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Intsance == this) Intsance = null;
-    }
 
     protected override void Start()
     {

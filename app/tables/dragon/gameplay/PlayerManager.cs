@@ -1,22 +1,12 @@
-using Mela.Engine.Core;
 using Mela.Engine.Diagnostics;
 using Shared;
 
 namespace Dragon.Gameplay;
 
 /// <summary>Seats joining players in the six seats of the roster.</summary>
-public sealed class PlayerManager : Component, IAddPlayerProfile
+public sealed class PlayerManager : SceneInstance<PlayerManager>, IAddPlayerProfile
 {
-    public static PlayerManager? Instance;
-
     public int[] occupiedSpotIndex = new int[6];
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void AddPlayer(Player player) => PlayersProfile.instance?.AddPlayer(player);
 

@@ -1,21 +1,13 @@
-using Mela.Engine.Core;
 using Shared;
 
 namespace Dragon.Gameplay;
 
 /// <summary>The table's players by id.</summary>
-public sealed class PlayersProfile : Component, IAddPlayerProfile
+public sealed class PlayersProfile : SceneInstance<PlayersProfile>, IAddPlayerProfile
 {
-    public static PlayersProfile? instance;
+    public static PlayersProfile? instance => Instance;
 
     private readonly Dictionary<string, Player> _players = new();
-
-    protected override void Awake() => instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void AddPlayer(Player player) => _players.TryAdd(player.playerId ?? "", player);
 

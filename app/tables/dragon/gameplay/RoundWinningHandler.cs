@@ -10,10 +10,8 @@ using Shared;
 namespace Dragon.Gameplay;
 
 /// <summary>The round's result on a fixed timeline: cards, strip, bots' and crowd's wins, chip collection, winner animation.</summary>
-public sealed class RoundWinningHandler : Component
+public sealed class RoundWinningHandler : SceneInstance<RoundWinningHandler>
 {
-    public static RoundWinningHandler? Instance;
-
     public UiImage? Card1, Card2;
     public Picture? BackCard;
     public List<Cards> Card = new();
@@ -29,13 +27,6 @@ public sealed class RoundWinningHandler : Component
     public float tieFrameTime = 0.1f;
 
     private static readonly int[] SuitPool = [0, 1, 2, 3, 0, 1, 2, 3, 0, 1, 2, 3];
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     public void SetWinNumbers(string data)
     {

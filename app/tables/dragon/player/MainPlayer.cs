@@ -9,10 +9,8 @@ using Shared;
 namespace Dragon.player;
 
 /// <summary>The player's own seat: places the player's chips after a short delay, shakes, and shows the player's win.</summary>
-public sealed class MainPlayer : Component
+public sealed class MainPlayer : SceneInstance<MainPlayer>
 {
-    public static MainPlayer? Instance;
-
     public float shakeOffset = 0.25f;
     public float shakeSpeed = 5f;
     public SceneObject? winCanvas;
@@ -24,13 +22,6 @@ public sealed class MainPlayer : Component
 
     private Vector3 _labelStart, _labelEnd, _seat;
     private Routine? _shake;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Start()
     {

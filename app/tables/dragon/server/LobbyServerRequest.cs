@@ -1,4 +1,3 @@
-using System.Globalization;
 using Dragon.ServerStuff;
 using Mela.Engine.Diagnostics;
 using QuindlePlugin;
@@ -18,7 +17,7 @@ public sealed class LobbyServerRequest : SocketHandler
         {
             Log.Info("connected");
             isConnected = true;
-            s.Emit("onEnterLobby", new Player { playerId = UserDetail.UserId.ToString(CultureInfo.InvariantCulture) });
+            s.Emit("onEnterLobby", new Player { playerId = UserDetail.UserIdText });
         });
         s.On(TableSocketEvents.Disconnected, _ =>
         {

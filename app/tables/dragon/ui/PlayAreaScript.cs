@@ -7,19 +7,10 @@ using Timer = Dragon.Gameplay.Timer;
 namespace Dragon.UI;
 
 /// <summary>The chip selector and the taps on the three spots.</summary>
-public sealed class PlayAreaScript : Component
+public sealed class PlayAreaScript : SceneInstance<PlayAreaScript>
 {
-    public static PlayAreaScript? Instance;
-
     public bool isTimeUp;
     public List<SceneObject> chipimg = new();
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Start() => Timer.Instance?.FollowBetting(closed => isTimeUp = closed);
 

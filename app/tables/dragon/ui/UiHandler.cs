@@ -17,11 +17,9 @@ using Timer = Dragon.Gameplay.Timer;
 namespace Dragon.UI;
 
 /// <summary>The table's HUD: balance, chip selection, bet totals, banners, message, loading and history board.</summary>
-public sealed class UiHandler : Component, ITableMessage, IOwnStakes<Spot>
+public sealed class UiHandler : SceneInstance<UiHandler>, ITableMessage, IOwnStakes<Spot>
 {
     public const string LobbyScene = SideMenu.LobbyScene;
-
-    public static UiHandler? Instance;
 
     public float balance;
     public Chip currentChip = Chip.Chip10;
@@ -81,13 +79,6 @@ public sealed class UiHandler : Component, ITableMessage, IOwnStakes<Spot>
     private int _loadingFrame;
     private Routine? _notice;
     private (bool Active, string Text) _underNotice;
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
 
     protected override void Start()
     {

@@ -13,6 +13,9 @@ public static class SeatMotion
 {
     public const float Arrived = 0.01f;
 
+    /// <summary>The ink of a win label: green for a win, red for a loss.</summary>
+    public static readonly Colour Won = Colour.Hex("#4CFF7A"), Lost = Colour.Hex("#FF4D4D");
+
     public static Vector3 WorldPosition(Transform t) =>
         t.SceneObject.GetComponent<UiRect>() != null ? TableSpace.ToWorld(t.Position) : t.Position with { Z = 0 };
 
@@ -64,7 +67,7 @@ public static class SeatMotion
         var text = label.GetComponentInChildren<Label>(true);
         if (text != null)
         {
-            text.Colour = amount < 0 ? Colour.Hex("#FF4D4D") : Colour.Hex("#4CFF7A");
+            text.Colour = amount < 0 ? Lost : Won;
             text.Text = amount < 0 ? "-" + Math.Abs((long)amount) : "+" + amount;
         }
         yield return MoveToward(label.Transform, end, speed);
