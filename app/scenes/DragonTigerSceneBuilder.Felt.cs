@@ -29,19 +29,12 @@ public static partial class DragonTigerSceneBuilder
             input.spot = spot;
             input.camera = camera;
 
-            var container = new SceneObject(name + "Chips", table.Transform);
-            switch (spot)
-            {
-                case Spot.left: chips.leftParent = container; break;
-                case Spot.middle: chips.middleParent = container; break;
-                default: chips.rightParent = container; break;
-            }
+            TableScene.SpotChips(table, name, chips, spot, centre, half);
 
             // Totals along the spot's top edge, the player's stake along its bottom edge.
             var px = TableSpace.ToCanvas(new Vector3(centre, 0));
             var w = half.X * 200;
             var h = half.Y * 200;
-            chips.spotAreas[spot] = (new Vector3(centre, 0), half);
             var ring = WinnerLight(canvas, name + "Ring", px.X, px.Y, w, h);
             // Under the labels, so totals stay legible while betting is paused.
             var shade = Ui.At(canvas, name + "PausedShade", px.X, px.Y, w, h);
@@ -58,20 +51,10 @@ public static partial class DragonTigerSceneBuilder
             var amount = Ui.Node(stake, "Text", 22, 0, 90, 30);
             var stakeLabel = Ui.Text(amount, "0", 17, Colour.White, bold: true);
 
-
-            switch (spot)
-            {
-                case Spot.left: hud.leftBets = totalLabel; hud.dragonBetsTxt = stakeLabel; break;
-                case Spot.middle: hud.middleBets = totalLabel; hud.tieBetsTxt = stakeLabel; break;
-                default: hud.rightBets = totalLabel; hud.tigerBetsTxt = stakeLabel; break;
-            }
+            TableScene.BySpot(spot, ref hud.leftBets, ref hud.middleBets, ref hud.rightBets) = totalLabel;
+            TableScene.BySpot(spot, ref hud.dragonBetsTxt, ref hud.tieBetsTxt, ref hud.tigerBetsTxt) = stakeLabel;
             var result = table.GetComponent<RoundWinningHandler>()!;
-            switch (spot)
-            {
-                case Spot.left: result.leftRing = ring; break;
-                case Spot.middle: result.middleRing = ring; break;
-                default: result.rightRing = ring; break;
-            }
+            TableScene.BySpot(spot, ref result.leftRing, ref result.middleRing, ref result.rightRing) = ring;
         }
     }
 

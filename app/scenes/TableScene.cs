@@ -34,6 +34,21 @@ public static class TableScene
         return camera;
     }
 
+    /// <summary>The one of a component's three fields (left, middle, right) that belongs to the spot.</summary>
+    public static ref T BySpot<T>(Spot spot, ref T left, ref T middle, ref T right)
+    {
+        if (spot == Spot.left) return ref left;
+        if (spot == Spot.middle) return ref middle;
+        return ref right;
+    }
+
+    /// <summary>The container of the chips lying on a spot, and the spot's area, where a snapshot's stakes are laid.</summary>
+    public static void SpotChips(SceneObject table, string name, ThreeSpotChips chips, Spot spot, Vector2 centre, Vector2 half)
+    {
+        BySpot(spot, ref chips.leftParent, ref chips.middleParent, ref chips.rightParent) = new SceneObject(name + "Chips", table.Transform);
+        chips.spotAreas[spot] = (new Vector3(centre, 0), half);
+    }
+
     /// <summary>The preset chip placements of a table, the list its room reads too.</summary>
     public static BetSpots Presets(string file) => BetSpots.Load(Path.Combine(AppPaths.Content, "tables", file));
 

@@ -27,13 +27,7 @@ public static partial class UpDown7SceneBuilder
             area.AddComponent<BoxCollider2D>().Size = half * 2;
             area.AddComponent<Updown7.Utility.BettingSpot>().spotType = spot;
 
-            var container = new SceneObject(name + "Chips", table.Transform);
-            switch (spot)
-            {
-                case Spot.left: chips.leftParent = container; break;
-                case Spot.middle: chips.middleParent = container; break;
-                default: chips.rightParent = container; break;
-            }
+            TableScene.SpotChips(table, name, chips, spot, centre, half);
 
             // The table's total on each spot sits just above it, clear of the felt's captions.
             var px = TableSpace.ToCanvas(new Vector3(centre, 0));
@@ -41,14 +35,8 @@ public static partial class UpDown7SceneBuilder
             var total = Ui.At(canvas, name + "Total", px.X, top - 16, 140, 28);
             Ui.Image(total, null, Dim, 14).RaycastTarget = false;
             var totalLabel = Ui.TextChild(total, "Text", "", 18, Ink, bold: true);
-            switch (spot)
-            {
-                case Spot.left: hud.leftBets = totalLabel; break;
-                case Spot.middle: hud.middleBets = totalLabel; break;
-                default: hud.rightBets = totalLabel; break;
-            }
+            TableScene.BySpot(spot, ref hud.leftBets, ref hud.middleBets, ref hud.rightBets) = totalLabel;
 
-            chips.spotAreas[spot] = (new Vector3(centre, 0), half);
             var hover = Ui.At(canvas, name + "Hover", px.X, px.Y, half.X * 200 - 8, half.Y * 200 - 8);
             Ui.Image(hover, null, new Colour(1, 1, 1, 0.1f), 20).RaycastTarget = false;
             hover.SetActive(false);
@@ -64,12 +52,7 @@ public static partial class UpDown7SceneBuilder
             var ring = Ui.At(canvas, name + "Ring", px.X, px.Y, half.X * 200 + 28, half.Y * 200 + 28);
             Ui.Image(ring, Art.Picture(UpDown7Painter.SpotRing, border: Borders.All(UpDown7Painter.SpotRingSlice)), Colour.White).RaycastTarget = false;
             ring.SetActive(false);
-            switch (spot)
-            {
-                case Spot.left: result.leftRing = ring; break;
-                case Spot.middle: result.middleRing = ring; break;
-                default: result.rightRing = ring; break;
-            }
+            TableScene.BySpot(spot, ref result.leftRing, ref result.middleRing, ref result.rightRing) = ring;
         }
     }
 

@@ -22,6 +22,9 @@ public abstract class FeltChips<TSpot> : Component, IBetFelt where TSpot : struc
 
     public int ChipsInFlight => InFlight.Count;
 
+    /// <summary>Centre and half size of each spot in world units, where the stakes a snapshot shows are laid.</summary>
+    public Dictionary<TSpot, (Vector3 Centre, Vector2 Half)> spotAreas = new();
+
     /// <summary>The HUD that shows the player's stakes and balance.</summary>
     protected abstract IOwnStakes<TSpot>? Stakes { get; }
 
@@ -74,6 +77,21 @@ public abstract class FeltChips<TSpot> : Component, IBetFelt where TSpot : struc
 
     /// <summary>The room's answer to one of the player's chips.</summary>
     protected void OnChipAnswer(long ticket, string json) => InFlight.Settle(ticket, json, Accepted, Stakes, Forget);
+
+    /// <summary>A stake shown from a snapshot: the fewest chips that make it, laid on the spot's area without a flight.</summary>
+    protected void LayStake(TSpot spot, int stake, ChipSpawning? spawner, SceneObject? parent, Action<SceneObject>? laid = null)
+    {
+        if (spawner == null || parent == null || !spotAreas.TryGetValue(spot, out var area)) return;
+        var n = 0;
+        foreach (var value in ChipStack.Fewest(stake))
+        {
+            var made = spawner.Spawn(0, value, parent);
+            if (made == null) continue;
+            made.Transform.Position = area.Centre + new Vector3((n % 5 - 2) * area.Half.X * 0.3f, (n / 5 % 3 - 1) * area.Half.Y * 0.3f, 0);
+            laid?.Invoke(made);
+            n++;
+        }
+    }
 
     protected static TSpot AsSpot(int spot) => (TSpot)Enum.ToObject(typeof(TSpot), spot);
 }

@@ -30,9 +30,6 @@ public sealed class AndarBahar_ChipController : FeltChips<Spots>
 
     public const float Arrived = 0.1f;
 
-    /// <summary>Centre and half size of each spot in world units, where a snapshot's stakes are laid.</summary>
-    public Dictionary<Spots, (Vector3 Centre, Vector2 Half)> spotAreas = new();
-
     protected override IOwnStakes<Spots>? Stakes => uiHandler;
 
     protected override RoundClock? Clock => timer;
@@ -95,25 +92,11 @@ public sealed class AndarBahar_ChipController : FeltChips<Spots>
         for (var i = 0; i < snapshot.playerStakes.Count && i < AndarBahar_UiHandler.SpotCount; i++)
         {
             var stake = (int)Math.Clamp(Math.Round(snapshot.playerStakes[i]), 0, int.MaxValue);
-            if (stake > 0) LayStake((Spots)i, stake);
+            if (stake <= 0) continue;
+            uiHandler?.ShowStake((Spots)i, stake);
+            LayStake((Spots)i, stake, chipSpawner, ChipsHolder, chips.Add);
         }
         uiHandler?.UpdateUI();
-    }
-
-    /// <summary>A stake shown from a snapshot: the fewest chips that make it, laid on the spot without a flight.</summary>
-    private void LayStake(Spots spot, int stake)
-    {
-        uiHandler?.ShowStake(spot, stake);
-        if (chipSpawner == null || ChipsHolder == null || !spotAreas.TryGetValue(spot, out var area)) return;
-        var n = 0;
-        foreach (var value in ChipStack.Fewest(stake))
-        {
-            var made = chipSpawner.Spawn(0, value, ChipsHolder);
-            if (made == null) continue;
-            made.Transform.Position = area.Centre + new Vector3((n % 5 - 2) * area.Half.X * 0.3f, (n / 5 % 3 - 1) * area.Half.Y * 0.3f, 0);
-            chips.Add(made);
-            n++;
-        }
     }
 
     public override void PlaceAccepted(int spot, long chip, Vector3 position)

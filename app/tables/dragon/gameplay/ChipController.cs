@@ -13,12 +13,10 @@ using Shared;
 namespace Dragon.Gameplay;
 
 /// <summary>Makes everyone's chips, flies them onto their spots, and sends them off the table at the end of a round.</summary>
-public sealed class ChipController : FeltChips<Spot>
+public sealed class ChipController : ThreeSpotChips
 {
     public static ChipController? Instance;
 
-    public SceneObject? leftParent, middleParent, rightParent;
-    public Dictionary<Spot, SceneObject> chipHolder = new();
     public Transform? chipSecondLastSpot, chipLastSpot;
 
     public float chipMovetime = 0.25f;
@@ -28,9 +26,6 @@ public sealed class ChipController : FeltChips<Spot>
 
     /// <summary>Length of the landing pulse.</summary>
     public float punchTime = 0.3f;
-
-    /// <summary>Centre and half size of each spot in world units, where chips shown from a snapshot are laid.</summary>
-    public Dictionary<Spot, (Vector3 Centre, Vector2 Half)> spotAreas = new();
 
     /// <summary>Counts betting phases, so a collection that ends in the next round leaves that round's totals alone.</summary>
     private int _round;
@@ -129,8 +124,6 @@ public sealed class ChipController : FeltChips<Spot>
 
     public void DestroyChips(Spot winnerSpot) => StartRoutine(Collect(winnerSpot));
 
-    public int ChipCount(Spot spot) => Container(spot)?.Transform.ChildCount ?? 0;
-
     /// <summary>
     /// The room's snapshot replaces what the felt shows: every chip goes, answers still due are stale, and the
     /// player's stakes of the round as the room holds them are laid on their spots.
@@ -149,7 +142,7 @@ public sealed class ChipController : FeltChips<Spot>
             var stake = (int)Math.Max(0, Math.Round(snapshot.playerStakes[i]));
             if (stake == 0) continue;
             hud?.ShowStake(spot, stake);
-            LayStake(spot, stake);
+            LayStake(spot, stake, ChipSpawner.Instance, Container(spot));
         }
     }
 
@@ -164,23 +157,6 @@ public sealed class ChipController : FeltChips<Spot>
         else OnChipAnswer(ticket, ChipAnswer.NotSent);
     }
 
-    /// <summary>A stake shown from a snapshot: the fewest chips that make it, laid on the spot without a flight.</summary>
-    private void LayStake(Spot spot, int stake)
-    {
-        var container = Container(spot);
-        var spawner = ChipSpawner.Instance;
-        if (container == null || spawner == null || !spotAreas.TryGetValue(spot, out var area)) return;
-        var n = 0;
-        foreach (var value in Enum.GetValues<Chip>().OrderByDescending(v => (int)v))
-            for (; stake >= (int)value && n < 40; stake -= (int)value, n++)
-            {
-                var made = spawner.Spawn(0, value, container);
-                if (made == null) continue;
-                var offset = new Vector3((n % 5 - 2) * area.Half.X * 0.3f, (n / 5 % 3 - 1) * area.Half.Y * 0.3f, 0);
-                made.Transform.Position = area.Centre + offset;
-            }
-    }
-
     public override void PlaceAccepted(int spot, long chip, Vector3 position)
     {
         var hud = UiHandler.Instance;
@@ -191,13 +167,6 @@ public sealed class ChipController : FeltChips<Spot>
         hud.currentChip = selected;
         hud.UpDateBets((Spot)spot, (Chip)chip);
         Accepted.Add(MakeAndFly(0, (Chip)chip, (Spot)spot, position), (Spot)spot, (Chip)chip);
-    }
-
-    protected override void RemoveAllChips()
-    {
-        foreach (var spot in new[] { Spot.left, Spot.middle, Spot.right })
-            if (Container(spot) is { } container)
-                foreach (var chip in container.Transform.Children.ToList()) SceneObject.Destroy(chip.SceneObject);
     }
 
     private SceneObject? MakeAndFly(int seat, Chip chip, Spot spot, Vector3 target)
@@ -257,22 +226,4 @@ public sealed class ChipController : FeltChips<Spot>
             SceneObject.Destroy(child.SceneObject, waitTime);
         }
     }
-
-    private void BuildHolder()
-    {
-        chipHolder.Clear();
-        if (rightParent != null) chipHolder[Spot.right] = rightParent;
-        if (leftParent != null) chipHolder[Spot.left] = leftParent;
-        if (middleParent != null) chipHolder[Spot.middle] = middleParent;
-    }
-
-    private SceneObject? Container(Spot spot) => spot switch
-    {
-        Spot.left => leftParent,
-        Spot.middle => middleParent,
-        Spot.right => rightParent,
-        _ => null,
-    };
-
-    private static bool IsKnown(Chip chip, Spot spot) => Enum.IsDefined(chip) && Enum.IsDefined(spot);
 }

@@ -11,7 +11,7 @@ using Updown7.UI;
 namespace Updown7.Gameplay;
 
 /// <summary>Makes everyone's chips, flies them onto their spots, and gathers them off the table at the end of a round.</summary>
-public sealed class _7updown_ChipController : FeltChips<Spot>, IChipMovement
+public sealed class _7updown_ChipController : ThreeSpotChips, IChipMovement
 {
     /// <summary>Within this distance of its goal a chip has arrived.</summary>
     public const float Arrived = 0.1f;
@@ -19,8 +19,6 @@ public sealed class _7updown_ChipController : FeltChips<Spot>, IChipMovement
     public _7updown_ChipSpawner? chipSpawner;
     public _7updown_UiHandler? uiHandler;
     public Transform? chipSecondLastSpot, chipLastSpot;
-    public SceneObject? leftParent, middleParent, rightParent;
-    public Dictionary<Spot, SceneObject> chipHolder = new();
     public _7updown_Timer? timer;
     public SceneObject? mainUnite;
 
@@ -35,9 +33,6 @@ public sealed class _7updown_ChipController : FeltChips<Spot>, IChipMovement
 
     public event Action<SceneObject, Vector3>? OnUserInput;
 
-    /// <summary>Centre and half size of each spot in world units, where stakes shown from a snapshot are laid.</summary>
-    public Dictionary<Spot, (Vector3 Centre, Vector2 Half)> spotAreas = new();
-
     // Chips on their way off the table: a landing flight still running must not pull them back.
     private readonly HashSet<SceneObject> _leaving = new();
 
@@ -50,10 +45,7 @@ public sealed class _7updown_ChipController : FeltChips<Spot>, IChipMovement
     protected override void Start()
     {
         OnUserInput += CreateChip;
-        chipHolder.Clear();
-        if (leftParent != null) chipHolder[Spot.left] = leftParent;
-        if (middleParent != null) chipHolder[Spot.middle] = middleParent;
-        if (rightParent != null) chipHolder[Spot.right] = rightParent;
+        BuildHolder();
         chipSpawner ??= mainUnite?.GetComponent<_7updown_ChipSpawner>();
         timer ??= mainUnite?.GetComponent<_7updown_Timer>();
         FollowClock(() => uiHandler?.ResetUi());
@@ -110,7 +102,7 @@ public sealed class _7updown_ChipController : FeltChips<Spot>, IChipMovement
             var stake = (int)Math.Clamp(Math.Round(stakes[i]), 0, int.MaxValue);
             if (stake == 0) continue;
             uiHandler?.ShowStake((Spot)i, stake);
-            LayStake((Spot)i, stake);
+            LayStake((Spot)i, stake, chipSpawner, Container((Spot)i));
         }
     }
 
@@ -132,20 +124,6 @@ public sealed class _7updown_ChipController : FeltChips<Spot>, IChipMovement
         }
     }
 
-    /// <summary>A stake shown from a snapshot: the fewest chips that make it, laid on the spot without a flight.</summary>
-    private void LayStake(Spot spot, int stake)
-    {
-        if (!chipHolder.TryGetValue(spot, out var container) || chipSpawner == null || !spotAreas.TryGetValue(spot, out var area)) return;
-        var n = 0;
-        foreach (var value in ChipStack.Fewest(stake))
-        {
-            var made = chipSpawner.Spawn(0, value, container);
-            if (made == null) continue;
-            made.Transform.Position = area.Centre + new Vector3((n % 5 - 2) * area.Half.X * 0.3f, (n / 5 % 3 - 1) * area.Half.Y * 0.3f, 0);
-            n++;
-        }
-    }
-
     public override void PlaceAccepted(int spot, long chip, Vector3 position)
     {
         if (uiHandler is not { } hud || !IsKnown((Chip)chip, (Spot)spot)) return;
@@ -155,12 +133,6 @@ public sealed class _7updown_ChipController : FeltChips<Spot>, IChipMovement
         hud.currentChip = selected;
         hud.AddBotsBets((Spot)spot, (Chip)chip);
         Accepted.Add(MakeAndFly(0, (Chip)chip, (Spot)spot, position), (Spot)spot, (Chip)chip);
-    }
-
-    protected override void RemoveAllChips()
-    {
-        foreach (var container in chipHolder.Values)
-            foreach (var chip in container.Transform.Children.ToList()) SceneObject.Destroy(chip.SceneObject);
     }
 
     public void OnOtherPlayerMove(string data)
@@ -181,8 +153,6 @@ public sealed class _7updown_ChipController : FeltChips<Spot>, IChipMovement
     }
 
     public void TakeChipsBack(Spot winner) => StartRoutine(Gather(winner));
-
-    public int ChipCount(Spot spot) => chipHolder.TryGetValue(spot, out var c) ? c.Transform.ChildCount : 0;
 
     private SceneObject? MakeAndFly(int seat, Chip chip, Spot spot, Vector3 target)
     {
@@ -244,7 +214,4 @@ public sealed class _7updown_ChipController : FeltChips<Spot>, IChipMovement
         var delta = to - from;
         var length = delta.Length();
         return length <= most ? to : from + delta / length * most;
-    }
-
-    private static bool IsKnown(Chip chip, Spot spot) => Enum.IsDefined(chip) && Enum.IsDefined(spot);
-}
+    }}
