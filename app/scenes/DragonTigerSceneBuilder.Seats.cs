@@ -36,21 +36,14 @@ public static partial class DragonTigerSceneBuilder
 
         for (var i = 0; i < TableSeats.BotCount; i++)
         {
-            var (x, y) = TableSeats.BotPlace(i);
-            var seat = TableSeats.Seat(canvas, "Bot" + (i + 1), x, y, SeatPlate, avatars[i % avatars.Count], "Player " + (i + 1), out var name, out var balance);
-            var bot = seat.AddComponent<Bot>();
-            bot.id = name;
-            bot.balance = balance;
-            bot.avatar = seat.Transform.Find("Avatar")!.SceneObject.GetComponent<UiImage>();
-            bot.avatars = avatars;
-            bot.betSpots = presets;
+            var bot = TableSeats.Bot<Bot>(canvas, i, SeatPlate, avatars, presets, out var x, out var y);
             // A bot's label rises onto its avatar inside the plate: one flown in from the table side crosses the plate's edge.
             bot.winCanvas = TableSeats.WinLabel(canvas, "Bot" + (i + 1) + "Win", x, y + TableSeats.LabelStart, backed: true);
             bot.speed = TableSeats.LabelSpeed;
             bot.winCanvas.SetActive(false);
             manager.bots.Add(bot);
             bets.Bots.Add(bot);
-            spawner.spawnPostions.Add(TableSeats.SpawnPoint(seat));
+            spawner.spawnPostions.Add(TableSeats.SpawnPoint(bot.SceneObject));
         }
 
         crowd.betSpots = presets;

@@ -1,6 +1,8 @@
 using Mela.Engine.Core;
 using Mela.Engine.Rendering;
 using Dragon.Utility;
+using Mela.Engine.UI;
+using Shared;
 
 namespace Mela.Scenes;
 
@@ -29,6 +31,24 @@ public static class TableSeats
         var b = Ui.Node(seat, "Balance", 0, 43, 104, 18);
         balanceLabel = Ui.Text(b, "", 13, TableColours.Gold);
         return seat;
+    }
+
+    /// <summary>
+    /// Bot seat <paramref name="index"/> (0 to 5) at its place with its component, which shows the seat's name, balance and
+    /// avatar and plays from the preset chips.
+    /// </summary>
+    public static T Bot<T>(SceneObject parent, int index, Picture? plate, List<Picture?> avatars, BetSpots presets, out float x, out float y)
+        where T : BotSeat, new()
+    {
+        (x, y) = BotPlace(index);
+        var seat = Seat(parent, "Bot" + (index + 1), x, y, plate, avatars[index % avatars.Count], "Player " + (index + 1), out var name, out var balance);
+        var bot = seat.AddComponent<T>();
+        bot.id = name;
+        bot.balance = balance;
+        bot.avatar = seat.Transform.Find("Avatar")!.SceneObject.GetComponent<UiImage>();
+        bot.avatars = avatars;
+        bot.betSpots = presets;
+        return bot;
     }
 
     /// <summary>Where a bot's result label starts, below its avatar's centre: it rises onto the avatar inside the plate.</summary>

@@ -41,20 +41,13 @@ public static partial class UpDown7SceneBuilder
         bets.botsGameobject = botsObject;
         for (var i = 0; i < TableSeats.BotCount; i++)
         {
-            var (x, y) = TableSeats.BotPlace(i);
-            var seat = TableSeats.Seat(botsObject, "Bot" + (i + 1), x, y, SeatPlate, avatars[i % avatars.Count], "Player " + (i + 1), out var name, out var balance);
-            var bot = seat.AddComponent<_7updown_Bot>();
-            bot.id = name;
-            bot.balance = balance;
-            bot.avatar = seat.Transform.Find("Avatar")!.SceneObject.GetComponent<UiImage>();
-            bot.avatars = avatars;
-            bot.betSpots = presets;
+            var bot = TableSeats.Bot<_7updown_Bot>(botsObject, i, SeatPlate, avatars, presets, out var x, out var y);
             bot.mainUnite = table;
             bot.botNo = i + 1;
             bot.speed = LabelRise.Speed;
             bot.winCanvas = WinLabel(canvas, "Bot" + (i + 1) + "Win", x, y + LabelRise.Start);
             manager.bots.Add(bot);
-            spawner.spawnPostions.Add(TableSeats.SpawnPoint(seat));
+            spawner.spawnPostions.Add(TableSeats.SpawnPoint(bot.SceneObject));
         }
 
         var crowdSeat = Ui.At(canvas, "Crowd", 1190, 655, 150, 62);

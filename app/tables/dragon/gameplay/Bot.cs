@@ -1,24 +1,13 @@
 using System.Collections;
 using Dragon.Utility;
-using Mela.Engine.Core;
-using Mela.Engine.Rendering;
 using Mela.Engine.Routines;
 using Shared;
 
 namespace Dragon.Gameplay;
 
 /// <summary>A seated bot: name, avatar, balance, its chips from the preset list, its shake and its win label.</summary>
-public sealed class Bot : Component
+public sealed class Bot : BotSeat
 {
-    public Label? id;
-    public Label? balance;
-    public int _balance;
-    public UiImage? avatar;
-    public List<Picture?> avatars = new();
-    public BetSpots? betSpots;
-    public float min = 0.1f, max = 1.5f;
-    public float shakeOffset = 0.25f, shakeSpeed = 5f;
-    public SceneObject? winCanvas;
     public float speed = 1f;
 
     private System.Numerics.Vector3 _labelStart, _labelEnd, _seat;
@@ -33,11 +22,7 @@ public sealed class Bot : Component
 
     public void UpdateData(BotsBetsDetail detail)
     {
-        if (id != null) id.Text = detail.name;
-        _balance = (int)Math.Min(Math.Abs(Math.Truncate(detail.balance)), int.MaxValue);
-        if (avatar != null && detail.avatarNumber >= 0 && detail.avatarNumber < avatars.Count)
-            avatar.Picture = avatars[detail.avatarNumber];
-        if (balance != null) balance.Text = _balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        TakeSeat(detail.name, detail.balance, detail.avatarNumber);
         if (!(Timer.Instance?.is_a_FirstRound ?? false) && detail.win != 0) PlayWinLabel(detail.win);
     }
 
