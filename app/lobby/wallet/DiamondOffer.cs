@@ -32,6 +32,9 @@ public sealed class DiamondOffer : SceneInstance<DiamondOffer>
     private int armedPrice;
     private string armedPack = "";
     private bool buying;
+    // Each opening asks again; an older opening's answers must not replace a newer one's.
+    private readonly AnswerOrder offerChecks = new();
+    private readonly AnswerOrder packLists = new();
 
     protected override void Start()
     {
@@ -53,7 +56,7 @@ public sealed class DiamondOffer : SceneInstance<DiamondOffer>
     {
         ShowBalance();
         var form = new OfferFormData { user_id = UserDetail.UserIdText };
-        WebRequestHandler.instance?.Post(DiamondAddUrl, WireJson.Write(form), OnOfferChecked);
+        WebRequestHandler.instance?.Post(DiamondAddUrl, WireJson.Write(form), offerChecks.Newest(OnOfferChecked));
     }
 
     private void ShowBalance() => BalanceCapital.Text = UserDetail.Balance.ToString(CultureInfo.InvariantCulture);
@@ -69,7 +72,7 @@ public sealed class DiamondOffer : SceneInstance<DiamondOffer>
         }
         OfferMessage.SceneObject.SetActive(false);
         var form = new DiamondFormData { user_id = UserDetail.UserIdText };
-        WebRequestHandler.instance?.Post(DiamondOfferUrl, WireJson.Write(form), OnPacksListed);
+        WebRequestHandler.instance?.Post(DiamondOfferUrl, WireJson.Write(form), packLists.Newest(OnPacksListed));
     }
 
     internal void OnPacksListed(string text, bool success)

@@ -22,10 +22,13 @@ public sealed class RankScript : SceneInstance<RankScript>
     public Func<Transform, SceneObject> RowTemplate = null!;
     public SceneObject Basement = null!;
 
+    // Opening twice puts two listings in flight; the one asked for last is the one shown.
+    private readonly AnswerOrder listings = new();
+
     public void ShowRankUI()
     {
         var form = new RankForm { user_id = UserDetail.UserIdText };
-        WebRequestHandler.instance?.Post(RankURL, WireJson.Write(form), OnRankProcessed);
+        WebRequestHandler.instance?.Post(RankURL, WireJson.Write(form), listings.Newest(OnRankProcessed));
         RankPanel.SetActive(true);
     }
 

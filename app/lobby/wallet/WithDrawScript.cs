@@ -53,6 +53,7 @@ public sealed class WithDrawScript : SceneInstance<WithDrawScript>
 
     private int messageCount;
     private readonly AnswerOrder details = new();
+    private readonly AnswerOrder histories = new();
 
     public void ShowWithDrawUI()
     {
@@ -220,7 +221,7 @@ public sealed class WithDrawScript : SceneInstance<WithDrawScript>
     public void ShowRecordPanel()
     {
         var form = new WithdrawRecordForm { user_id = UserDetail.UserIdText };
-        WebRequestHandler.instance?.Post(Constants.WithdrawHistory, WireJson.Write(form), OnRecordsProcessed);
+        WebRequestHandler.instance?.Post(Constants.WithdrawHistory, WireJson.Write(form), histories.Newest(OnRecordsProcessed));
         RecordsPanel.SetActive(true);
     }
 

@@ -21,6 +21,16 @@ public sealed class AnswerOrder
         return true;
     }
 
+    /// <summary>A callback for a request about to be sent that runs only while its answer is the newest one.</summary>
+    public Action<string, bool> Newest(Action<string, bool> callback)
+    {
+        var number = Next();
+        return (text, success) =>
+        {
+            if (Take(number)) callback(text, success);
+        };
+    }
+
     /// <summary>The device set the values itself: answers to requests sent before no longer count.</summary>
     public void Changed() => _taken = Next();
 }

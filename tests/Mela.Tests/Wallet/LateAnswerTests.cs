@@ -1,5 +1,7 @@
 using LobbyScripts;
+using Mela.Engine.Core;
 using Mela.Engine.Device;
+using Mela.Engine.Rendering;
 using Mela.Tests.Lobby;
 using QuindlePlugin;
 
@@ -86,5 +88,47 @@ public sealed class LateAnswerTests : IDisposable
 
         lobby.Release(held, source.Answer(1111));
         Assert.Equal(shown, (UserDetail.Balance, UserDetail.Safechip, lobby.Home.Balance.Text));
+    }
+
+    /// <summary>A list a panel shows: how it is asked for, its answer holding the given amounts, and what the panel shows.</summary>
+    private sealed record Listing(string Endpoint, Action<LobbyHarness> Ask, Func<int[], string> Answer, Func<IEnumerable<string>> Shown);
+
+    private static IEnumerable<Transform> Live(SceneObject parent) => parent.Transform.Children.Where(c => !c.SceneObject.IsDestroyed);
+
+    private static string Text(Transform t) => t.SceneObject.GetComponent<Label>()!.Text;
+
+    private static readonly Dictionary<string, Listing> Listings = new()
+    {
+        ["rank"] = new("myRank", l => l.Home.RankBtn(),
+            a => LobbyHarness.Envelope(true, "Rank list", "[" + string.Join(",", a.Select((c, i) => $"{{\"rank\":{i + 1},\"username\":\"P{i}\",\"chip_balance\":\"{c}\"}}")) + "]"),
+            () => Live(RankScript.Instance!.Basement).Select(r => Text(r.Children[3].Children[0]))),
+        ["history"] = new("withdrawHistory", _ => WithDrawScript.Instance!.ShowRecordPanel(),
+            a => LobbyHarness.Envelope(true, "Withdrawal history", "[{\"date\":\"2026-12-24\",\"info\":[" + string.Join(",", a.Select(c =>
+                $"{{\"id\":1,\"amount\":{c},\"refund_amount\":0,\"type\":\"Bank\",\"status\":\"paid\",\"created_at\":\"\",\"updated_at\":\"\"}}")) + "]}]"),
+            () => Live(WithDrawScript.Instance!.RecordScroller).Select(r => Text(r.Children[2]))),
+        ["packs"] = new("DiamondOfferDatails", l =>
+            {
+                l.Answers["AddDiamond"] = LobbyHarness.Envelope(true, "Diamond offer is open", "{}");
+                l.Home.DiamondBtn();
+            },
+            a => LobbyHarness.Envelope(true, "Diamond offers", "[" + string.Join(",", a.Select((c, i) => $"{{\"diamond_id\":{i},\"buy_amt\":\"{c}\",\"qty\":10,\"image\":\"\"}}")) + "]"),
+            () => DiamondOffer.Instance!.Content.GetComponentsInChildren<BuyDiamond>().Where(e => !e.IsDestroyed).Select(e => e.buy_amt.Text)),
+    };
+
+    [Theory]
+    [InlineData("rank")]
+    [InlineData("history")]
+    [InlineData("packs")]
+    public void A_list_asked_for_earlier_arriving_last_does_not_replace_the_newer_one(string list)
+    {
+        var listing = Listings[list];
+        var first = lobby.Hold(listing.Endpoint);
+        listing.Ask(lobby);
+        lobby.UntilReached(first);
+        var second = lobby.Hold(listing.Endpoint);
+        listing.Ask(lobby);
+        lobby.Release(second, listing.Answer([200, 100]));
+        lobby.Release(first, listing.Answer([300, 200, 100]));
+        Assert.Equal(["200", "100"], listing.Shown());
     }
 }
