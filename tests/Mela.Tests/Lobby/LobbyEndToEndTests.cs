@@ -9,9 +9,9 @@ using Mela.Engine.Device;
 using Mela.Engine.Packages;
 using Mela.Engine.Scenes;
 using Mela.Scenes;
-using Mela.Server;
 using Mela.Tests.App;
 using Mela.Tests.Net;
+using Mela.Tests.Shared;
 using IBrowser = PuppeteerSharp.IBrowser;
 using Shared;
 using QuindlePlugin;
@@ -22,25 +22,15 @@ namespace Mela.Tests.Lobby;
 public sealed class LobbyEndToEndTests : IAsyncLifetime
 {
     private const string TableScene = "DragonTiger";
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "mela-e2e-" + Guid.NewGuid().ToString("N"));
-    private MelaBackend backend = null!;
-    private Game game = null!;
+    private LiveBackend live = null!;
     private CountingHandler packageHost = null!;
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(dir);
-        backend = await MelaBackend.StartAsync([
-            "--urls=http://127.0.0.1:0", "--Storage:Provider=Sqlite", $"--Storage:SqlitePath={Path.Combine(dir, "mela.db")}",
-            "--Logging:LogLevel:Default=Warning", $"--Packages:Root={PackageFolder()}", "--Web:DevPages=true",
-        ]);
-        Constants.UseEmbeddedBackend(backend.BaseAddress);
-        Reachability.Override = true;
-        WebRequestHandler.SessionToken = null;
-        LobbyHarness.ResetUser();
+        live = await LiveBackend.StartAsync(dir => [$"--Packages:Root={PackageFolder(dir)}", "--Web:DevPages=true"]);
         // The backend serves the Dragon Tiger package at the link; the handler counts the downloads.
         packageHost = new CountingHandler();
-        PackageScenes.Cache = new PackageCache(Path.Combine(dir, "package-cache"), new HttpClient(packageHost));
+        PackageScenes.Cache = new PackageCache(Path.Combine(live.Dir, "package-cache"), new HttpClient(packageHost));
     }
 
     public async Task DisposeAsync()
@@ -50,15 +40,12 @@ public sealed class LobbyEndToEndTests : IAsyncLifetime
         GoogleSignInScript.Forget();
         Constants.remoteAssetBundle?.Unload();
         Constants.remoteAssetBundle = null;
-        Reachability.Override = null;
-        WebRequestHandler.SessionToken = null;
-        game.Step();
-        await backend.DisposeAsync();
-        try { Directory.Delete(dir, true); } catch (IOException) { }
+        live.Game.Step();
+        await live.DisposeAsync();
     }
 
-    /// <summary>The Dragon Tiger package zipped from the app's content, as the backend's build does.</summary>
-    private string PackageFolder()
+    /// <summary>The Dragon Tiger package zipped from the app's content into the test's folder, as the backend's build does.</summary>
+    private static string PackageFolder(string dir)
     {
         var source = new DirectoryInfo(AppContext.BaseDirectory);
         while (source != null && !Directory.Exists(Path.Combine(source.FullName, "app", "content", "packages", "dragontiger")))
@@ -70,23 +57,16 @@ public sealed class LobbyEndToEndTests : IAsyncLifetime
         return folder;
     }
 
-    /// <summary>A fresh app start on the same config folder: the store is read again from disk.</summary>
-    private void StartApp()
-    {
-        Platform.Configure(Path.Combine(dir, "config"), false);
-        game = Game.StartHeadless(new VirtualClock());
-        SceneCatalog.RegisterAll();
-        SceneManager.LoadScene(SceneCatalog.Lobby);
-        game.Step();
-    }
+    /// <summary>The app started, or started again on the same config folder.</summary>
+    private void StartApp() => live.RestartApp();
 
     private bool Pump(Func<bool> condition, Action? eachFrame = null)
     {
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(30)) return false;
-            game.Step();
+            if (watch.Elapsed > TimeSpan.FromSeconds(LiveBackend.Patience)) return false;
+            live.Game.Step();
             eachFrame?.Invoke();
             Thread.Yield();
         }
@@ -97,7 +77,7 @@ public sealed class LobbyEndToEndTests : IAsyncLifetime
     public void Guest_plays_opens_a_table_comes_back_and_is_signed_in_again_after_a_restart()
     {
         StartApp();
-        game.StepFor(1.6f);
+        live.Game.StepFor(1.6f);
         Assert.True(LoginScript.Instance!.LoginPanel.ActiveSelf);
 
         LoginScript.Instance.PlayGuestBtn();
@@ -112,7 +92,7 @@ public sealed class LobbyEndToEndTests : IAsyncLifetime
         Assert.Equal("dragontiger", Constants.remoteAssetBundle!.Name);
 
         SceneManager.LoadScene(SceneCatalog.Lobby);
-        game.Step();
+        live.Game.Step();
         var splash = SceneObject.FindObjectOfType<SplashScreenScript>()!;
         Assert.True(splash.SplashScreen.ActiveSelf);
         UserDetail.UserId = 0;
@@ -131,7 +111,7 @@ public sealed class LobbyEndToEndTests : IAsyncLifetime
     /// <summary>The last code the development SMS outbox shows for the number, read from its page as a tester would.</summary>
     private async Task<string> CodeFromOutboxAsync(string mobile)
     {
-        using var http = new HttpClient { BaseAddress = backend.BaseAddress };
+        using var http = new HttpClient { BaseAddress = live.Backend.BaseAddress };
         var page = await http.GetStringAsync("dev/sms");
         var row = System.Text.RegularExpressions.Regex.Match(page, $@"<td>{mobile}</td><td>Your Mela code is (\d{{6}})");
         Assert.True(row.Success, "no code on the outbox page for " + mobile);
@@ -142,7 +122,7 @@ public sealed class LobbyEndToEndTests : IAsyncLifetime
     public async Task Guest_registers_a_number_signs_out_signs_in_with_it_and_keeps_profile_changes_after_a_restart()
     {
         StartApp();
-        game.StepFor(1.6f);
+        live.Game.StepFor(1.6f);
         LoginScript.Instance!.PlayGuestBtn();
         Assert.True(Pump(() => HomeScript.Instance!.HomePanel.ActiveSelf));
         var guest = UserDetail.UserId;
@@ -166,10 +146,10 @@ public sealed class LobbyEndToEndTests : IAsyncLifetime
         var token = WebRequestHandler.SessionToken;
         SettingScript.Instance!.LoginBtn();
         Assert.Null(WebRequestHandler.SessionToken);
-        game.Step();
-        game.StepFor(1.6f);
+        live.Game.Step();
+        live.Game.StepFor(1.6f);
         Assert.True(Pump(() => LoginScript.Instance!.LoginPanel.ActiveSelf));
-        using (var http = new HttpClient { BaseAddress = backend.BaseAddress })
+        using (var http = new HttpClient { BaseAddress = live.Backend.BaseAddress })
             Assert.True(Pump(() =>
             {
                 using var request = new HttpRequestMessage(HttpMethod.Post, "WebServices/profile") { Content = new StringContent("{}", Encoding.UTF8, "application/json") };
@@ -220,7 +200,7 @@ public sealed class LobbyEndToEndTests : IAsyncLifetime
         };
 
         StartApp();
-        game.StepFor(1.6f);
+        live.Game.StepFor(1.6f);
         GoogleSignInScript.Instance!.SignIn();
         Assert.True(Pump(() => HomeScript.Instance!.HomePanel.ActiveSelf));
         Assert.Equal("Ana Rao", UserDetail.Name);
@@ -243,10 +223,10 @@ public sealed class LobbyEndToEndTests : IAsyncLifetime
     {
         LoopbackBrowser.OpenPage = _ => false;
         StartApp();
-        game.StepFor(1.6f);
+        live.Game.StepFor(1.6f);
         GoogleSignInScript.Instance!.SignIn();
         Assert.True(Pump(() => Platform.Toasts.Current(GameTime.RealTime)?.Text == WebView.NoBrowserText));
-        game.StepFor(0.5f);
+        live.Game.StepFor(0.5f);
         Assert.True(LoginScript.Instance!.LoginPanel.ActiveSelf);
         Assert.False(HomeScript.Instance!.HomePanel.ActiveSelf);
     }

@@ -44,11 +44,14 @@ public sealed class LiveBackend : IAsyncDisposable
     }
 
     public MelaBackend Backend { get; }
-    public Game Game { get; }
+    public Game Game { get; private set; }
     public string Dir { get; }
 
     /// <summary>Starts the backend with these settings besides its own (loopback, SQLite, warnings only).</summary>
-    public static async Task<LiveBackend> StartAsync(params string[] settings)
+    public static Task<LiveBackend> StartAsync(params string[] settings) => StartAsync(_ => settings);
+
+    /// <summary>As <see cref="StartAsync(string[])"/>, the settings made from the test's folder (for files they name).</summary>
+    public static async Task<LiveBackend> StartAsync(Func<string, string[]> settings)
     {
         var dir = Path.Combine(Path.GetTempPath(), "mela-e2e-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -57,7 +60,15 @@ public sealed class LiveBackend : IAsyncDisposable
             "--urls=http://127.0.0.1:0", "--Storage:Provider=Sqlite", $"--Storage:SqlitePath={Path.Combine(dir, "mela.db")}",
             "--Logging:LogLevel:Default=Warning",
         ];
-        return new LiveBackend(await MelaBackend.StartAsync([.. own, .. settings]), dir);
+        return new LiveBackend(await MelaBackend.StartAsync([.. own, .. settings(dir)]), dir);
+    }
+
+    /// <summary>A fresh start of the app on the same config folder (the store is read again from disk), the lobby open.</summary>
+    public void RestartApp()
+    {
+        Platform.Configure(Path.Combine(Dir, "config"), false);
+        Game = Game.StartHeadless(new VirtualClock());
+        OpenLobby();
     }
 
     public T Service<T>() where T : notnull => Backend.Services.GetRequiredService<T>();
