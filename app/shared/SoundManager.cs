@@ -4,12 +4,12 @@ using Mela.Engine.Core;
 namespace Shared;
 
 /// <summary>The 7 Up Down and Andar Bahar tables' sound player: clips by name, background and countdown music.</summary>
-public class SoundManager : Component
+public class SoundManager : SceneInstance<SoundManager>
 {
     /// <summary>The clips the tables play by name when the scene gives none.</summary>
     public static readonly string[] DefaultClipNames = ["addchip", "addbet", "Cardflip", "ButtonSound", "win"];
 
-    public static SoundManager? instance { get; private set; }
+    public static SoundManager? instance => Instance;
 
     public SoundClip[] _audioClips = null!;
     public SoundClip? backgroundMusic;
@@ -23,7 +23,7 @@ public class SoundManager : Component
 
     protected override void Awake()
     {
-        instance = this;
+        base.Awake();
         _audioClips ??= DefaultClipNames.Select(SoundLibrary.Get).OfType<SoundClip>().ToArray();
         backgroundMusic ??= SoundLibrary.Get("Background");
         countdonwnMusic ??= SoundLibrary.Get("countdown");
@@ -37,11 +37,6 @@ public class SoundManager : Component
     }
 
     protected override void Start() => canPlaySound = true;
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void PlayClip(string clipName)
     {

@@ -7,6 +7,7 @@ using Mela.Engine.Core;
 using Mela.Engine.Device;
 using Mela.Engine.Diagnostics;
 using Mela.Engine.Rendering;
+using Shared;
 
 namespace Com.Jaxolt.WebUtils;
 
@@ -14,7 +15,7 @@ namespace Com.Jaxolt.WebUtils;
 /// The lobby's HTTP layer. Requests run on the thread pool; every callback runs on the main thread, and none
 /// runs once the component is destroyed.
 /// </summary>
-public sealed class WebRequestHandler : Component
+public sealed class WebRequestHandler : SceneInstance<WebRequestHandler>
 {
     public const string NoNetworkMessage = "check internet connection";
     public const int PostRetries = 2;
@@ -24,7 +25,7 @@ public sealed class WebRequestHandler : Component
     private static readonly HttpClient SharedClient = new(CreateSocketsHandler(ConnectTimeout));
     private readonly CancellationTokenSource lifetime = new();
 
-    public static WebRequestHandler? instance;
+    public static WebRequestHandler? instance => Instance;
 
     /// <summary>The session token from the last sign-in answer; sent as a bearer token to the backend only. Never logged.</summary>
     public static string? SessionToken { get; set; }
@@ -75,12 +76,10 @@ public sealed class WebRequestHandler : Component
         Delivered?.Invoke(address, result.Text);
     };
 
-    protected override void Awake() => instance = this;
-
     protected override void OnDestroy()
     {
         lifetime.Cancel();
-        if (instance == this) instance = null;
+        base.OnDestroy();
     }
 
     public static int FetchVersionCode()
