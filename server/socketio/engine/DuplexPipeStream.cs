@@ -1,12 +1,28 @@
+using System.Buffers;
 using System.IO.Pipelines;
 
 namespace Mela.Server.SocketIO.Engine;
 
-/// <summary>A connection's input and output pipes as one stream, for a WebSocket that runs without the HTTP layer.</summary>
+/// <summary>
+/// A connection's input and output pipes as one stream, for a WebSocket that runs without the HTTP layer. A write
+/// is flushed to the connection at once, unless <see cref="Holding"/> is set: then it only goes into the pipe, and
+/// the first write made after it is cleared flushes everything held along with its own bytes.
+/// </summary>
 internal sealed class DuplexPipeStream(IDuplexPipe pipe) : Stream
 {
     private readonly Stream _input = pipe.Input.AsStream(leaveOpen: true);
     private readonly Stream _output = pipe.Output.AsStream(leaveOpen: true);
+    private volatile bool holding;
+
+    // Held bytes not yet flushed. The WebSocket writes and flushes one frame at a time, so no lock is needed.
+    private bool unflushed;
+
+    /// <summary>Set by the writer while it sends every frame of a batch but the last.</summary>
+    public bool Holding
+    {
+        get => holding;
+        set => holding = value;
+    }
 
     public override bool CanRead => true;
     public override bool CanWrite => true;
@@ -28,14 +44,31 @@ internal sealed class DuplexPipeStream(IDuplexPipe pipe) : Stream
 
     public override void Write(byte[] buffer, int offset, int count) => _output.Write(buffer, offset, count);
 
-    public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken ct = default) => _output.WriteAsync(buffer, ct);
+    public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken ct = default)
+    {
+        if (!holding)
+        {
+            unflushed = false;
+            return _output.WriteAsync(buffer, ct);
+        }
+        pipe.Output.Write(buffer.Span);
+        unflushed = true;
+        return ValueTask.CompletedTask;
+    }
 
     public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken ct) =>
-        _output.WriteAsync(buffer, offset, count, ct);
+        WriteAsync(buffer.AsMemory(offset, count), ct).AsTask();
 
     public override void Flush() => _output.Flush();
 
-    public override Task FlushAsync(CancellationToken ct) => _output.FlushAsync(ct);
+    // The WebSocket flushes after every frame; every write but a held one has flushed already.
+    public override Task FlushAsync(CancellationToken ct)
+    {
+        if (holding || !unflushed)
+            return Task.CompletedTask;
+        unflushed = false;
+        return _output.FlushAsync(ct);
+    }
 
     public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
 

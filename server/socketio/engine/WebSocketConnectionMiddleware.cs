@@ -60,7 +60,7 @@ internal sealed class WebSocketConnectionMiddleware(EngineServer engine, string 
         using var socket = WebSocket.CreateFromStream(stream, Options);
         try
         {
-            await engine.RunWebSocketAsync(socket);
+            await engine.RunWebSocketAsync(socket, stream);
         }
         catch (Exception e) when (e is IOException or ConnectionResetException or OperationCanceledException)
         {

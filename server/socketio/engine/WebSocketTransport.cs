@@ -5,8 +5,13 @@ using Microsoft.Extensions.Logging;
 
 namespace Mela.Server.SocketIO.Engine;
 
-/// <summary>One WebSocket carrying a session: one packet per frame, a reader and a single writer.</summary>
-internal sealed class WebSocketTransport(WebSocket socket, EngineSession session, SocketIOOptions options, ILogger logger)
+/// <summary>
+/// One WebSocket carrying a session: one packet per frame, a reader and a single writer. On a socket that runs on
+/// the connection's own pipes (<paramref name="frames"/>), the writer flushes once per batch of packets taken from
+/// the session instead of once per frame.
+/// </summary>
+internal sealed class WebSocketTransport(WebSocket socket, EngineSession session, SocketIOOptions options, ILogger logger,
+    DuplexPipeStream? frames = null)
 {
     // Client frames are mostly pongs and short events: an idle socket holds only this much; longer ones are pooled.
     private const int SmallFrame = 256;
@@ -178,8 +183,13 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
                     await wait;
                     continue;
                 }
-                foreach (var packet in batch)
-                    await SendAsync(packet, cancel);
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    // Every frame but the batch's last stays in the pipe; the last one's write flushes them all.
+                    if (frames is not null)
+                        frames.Holding = i < batch.Count - 1;
+                    await SendAsync(batch[i], cancel);
+                }
                 batch.Clear();
             }
             if (socket.State == WebSocketState.Open && session.CloseReason != CloseReasons.TransportClose)
@@ -192,6 +202,8 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
         }
         finally
         {
+            if (frames is not null)
+                frames.Holding = false;
             stopReading.CancelAfter(CloseFrameWait);
         }
     }

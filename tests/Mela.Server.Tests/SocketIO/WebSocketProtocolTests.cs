@@ -168,6 +168,24 @@ public class WebSocketProtocolTests
     }
 
     [Fact]
+    public async Task A_burst_and_a_lone_emit_after_it_both_reach_the_client()
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+        using var socket = await OpenAsync(host);
+        await SendAsync(socket, "40/dragon,{\"token\":\"good\"}");
+        Assert.StartsWith("40/dragon,{\"sid\":", await ReceiveAsync(socket));
+        Assert.StartsWith("42/dragon,[\"welcome\",", await ReceiveAsync(socket));
+
+        await SendAsync(socket, "42/dragon,[\"count-to\",50]");
+        for (var i = 1; i <= 50; i++)
+            Assert.Equal($"42/dragon,[\"count\",{i}]", await ReceiveAsync(socket));
+
+        // Sent by the server alone, with nothing after it to carry it out.
+        host.Server.Of("/dragon").Sockets.Single().Emit("alone", 1);
+        Assert.Equal("42/dragon,[\"alone\",1]", await ReceiveAsync(socket));
+    }
+
+    [Fact]
     public async Task Concurrent_emits_arrive_whole_and_in_each_senders_order()
     {
         await using var host = await SocketIOTestHost.StartAsync();
