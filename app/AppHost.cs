@@ -38,7 +38,7 @@ public sealed class AppHost
             BoldFontPath = AppPaths.FontBold,
             DrawEveryFrame = screenshots,
             Background = Shared.FeltColours.Backdrop,
-        });
+        }, screenshots ? new VirtualClock() : null);
         game.Quitting += () => Volatile.Read(ref backend)?.Stop();
         instance.Activated += () => MainThread.Post(game.BringToFront);
         if (screenshots)

@@ -7,7 +7,7 @@ namespace Shared;
 public static class PresetChips
 {
     /// <summary>A wait between <paramref name="min"/> and <paramref name="max"/> seconds, so that the table looks lively.</summary>
-    public static float Delay(float min, float max) => min + Random.Shared.NextSingle() * (max - min);
+    public static float Delay(float min, float max) => min + LookRandom.NextSingle() * (max - min);
 
     /// <summary>
     /// After <paramref name="delay"/> game seconds, hands a copy of placement <paramref name="index"/> flying from

@@ -12,7 +12,8 @@ namespace Mela.Engine.Core;
 /// <summary>
 /// The frame loop. Each frame: poll input (and dispatch it to the UI), run the main-thread queue, start new
 /// components, update, advance routines and tweens, load a requested scene, draw, resume end-of-frame routines.
-/// Headless games step frames by hand on a virtual clock; windowed games run until the window closes.
+/// Headless games step frames by hand on a virtual clock; windowed games run until the window closes, or, on a
+/// virtual clock of their own, are stepped by hand too (each stepped frame drawn to the window).
 /// </summary>
 public sealed class Game
 {
@@ -51,12 +52,15 @@ public sealed class Game
         return game;
     }
 
-    /// <summary>Opens the window; <see cref="Run"/> then drives frames until it closes.</summary>
-    public static Game StartWindowed(GameOptions options)
+    /// <summary>
+    /// Opens the window; <see cref="Run"/> then drives frames until it closes. With a virtual clock the caller
+    /// steps the frames instead, each a fixed time apart however long it took to draw.
+    /// </summary>
+    public static Game StartWindowed(GameOptions options, VirtualClock? clock = null)
     {
         ResetWorld();
         var renderer = new Renderer(options);
-        var game = new Game(new SystemClock(), new RaylibInput(), renderer) { Options = options };
+        var game = new Game(clock ?? (IClock)new SystemClock(), new RaylibInput(), renderer) { Options = options };
         AudioSystem.Backend = RaylibAudioBackend.TryCreate();
         Current = game;
         return game;
@@ -64,21 +68,21 @@ public sealed class Game
 
     public void Quit() => _quitRequested = true;
 
-    /// <summary>Headless: advances the clock by <paramref name="dt"/> and runs one frame.</summary>
+    /// <summary>Advances a virtual clock by <paramref name="dt"/> and runs one frame.</summary>
     public void Step(float dt = 1f / 60f)
     {
         if (_clock is VirtualClock v) v.Advance(dt);
         Frame();
     }
 
-    /// <summary>Headless: runs frames of <paramref name="dt"/> until <paramref name="seconds"/> have passed.</summary>
+    /// <summary>Virtual clock: runs frames of <paramref name="dt"/> until <paramref name="seconds"/> have passed.</summary>
     public void StepFor(float seconds, float dt = 1f / 60f)
     {
         var frames = (int)Math.Ceiling(seconds / dt - 1e-4);
         for (var i = 0; i < frames; i++) Step(dt);
     }
 
-    /// <summary>Headless: steps until the condition holds; false if it did not within the limit.</summary>
+    /// <summary>Virtual clock: steps until the condition holds; false if it did not within the limit.</summary>
     public bool StepUntil(Func<bool> condition, float maxSeconds = 30f, float dt = 1f / 60f)
     {
         for (var t = 0f; t <= maxSeconds; t += dt)
@@ -96,8 +100,20 @@ public sealed class Game
         Shutdown();
     }
 
-    /// <summary>Windowed: runs a single frame (the screenshot run paces itself).</summary>
+    /// <summary>Windowed: runs a single frame on the game's clock (a caller that paces the frames itself).</summary>
     public void RunOneFrame() => Frame();
+
+    /// <summary>
+    /// Starts the world again as a new game would find it: every object destroyed (kept ones too), routines,
+    /// tweens, posted work and UI state dropped, game time (and a virtual clock) back at zero. The registered
+    /// scenes and the window stay. Lets one window play independent runs that a fresh game would play alike.
+    /// </summary>
+    public void Restart()
+    {
+        ResetWorld();
+        if (_clock is VirtualClock v) v.Reset();
+        _last = _clock.Now;
+    }
 
     /// <summary>Runs the quit hooks and releases the window and audio.</summary>
     public void Shutdown()

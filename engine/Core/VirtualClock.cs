@@ -10,4 +10,6 @@ public sealed class VirtualClock : IClock
         if (seconds < 0) throw new ArgumentOutOfRangeException(nameof(seconds));
         Now += seconds;
     }
+
+    internal void Reset() => Now = 0;
 }

@@ -59,6 +59,42 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_restarted_game_plays_a_scene_as_a_fresh_game_does()
+    {
+        var ticks = new List<float>();
+        SceneManager.Register("Timed", s => new SceneObject("timed").AddComponent<Ticker>().Ticks = ticks);
+        var fresh = Play();
+
+        var kept = new SceneObject("kept").AddComponent<Probe>();
+        SceneObject.DontDestroyOnLoad(kept.SceneObject);
+        GameTime.TimeScale = 0.5f;
+        _game.StepFor(90f);
+        var stale = 0;
+        Routines.RoutineRunner.StartDetached(Forever());
+        MainThread.Post(() => stale += 100);
+        _game.Restart();
+
+        Assert.Contains("OnDestroy", kept.Calls);
+        Assert.Equal((0f, 0L, 1f), (GameTime.Time, GameTime.FrameCount, GameTime.TimeScale));
+        Assert.Equal(fresh, Play());
+        Assert.Equal(1, stale);
+
+        List<float> Play()
+        {
+            _game.Restart();
+            ticks.Clear();
+            SceneManager.LoadScene("Timed");
+            _game.StepFor(1f);
+            return ticks.ToList();
+        }
+
+        IEnumerator<object?> Forever()
+        {
+            while (true) { stale++; yield return null; }
+        }
+    }
+
+    [Fact]
     public void Background_load_reports_progress_one_step_a_frame()
     {
         SceneManager.Register("Slow", Steps);
@@ -120,6 +156,24 @@ public class LifecycleTests
         _game.Step();
         _game.Step();
         Assert.Equal(2, good.Updates);
+    }
+
+    /// <summary>Notes the game time of every frame it sees and of every tenth of a second its routine waits out.</summary>
+    private sealed class Ticker : Component
+    {
+        public List<float> Ticks = new();
+
+        protected override void Start() => StartRoutine(Tenths());
+        protected override void Update() => Ticks.Add(GameTime.Time);
+
+        private IEnumerator<object?> Tenths()
+        {
+            while (true)
+            {
+                yield return new Routines.WaitSeconds(0.1f);
+                Ticks.Add(-GameTime.Time);
+            }
+        }
     }
 
     private sealed class Thrower : Component

@@ -5,8 +5,8 @@ using Mela.Scenes;
 namespace Mela.Tests.Shared;
 
 /// <summary>
-/// Plays one picture of the screenshot run on the virtual clock, frame for frame as the run plays it (three
-/// frames after the load, the preparation, then the picture's frames), and leaves the scene standing to look at.
+/// Plays one picture of the screenshot run on a fresh headless game, through the same <see cref="Screenshot.Play"/>
+/// as the run, and leaves the scene standing to look at.
 /// </summary>
 public sealed class ScreenshotPlayer : IDisposable
 {
@@ -19,10 +19,7 @@ public sealed class ScreenshotPlayer : IDisposable
         _game = Game.StartHeadless(new VirtualClock());
         SceneManager.Register(shot.Scene, build);
         SceneManager.Register(SceneCatalog.Lobby, _ => new SceneObject("Lobby"));
-        SceneManager.LoadScene(shot.Scene);
-        for (var i = 0; i < 3; i++) _game.Step();
-        shot.Prepare?.Invoke();
-        for (var i = 0; i < shot.Frames; i++) _game.Step();
+        shot.Play(_game);
     }
 
     public void Dispose()

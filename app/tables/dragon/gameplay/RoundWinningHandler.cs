@@ -39,7 +39,7 @@ public sealed class RoundWinningHandler : SceneInstance<RoundWinningHandler>
         if (Timer.Instance?.is_a_FirstRound ?? true) return;
         var result = Utility.Utility.GetObjectOfType<DiceWinNos>(data);
         if (result?.winNo == null || result.winNo.Count < 2) return;
-        var suits = SuitPool.OrderBy(_ => Random.Shared.Next()).Take(2).ToArray();
+        var suits = SuitPool.OrderBy(_ => LookRandom.Next()).Take(2).ToArray();
         var (spot, ring) = result.winningSpot switch
         {
             0 => (Spot.left, leftRing),
