@@ -83,11 +83,14 @@ public sealed class SafeScript : SceneInstance<SafeScript>
     internal void OnSafeRequestProcessed(string text, bool success, long request)
     {
         if (!success || LobbyJson.Read<SafeRoot>(text)?.response is not { status: true, data: { } data }) return;
-        if (!UserDetail.Amounts.Take(request)) return;
-        UserDetail.Safechip = (int)Math.Clamp(data.safe_balance, 0, int.MaxValue);
-        UserDetail.Balance = data.chip_balance;
-        HomeScript.Instance?.ShowBalance();
-        depositechip.Text = "";
+        if (UserDetail.Amounts.Take(request))
+        {
+            UserDetail.Safechip = (int)Math.Clamp(data.safe_balance, 0, int.MaxValue);
+            UserDetail.Balance = data.chip_balance;
+            HomeScript.Instance?.ShowBalance();
+            depositechip.Text = "";
+        }
+        // Else a newer answer (maybe another panel's) set the amounts, which the panel shows in place of its opening's.
         Safechip.Text = UserDetail.Safechip.ToString(CultureInfo.InvariantCulture);
         Currentchip.Text = UserDetail.BalanceText;
     }

@@ -31,23 +31,29 @@ public sealed class LateAnswerTests : IDisposable
         lobby.Dispose();
     }
 
-    /// <summary>One way a balance reaches the lobby: the request that asks for it and its answer with a given balance.</summary>
-    private sealed record Source(string Endpoint, string? BodyHas, Action<LobbyHarness> Send, Func<long, string> Answer);
+    /// <summary>
+    /// One way a balance reaches the lobby: the request that asks for it, its answer with a given balance, and the
+    /// balance its own panel shows (the home label may show the profile's text instead of the device's balance).
+    /// </summary>
+    private sealed record Source(string Endpoint, string? BodyHas, Action<LobbyHarness> Send, Func<long, string> Answer, Func<string>? Panel = null);
 
     private static readonly Dictionary<string, Source> Sources = new()
     {
         ["profile"] = new("profile", null, l => l.Home.ShowHomeUI(),
             b => LobbyHarness.Envelope(true, "Profile", $"{{\"username\":\"Asha\",\"chip_balance\":\"{b}\",\"safe_balance\":40,\"upi_id\":\"asha@upi\"}}")),
         ["safe"] = new("safeLocker", null, l => l.Home.SafeBtn(),
-            b => LobbyHarness.Envelope(true, "Safe locker", $"{{\"chip_balance\":{b},\"safe_balance\":40}}")),
+            b => LobbyHarness.Envelope(true, "Safe locker", $"{{\"chip_balance\":{b},\"safe_balance\":40}}"),
+            () => SafeScript.Instance!.Currentchip.Text),
         ["withdraw"] = new("bankDetails", null, l => l.Home.WithdrawBtn(),
-            b => LobbyHarness.Envelope(true, "Bank details", $"{{\"user_id\":7,\"winning_amount\":{b},\"min_withdraw_amount\":\"100\",\"bank_detail\":null}}")),
+            b => LobbyHarness.Envelope(true, "Bank details", $"{{\"user_id\":7,\"winning_amount\":{b},\"min_withdraw_amount\":\"100\",\"bank_detail\":null}}"),
+            () => WithDrawScript.Instance!.TotalBalance.Text),
         ["diamond"] = new("AddDiamond", "purchase_id", l =>
             {
                 DiamondOffer.Instance!.Select(100, "1");
                 DiamondOffer.Instance.OnAddGemsClick();
             },
-            b => LobbyHarness.Envelope(true, "Diamonds added", $"{{\"chip_balance\":{b},\"qty\":10}}")),
+            b => LobbyHarness.Envelope(true, "Diamonds added", $"{{\"chip_balance\":{b},\"qty\":10}}"),
+            () => DiamondOffer.Instance!.BalanceCapital.Text),
     };
 
     /// <summary>The newer balance arrives in full: a request answered at once, or the shop's paid page.</summary>
@@ -88,6 +94,7 @@ public sealed class LateAnswerTests : IDisposable
 
         lobby.Release(held, source.Answer(1111));
         Assert.Equal(shown, (UserDetail.Balance, UserDetail.Safechip, lobby.Home.Balance.Text));
+        if (source.Panel != null) Assert.Equal(UserDetail.BalanceText, source.Panel());
     }
 
     /// <summary>A list a panel shows: how it is asked for, its answer holding the given amounts, and what the panel shows.</summary>
