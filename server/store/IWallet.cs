@@ -27,9 +27,6 @@ internal interface IWallet
     /// </summary>
     Task<WalletMove[]> ApplyManyAsync(IReadOnlyList<WalletRequest> requests, WalletAlongside? alongside = null, CancellationToken ct = default);
 
-    /// <summary>True when a ledger row with this key exists.</summary>
-    Task<bool> HasKeyAsync(string idempotencyKey, CancellationToken ct = default);
-
     /// <summary>Those of <paramref name="keys"/> that the ledger holds, read in one query per batch of keys.</summary>
     Task<HashSet<string>> KeysInLedgerAsync(IReadOnlyCollection<string> keys, CancellationToken ct = default);
 }

@@ -37,12 +37,6 @@ internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
         return new WalletResult(m.Ok, m.Balance, m.Error);
     }
 
-    public async Task<bool> HasKeyAsync(string idempotencyKey, CancellationToken ct = default)
-    {
-        await using var c = await db.OpenAsync(ct);
-        return await c.ScalarAsync("SELECT 1 FROM ledger WHERE idem_key = @k", null, ct, ("@k", idempotencyKey)) is not null;
-    }
-
     public async Task<HashSet<string>> KeysInLedgerAsync(IReadOnlyCollection<string> keys, CancellationToken ct = default)
     {
         var found = new HashSet<string>();

@@ -33,8 +33,6 @@ internal sealed class WalletWriter : IWallet
     public Task<Dictionary<long, long>> GetBalancesAsync(IReadOnlyCollection<long> userIds, CancellationToken ct = default) =>
         _wallet.GetBalancesAsync(userIds, ct);
 
-    public Task<bool> HasKeyAsync(string idempotencyKey, CancellationToken ct = default) => _wallet.HasKeyAsync(idempotencyKey, ct);
-
     public Task<HashSet<string>> KeysInLedgerAsync(IReadOnlyCollection<string> keys, CancellationToken ct = default) =>
         _wallet.KeysInLedgerAsync(keys, ct);
 

@@ -48,7 +48,7 @@ public class WalletTests
         Assert.All(results, r => Assert.True(r.Ok));
         Assert.All(results, r => Assert.Equal(7000, r.Balance));
         Assert.Equal(7000, await wallet.GetBalanceAsync(id));
-        Assert.True(await wallet.HasKeyAsync("round-7:player"));
+        Assert.True(await HasKeyAsync(wallet, "round-7:player"));
 
         var distinct = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => wallet.ApplyAsync(id, -1000, $"k{i}", "bet")));
         Assert.Equal(7, distinct.Count(r => r.Ok));
@@ -129,12 +129,14 @@ public class WalletTests
             Assert.Equal(balance, (await history.HistoryAsync(id, 100)).Sum(e => e.Delta));
         }
         Assert.Equal(new Dictionary<long, long> { [a] = 0, [b] = 10500 }, await wallet.GetBalancesAsync([a, b, 999_999]));
-        Assert.False(await wallet.HasKeyAsync("k:2"));
+        Assert.False(await HasKeyAsync(wallet, "k:2"));
 
         // Rows written alongside commit with the balances or not at all.
         await Assert.ThrowsAsync<InvalidOperationException>(() => wallet.ApplyManyAsync([new(b, new WalletChange(-500), "k:6", "bet")],
             (_, _, outcomes, _) => outcomes[0].Ok ? throw new InvalidOperationException("stake rows failed") : Task.CompletedTask));
         Assert.Equal(10500, await wallet.GetBalanceAsync(b));
-        Assert.False(await wallet.HasKeyAsync("k:6"));
+        Assert.False(await HasKeyAsync(wallet, "k:6"));
     }
+
+    private static async Task<bool> HasKeyAsync(IWallet wallet, string key) => (await wallet.KeysInLedgerAsync([key])).Contains(key);
 }

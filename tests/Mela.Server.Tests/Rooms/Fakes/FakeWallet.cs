@@ -99,15 +99,6 @@ internal sealed class FakeWallet : IWallet
         return results;
     }
 
-    public Task<bool> HasKeyAsync(string idempotencyKey, CancellationToken ct = default)
-    {
-        lock (_byKey)
-        {
-            KeyReads++;
-            return Task.FromResult(_byKey.ContainsKey(idempotencyKey));
-        }
-    }
-
     public Task<HashSet<string>> KeysInLedgerAsync(IReadOnlyCollection<string> keys, CancellationToken ct = default)
     {
         lock (_byKey)
