@@ -42,6 +42,7 @@ public sealed class BettingRun(string loadgenScript, string workDir, int process
         var serverScheduled = ProcessCpu.Scheduled(serverPid);
         var clientsScheduled = loadgens.Processes.Select(l => ProcessCpu.Scheduled(l.Id)).ToList();
         var loadBefore = LoadAverage();
+        var gcBefore = GcFigures.Now();
         var started = DateTime.UtcNow;
         long peakRss = 0;
         var done = 0;
@@ -62,6 +63,8 @@ public sealed class BettingRun(string loadgenScript, string workDir, int process
         }
         var seconds = (DateTime.UtcNow - started).TotalSeconds;
         var cpu = (ProcessCpu.Used(serverPid) - cpuBefore).TotalSeconds / seconds;
+        // Our room runs in this process, so its collections are this process's.
+        if (serverPid == Environment.ProcessId) Console.WriteLine($"  garbage collection: {GcFigures.Now().Since(gcBefore, seconds)}");
         var clientCores = loadgens.Processes.Select((l, i) => (ProcessCpu.Used(l.Id) - clientCpuBefore[i]).TotalSeconds / seconds).ToList();
         static double Ratio((TimeSpan Running, TimeSpan Waiting) before, (TimeSpan Running, TimeSpan Waiting) after) =>
             (after.Waiting - before.Waiting) / Math.Max(1e-9, (after.Running - before.Running).TotalSeconds) / TimeSpan.FromSeconds(1);

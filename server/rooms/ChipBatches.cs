@@ -55,15 +55,25 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
         return Task.CompletedTask;
     }
 
-    /// <summary>Starts writing the waiting chips when a write slot is free; otherwise they wait for the first write to end.</summary>
+    /// <summary>Starts writing the waiting chips while a write slot is free; what is left waits for the first write to end.</summary>
     private void Send()
     {
-        if (_batch.Count == 0 || _writing.Count >= Math.Max(1, settings.MaxChipBatchesInFlight)) return;
-        var chips = _batch;
-        _batch = new List<PendingChip>();
-        RoomMetrics.BatchWaited.Record(RoomMetrics.Since(_batchOpened));
+        RefuseLate();
+        while (_batch.Count > 0 && _writing.Count < Math.Max(1, settings.MaxChipBatchesInFlight))
+        {
+            var take = Math.Min(_batch.Count, Math.Max(1, settings.MaxChipsPerBatch));
+            var chips = _batch.GetRange(0, take);
+            _batch.RemoveRange(0, take);
+            RoomMetrics.BatchWaited.Record(RoomMetrics.Since(_batchOpened));
+            SendOff(chips);
+        }
+    }
+
+    /// <summary>Chips that waited for a write slot longer than they may are refused as busy.</summary>
+    private void RefuseLate()
+    {
         var now = clock.Now;
-        chips.RemoveAll(c =>
+        _batch.RemoveAll(c =>
         {
             if (c.Stake is null || c.Arrived is not { } arrived || (now - arrived).TotalSeconds <= settings.MaxChipWaitSeconds) return false;
             stakes.Release(c.Stake);
@@ -71,6 +81,10 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
             late(c);
             return true;
         });
+    }
+
+    private void SendOff(List<PendingChip> chips)
+    {
         var toWrite = chips.Where(c => c.Stake is not null).Select(c => c.Stake!).ToList();
         var started = Stopwatch.GetTimestamp();
         var batch = new ChipBatch(chips, toWrite.Count == 0 ? Task.FromResult<WalletMove[]?>([]) : WriteAsync(toWrite, round.RoundNo));

@@ -1,32 +1,36 @@
 namespace Mela.Server.Rooms;
 
 /// <summary>
-/// How many of other players' chips go out as single moves: at most a budget per window of time, whatever the
-/// number of players, so the cost of a chip does not grow with the room. Chips over the budget reach the tables
-/// through the exact spot totals instead. A rate of zero or less relays every chip.
+/// Which of other players' chips go out as single moves: the newest few of each tick, at most a budget whatever the
+/// number of players, so the cost of a chip does not grow with the room. They go out at the tick with the exact spot
+/// totals, which carry every chip over the budget, so a client's writer wakes once a tick for all of them instead of
+/// once a chip. A rate of zero or less relays every chip of the tick.
 /// </summary>
-internal sealed class ChipRelay(double chipsPerSecond, double windowSeconds)
+internal sealed class ChipRelay(double chipsPerSecond, double tickSeconds)
 {
-    /// <summary>The shortest window taken, whatever the setting says.</summary>
-    private const double MinWindowSeconds = 0.01;
+    /// <summary>The shortest tick taken, whatever the setting says.</summary>
+    private const double MinTickSeconds = 0.01;
 
-    private readonly int _budget = Math.Max(1, (int)Math.Round(chipsPerSecond * Math.Max(MinWindowSeconds, windowSeconds)));
-    private readonly TimeSpan _window = TimeSpan.FromSeconds(Math.Max(MinWindowSeconds, windowSeconds));
-    private long _windowNo = long.MinValue;
-    private int _used;
+    private readonly int _budget = chipsPerSecond <= 0
+        ? int.MaxValue
+        : Math.Max(1, (int)Math.Round(chipsPerSecond * Math.Max(MinTickSeconds, tickSeconds)));
+    private readonly Queue<PendingChip> _held = new();
 
-    /// <summary>True when a chip arriving at <paramref name="now"/> may still be relayed in its window.</summary>
-    public bool TryTake(DateTimeOffset now)
+    /// <summary>Keeps an accepted chip for the next tick; over the budget the oldest held chip gives way.</summary>
+    public void Hold(PendingChip chip)
     {
-        if (chipsPerSecond <= 0) return true;
-        var windowNo = now.UtcTicks / _window.Ticks;
-        if (windowNo != _windowNo)
-        {
-            _windowNo = windowNo;
-            _used = 0;
-        }
-        if (_used >= _budget) return false;
-        _used++;
-        return true;
+        _held.Enqueue(chip);
+        if (_held.Count > _budget) _held.Dequeue();
     }
+
+    /// <summary>The chips held for this tick, oldest first; the next tick starts empty.</summary>
+    public List<PendingChip> Take()
+    {
+        var chips = _held.ToList();
+        _held.Clear();
+        return chips;
+    }
+
+    /// <summary>Chips of a round that ended are not relayed into the next.</summary>
+    public void Clear() => _held.Clear();
 }

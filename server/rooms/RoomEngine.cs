@@ -239,23 +239,26 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
         return Task.CompletedTask;
     }
 
-    /// <summary>An accepted chip goes out to the other players, within the relay's budget.</summary>
-    private void Relay(PendingChip c)
-    {
-        if (!_relay.TryTake(_clock.Now)) return;
-        var stake = c.Stake!;
-        _ns.EmitAllExcept(c.Socket, "OnChipMove", new JsonObject
-        {
-            ["playerId"] = stake.UserId.ToString(CultureInfo.InvariantCulture),
-            ["chip"] = stake.Chip,
-            ["spot"] = stake.Spot,
-            ["position"] = c.Position,
-        });
-    }
+    /// <summary>An accepted chip goes out to the other players at the next tick, within the relay's budget.</summary>
+    private void Relay(PendingChip c) => _relay.Hold(c);
 
-    /// <summary>The exact stakes on each spot (players, seated bots and crowd), sent while players stake.</summary>
+    /// <summary>
+    /// The tick's relayed chips and then the exact stakes on each spot (players, seated bots and crowd), sent while
+    /// players stake; the frames of a tick reach each socket's writer together.
+    /// </summary>
     private Task SpotTotalsAsync()
     {
+        foreach (var c in _relay.Take())
+        {
+            var stake = c.Stake!;
+            _ns.EmitAllExcept(c.Socket, "OnChipMove", new JsonObject
+            {
+                ["playerId"] = stake.UserId.ToString(CultureInfo.InvariantCulture),
+                ["chip"] = stake.Chip,
+                ["spot"] = stake.Spot,
+                ["position"] = c.Position,
+            });
+        }
         if (!_stakes.TakeChanged()) return Task.CompletedTask;
         var totals = new JsonArray();
         for (var spot = 0; spot < _rules.SpotCount; spot++)
@@ -277,6 +280,7 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
         _seed = seed;
         _outcome = _rules.Draw(new RoundDraws(seed.Bytes, RoundNo));
         _stakes.StartRound();
+        _relay.Clear();
         _crowd.StartRound();
         _round.Phase = RoomPhase.Betting;
         _round.BettingEnds = _clock.Now.AddSeconds(_settings.BettingSeconds);

@@ -34,9 +34,14 @@ internal class RoomSettings
     public double MaxChipWaitSeconds { get; set; } = 0.5;
     /// <summary>Batches of chips written to the database at the same time, at most.</summary>
     public int MaxChipBatchesInFlight { get; set; } = 4;
+    /// <summary>
+    /// Chips written in one batch, at most: a busy room writes several bounded batches at once (the database locks a
+    /// batch's accounts in id order, so they never deadlock) instead of one batch that grows with the backlog.
+    /// </summary>
+    public int MaxChipsPerBatch { get; set; } = 500;
     /// <summary>Other players' chips relayed to each client a second, at most (zero relays every chip).</summary>
     public double RelayChipsPerSecond { get; set; } = 10;
-    /// <summary>The relay budget's window, and how often the exact spot totals go out while players stake.</summary>
+    /// <summary>How often the relayed chips and the exact spot totals go out while players stake (the relay budget's window).</summary>
     public double RelayTickSeconds { get; set; } = 0.2;
     // Lists start empty: the configuration binder appends to a list rather than replacing it.
     public List<string> BotNames { get; set; } = new();

@@ -88,12 +88,15 @@ public class BetControlTests
         await room.AdvanceAsync(12); // round 1 paid: 1,000 - 150 + 200
         Assert.Equal(1_050, room.Wallet.Balance(1));
 
+        var relayed = b.Names.Count(n => n == "OnChipMove");
         var rebet = await AskAsync(room, a, "OnRebet", 1);
         Assert.True((bool)rebet["accepted"]!);
         Assert.Equal(900, (long)rebet["balance"]!);
         Assert.Equal("[{\"spot\":0,\"chip\":100,\"accepted\":true,\"position\":{\"x\":1,\"y\":-0.5,\"z\":0}}," +
                      "{\"spot\":2,\"chip\":50,\"accepted\":true,\"position\":{\"x\":1,\"y\":-0.5,\"z\":0}}]", rebet["chips"]!.ToJsonString());
         Assert.Equal(["bet:dragon:2:1:1", "bet:dragon:2:1:2"], (await room.Store.StakesAsync("dragon", 2)).Select(s => s.BetKey));
+        await room.AdvanceAsync(0.2); // the relay tick: both chips of the rebet
+        Assert.Equal(relayed + 2, b.Names.Count(n => n == "OnChipMove"));
         Assert.Equal("{\"playerId\":\"1\",\"chip\":50,\"spot\":2,\"position\":{\"x\":1,\"y\":-0.5,\"z\":0}}", b.Last("OnChipMove"));
         // A rebet can be taken back chip by chip like any other.
         Assert.Equal(50, (long)(await AskAsync(room, a, "OnUndoChip", 1))["chip"]!);

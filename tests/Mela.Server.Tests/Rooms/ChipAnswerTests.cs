@@ -111,6 +111,7 @@ public class ChipAnswerTests
         var a = await room.OpenAsync(1, 1_000);
         var b = await room.JoinAsync(2);
         await room.BetAnsweredAsync(a, Chip(10, 1, sent));
+        await room.AdvanceAsync(0.2); // the relay tick
         Assert.Equal($"{{\"playerId\":\"1\",\"chip\":10,\"spot\":1,\"position\":{relayed}}}", b.Last("OnChipMove"));
     }
 

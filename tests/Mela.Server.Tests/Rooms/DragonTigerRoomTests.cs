@@ -30,6 +30,7 @@ public class DragonTigerRoomTests
         Assert.Equal("{\"previousWins\":[],\"botsBetsDetails\":[],\"RandomWinAmount\":0,\"balance\":\"10000\",\"roundId\":\"1\",\"playerStakes\":[0,0,0]}", a.Last("OnCurrentTimer"));
         await room.BetAsync(a, 1, 500, 0);
         Assert.Equal(9_500, room.Wallet.Balance(1));
+        await room.AdvanceAsync(0.2); // the relay tick
         Assert.DoesNotContain("OnChipMove", a.Names);
         Assert.Equal("{\"playerId\":\"1\",\"chip\":500,\"spot\":0,\"position\":{\"x\":-1.5,\"y\":0.25,\"z\":0}}", b.Last("OnChipMove"));
 

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Mela.Server.Rooms;
 using Mela.Server.Rooms.DragonTiger;
 using Mela.Server.Tests.Rooms.Fakes;
@@ -72,6 +73,23 @@ public class RoomLoadTests
             (await room.Store.StakesAsync("dragon", 1)).Select(x => x.BetKey));
         await room.AdvanceAsync(20);
         Assert.Equal((600L, 1_050L, 5L), (room.Wallet.Balance(1), room.Wallet.Balance(2), room.Wallet.Balance(3)));
+    }
+
+    [Fact]
+    public async Task A_backlog_is_written_in_bounded_batches_in_arrival_order()
+    {
+        var settings = Quiet();
+        settings.MaxChipsPerBatch = 2;
+        var (room, s) = await SeatedAsync(5, settings);
+        using var _ = room;
+        var release = HoldRoom(room);
+        var answers = Enumerable.Range(0, 5).Select(_ => new List<string>()).ToArray();
+        for (var i = 0; i < 5; i++) room.Ns.Receive(s[i], "OnChipMove", Chip(i + 1, 10), answers[i]);
+        release();
+        await room.Engine.IdleAsync();
+
+        Assert.Equal(new[] { 2, 2, 1 }, room.Wallet.BatchSizes);
+        Assert.All(answers, a => Assert.Equal("{\"accepted\":true,\"reason\":\"\",\"message\":\"\",\"balance\":990}", Assert.Single(a)));
     }
 
     [Fact]
@@ -175,13 +193,17 @@ public class RoomLoadTests
         for (var u = 1; u <= 5; u++) await room.BetAsync(s[u - 1], u, 100, u % 3);
         var watcher = s[5];
 
-        Assert.Equal(2, watcher.Names.Count(n => n == "OnChipMove"));
+        // Nothing goes out before the tick; at the tick the newest two chips, then the totals that carry all five.
+        Assert.DoesNotContain("OnChipMove", watcher.Names);
         await room.AdvanceAsync(0.2);
+        Assert.Equal(["OnChipMove", "OnChipMove", "OnSpotTotals"], watcher.Names.TakeLast(3));
+        Assert.Equal(["4", "5"], watcher.Received.Where(r => r.Event == "OnChipMove").Select(r => (string)JsonNode.Parse(r.Json)!["playerId"]!));
         Assert.Equal("{\"roundId\":\"1\",\"totals\":[100,200,200]}", watcher.Last("OnSpotTotals"));
-        // A new window relays again.
+        // The next tick relays again; a player's own chip never comes back to them.
         await room.BetAsync(s[0], 1, 10, 0);
-        Assert.Equal(3, watcher.Names.Count(n => n == "OnChipMove"));
         await room.AdvanceAsync(0.2);
+        Assert.Equal(3, watcher.Names.Count(n => n == "OnChipMove"));
+        Assert.Equal(2, s[0].Names.Count(n => n == "OnChipMove"));
         Assert.Equal("{\"roundId\":\"1\",\"totals\":[110,200,200]}", watcher.Last("OnSpotTotals"));
         // No stake, no totals.
         var sent = watcher.Names.Count(n => n == "OnSpotTotals");

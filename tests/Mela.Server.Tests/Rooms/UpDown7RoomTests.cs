@@ -21,6 +21,7 @@ public class UpDown7RoomTests
         var b = await room.JoinAsync(6);
         Assert.Equal("{\"previousWins\":[],\"botsBetsDetails\":[],\"RandomWinAmount\":0,\"balance\":\"2000\",\"roundId\":\"1\",\"playerStakes\":[0,0,0]}", a.Last("OnCurrentTimer"));
         await room.BetAsync(a, 5, 100, 1);
+        await room.AdvanceAsync(0.2); // the relay tick
         Assert.Equal("{\"playerId\":\"5\",\"chip\":100,\"spot\":1,\"position\":{\"x\":-1.5,\"y\":0.25,\"z\":0}}", b.Last("OnChipMove"));
 
         await room.AdvanceAsync(28);
