@@ -54,6 +54,7 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
     {
         // One packet, its frame encoded once, for every recipient; enumerating takes no locks and copies nothing.
         var packet = EnginePacket.SharedMessage(Packet(data));
+        using var _ = WakeBatch.Begin();
         foreach (var (id, socket) in sockets)
             if (id != except)
                 socket.Connection.Send(packet);
@@ -65,6 +66,7 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
         if (rooms.Count == 0)
         {
             var packet = EnginePacket.SharedMessage(Packet(data));
+            using var _ = WakeBatch.Begin();
             foreach (var (id, socket) in sockets)
                 if (!except.Contains(id))
                     socket.Connection.Send(packet);

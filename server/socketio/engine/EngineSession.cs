@@ -224,6 +224,7 @@ internal sealed class EngineSession
     {
         var waiting = wakeCarrier;
         wakeCarrier = null;
-        waiting?.Invoke();
+        if (waiting is not null && !WakeBatch.TryDefer(waiting))
+            waiting();
     }
 }

@@ -25,6 +25,8 @@ internal sealed class WriterSignal : IValueTaskSource
         if (!armed)
             return;
         armed = false;
+        // Woken by a batch on a pool thread of its own, the writer carries on right here instead of queueing again.
+        core.RunContinuationsAsynchronously = !WakeBatch.TakeInline();
         core.SetResult(true);
     }
 
