@@ -43,6 +43,8 @@ public sealed class BettingRun(string loadgenScript, string workDir, int process
         var clientsScheduled = loadgens.Processes.Select(l => ProcessCpu.Scheduled(l.Id)).ToList();
         var loadBefore = LoadAverage();
         var gcBefore = GcFigures.Now();
+        using var pauses = new GcPauses();
+        pauses.Start();
         var started = DateTime.UtcNow;
         long peakRss = 0;
         var done = 0;
@@ -64,7 +66,11 @@ public sealed class BettingRun(string loadgenScript, string workDir, int process
         var seconds = (DateTime.UtcNow - started).TotalSeconds;
         var cpu = (ProcessCpu.Used(serverPid) - cpuBefore).TotalSeconds / seconds;
         // Our room runs in this process, so its collections are this process's.
-        if (serverPid == Environment.ProcessId) Console.WriteLine($"  garbage collection: {GcFigures.Now().Since(gcBefore, seconds)}");
+        if (serverPid == Environment.ProcessId)
+        {
+            Console.WriteLine($"  garbage collection: {GcFigures.Now().Since(gcBefore, seconds)}; {pauses}");
+            Console.WriteLine($"  allocated most: {pauses.TopAllocations(15)}");
+        }
         var clientCores = loadgens.Processes.Select((l, i) => (ProcessCpu.Used(l.Id) - clientCpuBefore[i]).TotalSeconds / seconds).ToList();
         static double Ratio((TimeSpan Running, TimeSpan Waiting) before, (TimeSpan Running, TimeSpan Waiting) after) =>
             (after.Waiting - before.Waiting) / Math.Max(1e-9, (after.Running - before.Running).TotalSeconds) / TimeSpan.FromSeconds(1);

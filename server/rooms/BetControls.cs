@@ -64,7 +64,7 @@ internal sealed class BetControls(string table, RoomSettings settings, IWallet w
             var (spot, chip, position) = chips[i];
             var index = i;
             var stake = stakes.Number(round.RoundNo, user.UserId, spot, chip);
-            var place = (JsonObject?)position?.DeepClone() ?? new JsonObject { ["x"] = 0.0, ["y"] = 0.0, ["z"] = 0.0 };
+            var place = position ?? new ChipPoint(0, 0, 0);
             batches.Add(new PendingChip(socket, user.UserId, stake, place, a =>
             {
                 results[index] = a;
@@ -74,7 +74,7 @@ internal sealed class BetControls(string table, RoomSettings settings, IWallet w
     }
 
     /// <summary>Accepted when any chip was; the chips list says which, in the order of the last round.</summary>
-    private static JsonObject RebetAnswer(IReadOnlyList<(int Spot, long Chip, JsonObject? Position)> chips, JsonObject?[] results)
+    private static JsonObject RebetAnswer(IReadOnlyList<(int Spot, long Chip, ChipPoint? Position)> chips, JsonObject?[] results)
     {
         var list = new JsonArray();
         long? balance = null;
@@ -88,7 +88,7 @@ internal sealed class BetControls(string table, RoomSettings settings, IWallet w
             list.Add(new JsonObject
             {
                 ["spot"] = chips[i].Spot, ["chip"] = chips[i].Chip, ["accepted"] = accepted,
-                ["position"] = chips[i].Position?.DeepClone(),
+                ["position"] = chips[i].Position?.ToJson(),
             });
         }
         var any = list.Any(c => c!["accepted"]!.GetValue<bool>());

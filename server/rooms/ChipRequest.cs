@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Mela.Server.Web;
 
 namespace Mela.Server.Rooms;
@@ -28,12 +27,8 @@ internal sealed record ChipRequest(ChipBet? Bet, ChipRefusal? Refusal)
             (pos.ValueKind != JsonValueKind.Object || !Coord(pos, "x", out x) || !Coord(pos, "y", out y) || !Coord(pos, "z", out z)))
             return Refused(ChipRefusal.NotAPoint);
         // Relayed to every other player: a point off the table would draw a chip outside their felt.
-        var position = new JsonObject
-        {
-            ["x"] = Math.Clamp(x, -HalfWidth, HalfWidth),
-            ["y"] = Math.Clamp(y, -HalfHeight, HalfHeight),
-            ["z"] = Math.Clamp(z, -HalfDepth, HalfDepth),
-        };
+        var position = new ChipPoint(Math.Clamp(x, -HalfWidth, HalfWidth), Math.Clamp(y, -HalfHeight, HalfHeight),
+            Math.Clamp(z, -HalfDepth, HalfDepth));
         return new ChipRequest(new ChipBet(chip, spot, position), null);
     }
 

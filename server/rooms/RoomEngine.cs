@@ -256,7 +256,7 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
                 ["playerId"] = stake.UserId.ToString(CultureInfo.InvariantCulture),
                 ["chip"] = stake.Chip,
                 ["spot"] = stake.Spot,
-                ["position"] = c.Position,
+                ["position"] = c.Position?.ToJson(),
             });
         }
         if (!_stakes.TakeChanged()) return Task.CompletedTask;

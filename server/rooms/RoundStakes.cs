@@ -19,9 +19,9 @@ internal sealed class RoundStakes(string table, int spotCount)
     private readonly List<Stake> _uncertain = new();
     private readonly long[] _perSpot = new long[spotCount];
     /// <summary>Where each accepted chip of the round lay, by its bet key, so a rebet lays it there again.</summary>
-    private readonly Dictionary<string, JsonObject?> _positions = new();
+    private readonly Dictionary<string, ChipPoint?> _positions = new();
     /// <summary>Each player's chips of the last round they staked in, in the order they were placed.</summary>
-    private readonly Dictionary<long, List<(int Spot, long Chip, JsonObject? Position)>> _lastRound = new();
+    private readonly Dictionary<long, List<(int Spot, long Chip, ChipPoint? Position)>> _lastRound = new();
     private bool _changed;
 
     public IReadOnlyList<Stake> Accepted => _accepted;
@@ -61,7 +61,7 @@ internal sealed class RoundStakes(string table, int spotCount)
     /// <summary>A numbered chip that was not staked frees its place under the limit (its number is not given again).</summary>
     public void Release(Stake stake) => _counts[stake.UserId]--;
 
-    public void Accept(Stake stake, JsonObject? position)
+    public void Accept(Stake stake, ChipPoint? position)
     {
         _accepted.Add(stake);
         if (!_byUser.TryGetValue(stake.UserId, out var own)) _byUser[stake.UserId] = own = new long[spotCount];
@@ -84,7 +84,7 @@ internal sealed class RoundStakes(string table, int spotCount)
 
     public Stake? LastOf(long userId) => _accepted.LastOrDefault(s => s.UserId == userId);
 
-    public IReadOnlyList<(int Spot, long Chip, JsonObject? Position)> LastRoundOf(long userId) =>
+    public IReadOnlyList<(int Spot, long Chip, ChipPoint? Position)> LastRoundOf(long userId) =>
         _lastRound.TryGetValue(userId, out var chips) ? chips : [];
 
     public void MarkUncertain(IEnumerable<Stake> stakes) => _uncertain.AddRange(stakes);

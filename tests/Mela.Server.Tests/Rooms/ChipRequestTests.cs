@@ -63,7 +63,7 @@ public class ChipRequestTests
     {
         JsonElement? element = payload is null ? null : JsonDocument.Parse(payload).RootElement;
         var read = ChipRequest.Read(element, new SessionUser(1, "Asha", ""), spotCount: 3);
-        var got = read.Bet is { } bet ? $"{bet.Chip} on {bet.Spot} at {bet.Position.ToJsonString()}"
+        var got = read.Bet is { } bet ? $"{bet.Chip} on {bet.Spot} at {bet.Position.ToJson().ToJsonString()}"
             : $"{read.Refusal!.Reason}: {read.Refusal.Detail}";
         Assert.True(expected == got, $"{why}: {got}");
     }
