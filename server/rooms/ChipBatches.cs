@@ -21,8 +21,6 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
     private const int WriteAttempts = 2;
 
     private List<PendingChip> _batch = new();
-    /// <summary>When the waiting batch got its first chip (a stopwatch timestamp).</summary>
-    private long _batchOpened;
     private bool _flushPosted;
     /// <summary>Batches being written, oldest first.</summary>
     private readonly List<ChipBatch> _writing = new();
@@ -33,7 +31,7 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
     /// </summary>
     public void Add(PendingChip chip)
     {
-        if (_batch.Count == 0) _batchOpened = Stopwatch.GetTimestamp();
+        chip.Queued = Stopwatch.GetTimestamp();
         _batch.Add(chip);
         if (_flushPosted) return;
         _flushPosted = true;
@@ -64,7 +62,7 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
             var take = Math.Min(_batch.Count, Math.Max(1, settings.MaxChipsPerBatch));
             var chips = _batch.GetRange(0, take);
             _batch.RemoveRange(0, take);
-            RoomMetrics.BatchWaited.Record(RoomMetrics.Since(_batchOpened));
+            RoomMetrics.BatchWaited.Record(RoomMetrics.Since(chips[0].Queued));
             SendOff(chips);
         }
     }

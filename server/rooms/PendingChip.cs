@@ -9,4 +9,6 @@ internal sealed record PendingChip(ISocket Socket, long UserId, Stake? Stake, Ch
 {
     /// <summary>When the chip reached the room, for chips that may wait only so long for their write.</summary>
     public DateTimeOffset? Arrived { get; init; }
+    /// <summary>When the chip joined the waiting batch (a stopwatch timestamp), for the batch's wait.</summary>
+    public long Queued { get; set; }
 }

@@ -16,7 +16,7 @@ internal sealed class RoomQueue(ILogger log)
     public Task Enqueue(Func<Task> work) => _queue.Enqueue(work);
 
     /// <summary>Queues work nobody awaits (a round step, a batch's answers).</summary>
-    public void Post(Func<Task> work) => Track(_queue.Enqueue(work));
+    public void Post(Func<Task> work) => _queue.Post(work);
 
     /// <summary>Counts a task running off the queue until it ends.</summary>
     public void Track(Task task)
@@ -32,9 +32,9 @@ internal sealed class RoomQueue(ILogger log)
         while (true)
         {
             var pending = _pending.Keys.ToArray();
-            var tail = _queue.Tail;
-            if (pending.Length == 0 && tail.IsCompleted) return;
-            await Task.WhenAll(pending.Append(tail));
+            var drained = _queue.Drained;
+            if (pending.Length == 0 && drained.IsCompleted) return;
+            await Task.WhenAll(pending.Append(drained));
         }
     }
 }

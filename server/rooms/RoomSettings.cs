@@ -33,12 +33,12 @@ internal class RoomSettings
     /// <summary>A chip that waited longer than this for its turn is refused as busy rather than answered late.</summary>
     public double MaxChipWaitSeconds { get; set; } = 0.5;
     /// <summary>Batches of chips written to the database at the same time, at most.</summary>
-    public int MaxChipBatchesInFlight { get; set; } = 4;
+    public int MaxChipBatchesInFlight { get; set; } = 8;
     /// <summary>
     /// Chips written in one batch, at most: a busy room writes several bounded batches at once (the database locks a
     /// batch's accounts in id order, so they never deadlock) instead of one batch that grows with the backlog.
     /// </summary>
-    public int MaxChipsPerBatch { get; set; } = 500;
+    public int MaxChipsPerBatch { get; set; } = 1000;
     /// <summary>Other players' chips relayed to each client a second, at most (zero relays every chip).</summary>
     public double RelayChipsPerSecond { get; set; } = 10;
     /// <summary>How often the relayed chips and the exact spot totals go out while players stake (the relay budget's window).</summary>

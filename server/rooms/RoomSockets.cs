@@ -141,26 +141,42 @@ internal sealed class RoomSockets(ISocketNamespace ns, ISessionValidator session
             dropped?.Invoke();
             return;
         }
+        SessionUser? user;
+        JsonElement? payload;
         try
         {
-            var user = await validation;
-            if (user is null)
-            {
-                dropped?.Invoke();
-                return;
-            }
-            var payload = args.Count > 0 ? RoomPayload.Of(args[0]) : null;
-            await queue.Enqueue(() => work(socket, user, payload));
+            user = await validation;
+            payload = user is not null && args.Count > 0 ? RoomPayload.Of(args[0]) : null;
         }
         catch (Exception e)
         {
             log.LogError(e, "{Table}: handler failed", table);
-            // Answers are sent once: a chip already answered keeps its answer.
-            dropped?.Invoke();
+            user = null;
+            payload = null;
         }
-        finally
+        if (user is null)
         {
             Interlocked.Decrement(ref pending.Value);
+            dropped?.Invoke();
+            return;
         }
+        // Posted, not awaited: nothing has to wake up for this event once the room has run it.
+        queue.Post(async () =>
+        {
+            try
+            {
+                await work(socket, user, payload);
+            }
+            catch (Exception e)
+            {
+                log.LogError(e, "{Table}: handler failed", table);
+                // Answers are sent once: a chip already answered keeps its answer.
+                dropped?.Invoke();
+            }
+            finally
+            {
+                Interlocked.Decrement(ref pending.Value);
+            }
+        });
     }
 }
