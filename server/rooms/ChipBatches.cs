@@ -1,5 +1,6 @@
 using System.Data.Common;
 using System.Diagnostics;
+using Mela.Server.SocketIO;
 using Mela.Server.Store;
 using Microsoft.Extensions.Logging;
 
@@ -109,6 +110,16 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
         var chips = batch.Chips.Where(c => c.Stake is not null).ToList();
         // The wallet may have written the batch and failed to say so: the round settles whatever it did write.
         if (moves is null) stakes.MarkUncertain(chips.Select(c => c.Stake!));
+        using (SocketSends.Together())
+            AnswerWritten(chips, moves);
+        // Refusals touch no room state: their balances are read and answered off the queue.
+        if (batch.Chips.Any(c => c.Refusal is not null)) queue.Track(AnswerRefusedAsync(batch.Chips.Where(c => c.Refusal is not null).ToList()));
+        // The slot is free: the chips that gathered meanwhile go now.
+        Send();
+    }
+
+    private void AnswerWritten(List<PendingChip> chips, WalletMove[]? moves)
+    {
         for (var i = 0; i < chips.Count; i++)
         {
             var c = chips[i];
@@ -129,10 +140,6 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
             sockets.Warn(c.Socket, "{Table}: chip of user {User} refused by the wallet: {Error}", stake.UserId, moves[i].Error);
             c.Answer?.Invoke(ChipAck.Refused(ChipAck.Balance, moves[i].Balance));
         }
-        // Refusals touch no room state: their balances are read and answered off the queue.
-        if (batch.Chips.Any(c => c.Refusal is not null)) queue.Track(AnswerRefusedAsync(batch.Chips.Where(c => c.Refusal is not null).ToList()));
-        // The slot is free: the chips that gathered meanwhile go now.
-        Send();
     }
 
     /// <summary>The wallet's answers in chip order, or null when nothing could be written (the chips are refused as busy).</summary>

@@ -248,6 +248,7 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
     /// </summary>
     private Task SpotTotalsAsync()
     {
+        using var together = SocketSends.Together();
         foreach (var c in _relay.Take())
         {
             var stake = c.Stake!;

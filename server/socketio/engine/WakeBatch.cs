@@ -12,20 +12,25 @@ internal sealed class WakeBatch : IDisposable
     [ThreadStatic] private static WakeBatch? current;
     [ThreadStatic] private static bool inlineWake;
 
-    private readonly WakeBatch? outer;
-    private List<Action>? wakes;
+    /// <summary>Wake-ups in chunks of <see cref="ChunkSize"/>: small arrays, none of them on the large object heap.</summary>
+    private List<Action[]>? chunks;
+    private int last;
 
-    private WakeBatch(WakeBatch? outer) => this.outer = outer;
-
-    /// <summary>Gathers this thread's wake-ups until the batch is disposed.</summary>
-    public static WakeBatch Begin() => current = new WakeBatch(current);
+    /// <summary>Gathers this thread's wake-ups until the batch is disposed; inside an open batch, that one gathers them.</summary>
+    public static IDisposable Begin() => current is null ? current = new WakeBatch() : Nested.Instance;
 
     /// <summary>Keeps <paramref name="wake"/> for later when a batch is open on this thread.</summary>
     public static bool TryDefer(Action wake)
     {
         if (current is not { } batch)
             return false;
-        (batch.wakes ??= new List<Action>()).Add(wake);
+        batch.chunks ??= new List<Action[]>();
+        if (batch.chunks.Count == 0 || batch.last == ChunkSize)
+        {
+            batch.chunks.Add(new Action[ChunkSize]);
+            batch.last = 0;
+        }
+        batch.chunks[^1][batch.last++] = wake;
         return true;
     }
 
@@ -39,21 +44,33 @@ internal sealed class WakeBatch : IDisposable
 
     public void Dispose()
     {
-        current = outer;
-        if (wakes is null)
+        current = null;
+        if (chunks is null)
             return;
-        for (var from = 0; from < wakes.Count; from += ChunkSize)
-            ThreadPool.UnsafeQueueUserWorkItem(static chunk => Run(chunk.Wakes, chunk.From), (Wakes: wakes, From: from), preferLocal: false);
+        foreach (var chunk in chunks)
+            ThreadPool.UnsafeQueueUserWorkItem(static c => Run(c), chunk, preferLocal: false);
     }
 
-    private static void Run(List<Action> wakes, int from)
+    private sealed class Nested : IDisposable
     {
-        for (var i = from; i < Math.Min(wakes.Count, from + ChunkSize); i++)
+        public static readonly Nested Instance = new();
+
+        public void Dispose()
         {
+        }
+    }
+
+    private static void Run(Action[] chunk)
+    {
+        // The last chunk may be short: it ends at its first empty slot.
+        foreach (var wake in chunk)
+        {
+            if (wake is null)
+                return;
             inlineWake = true;
             try
             {
-                wakes[i]();
+                wake();
             }
             finally
             {
