@@ -62,7 +62,7 @@ try
 {
     var g = players[0];
     var run = new BettingRun(Path.Combine(scripts, "betload.mjs"), work, processes, sessions);
-    var row = child == "node" ? await NodeAsync(run, g) : await OursAsync(run, g, child == "postgres");
+    var row = child == "node" ? await NodeAsync(run, g) : await OursAsync(run, g, child.StartsWith("postgres", StringComparison.Ordinal));
     await File.WriteAllTextAsync(rowsFile, JsonSerializer.Serialize(row, rowJson));
 }
 finally
@@ -73,7 +73,8 @@ return;
 
 async Task<BetRow> OursAsync(BettingRun run, int g, bool postgres)
 {
-    var name = postgres ? "Mela, PostgreSQL" : "Mela, SQLite";
+    // "-servergc" runs the same server under server GC, for the operator who weighs latency against memory.
+    var name = (postgres ? "Mela, PostgreSQL" : "Mela, SQLite") + (System.Runtime.GCSettings.IsServerGC ? ", server GC" : "");
     Console.WriteLine($"G = {g}, {name}");
     string? dbName = null;
     var backendArgs = new List<string>
@@ -187,6 +188,7 @@ async Task<BetRow?> RunChildAsync(string server, int g)
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
         var start = new ProcessStartInfo(sessions ? "setsid" : self);
         if (sessions) start.ArgumentList.Add(self);
+        if (server.EndsWith("-servergc", StringComparison.Ordinal)) start.Environment["DOTNET_gcServer"] = "1";
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(BetRow).Assembly.Location);
         foreach (var a in new[] { "--child", server, "--players", g.ToString(CultureInfo.InvariantCulture), "--rows", file,
                      "--rounds", rounds.ToString(CultureInfo.InvariantCulture), "--processes", processes.ToString(CultureInfo.InvariantCulture) }

@@ -163,11 +163,12 @@ internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
         bool lookUpKeys, CancellationToken ct)
     {
         // Keys repeated within the batch answer their first outcome either way.
-        var known = lookUpKeys ? await OutcomesOfKeysAsync(c, tx, requests.Select(r => r.Key).Distinct().ToArray(), ct) : new();
+        var known = lookUpKeys ? await OutcomesOfKeysAsync(c, tx, requests.Select(r => r.Key).Distinct().ToArray(), ct)
+            : new Dictionary<string, WalletMove>(requests.Count);
         var accounts = await LockAccountsAsync(c, tx, requests.Select(r => r.UserId).Distinct().Order().ToArray(), ct);
         var results = new WalletMove[requests.Count];
-        var totals = new Dictionary<long, WalletChange>();
-        var rows = new List<(WalletRequest Request, long Balance, long Safe)>();
+        var totals = new Dictionary<long, WalletChange>(accounts.Count);
+        var rows = new List<(WalletRequest Request, long Balance, long Safe)>(requests.Count);
         for (var i = 0; i < requests.Count; i++)
         {
             var r = requests[i];
@@ -214,7 +215,7 @@ internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
         long[] ids, CancellationToken ct)
     {
         var (from, args) = Sql.RowSet(db.IsPostgres, ("id", ids));
-        var accounts = new Dictionary<long, (long, long, long)>();
+        var accounts = new Dictionary<long, (long, long, long)>(ids.Length);
         foreach (var (id, a) in await c.QueryAsync(
                      $"SELECT id, balance, safe_balance, diamonds FROM accounts WHERE id IN (SELECT id FROM {from}) ORDER BY id" +
                      (db.IsPostgres ? " FOR UPDATE" : ""), tx,

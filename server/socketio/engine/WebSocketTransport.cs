@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Microsoft.Extensions.Logging;
 
@@ -105,7 +106,9 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
     }
 
     /// <summary>One whole message as a packet; null when the socket closed or sent something unusable.</summary>
-    private async Task<EnginePacket?> ReadFrameAsync(CancellationToken cancel)
+    /// <remarks>Its state is pooled: every message a client sends goes through here, most of them waiting for the next.</remarks>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<EnginePacket?> ReadFrameAsync(CancellationToken cancel)
     {
         var result = await socket.ReceiveAsync(small.AsMemory(), cancel);
         if (result.MessageType == WebSocketMessageType.Close || IsTooLong(result.Count))
