@@ -6,6 +6,15 @@ namespace Mela.Server.SocketIO.Engine;
 /// <summary>One Engine.IO packet: a type with either text data or, for binary messages, bytes.</summary>
 internal readonly record struct EnginePacket(EnginePacketType Type, string Text = "", byte[]? Binary = null)
 {
+    private readonly string? text = Text;
+
+    /// <summary>The packet's text; a shared message keeps only its frame and reads its text from there (polling).</summary>
+    public string Text
+    {
+        get => text ?? Encoding.UTF8.GetString(Frame.AsSpan(1));
+        init => text = value;
+    }
+
     public static readonly EnginePacket Ping = new(EnginePacketType.Ping);
     public static readonly EnginePacket Pong = new(EnginePacketType.Pong);
     public static readonly EnginePacket Noop = new(EnginePacketType.Noop);
@@ -15,20 +24,30 @@ internal readonly record struct EnginePacket(EnginePacketType Type, string Text 
 
     public static EnginePacket Message(string text) => new(EnginePacketType.Message, text);
 
-    /// <summary>A message whose WebSocket frame is encoded once, for a broadcast to share across recipients.</summary>
+    /// <summary>
+    /// A message whose WebSocket frame is encoded once, for a broadcast to share across recipients. The frame is born
+    /// old (on the pinned object heap) and the packet holds nothing else: ten thousand outboxes that point at it then
+    /// give a young collection nothing to scan, where a fresh array would have it visit every one of them.
+    /// </summary>
     public static EnginePacket SharedMessage(string text)
     {
-        var frame = new byte[1 + Encoding.UTF8.GetByteCount(text)];
+        var frame = GC.AllocateUninitializedArray<byte>(1 + Encoding.UTF8.GetByteCount(text), pinned: true);
         frame[0] = (byte)('0' + (int)EnginePacketType.Message);
         Encoding.UTF8.GetBytes(text, frame.AsSpan(1));
-        return new EnginePacket(EnginePacketType.Message, text) { Frame = frame };
+        return new EnginePacket(frame);
+    }
+
+    private EnginePacket(byte[] frame) : this(EnginePacketType.Message)
+    {
+        text = null;
+        Frame = frame;
     }
 
     /// <summary>The UTF-8 WebSocket text frame, when already encoded; polling ignores it.</summary>
     public byte[]? Frame { get; init; }
 
     /// <summary>Size used against the payload limits.</summary>
-    public int Length => Binary?.Length ?? Text.Length + 1;
+    public int Length => Binary?.Length ?? (text is null && Frame is { } f ? f.Length : Text.Length + 1);
 
     /// <summary>Text form as sent in a WebSocket text frame.</summary>
     public string ToText() => (char)('0' + (int)Type) + Text;

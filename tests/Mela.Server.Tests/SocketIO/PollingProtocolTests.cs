@@ -162,6 +162,22 @@ public class PollingProtocolTests
     }
 
     [Fact]
+    public async Task A_broadcast_reaches_a_polling_client_as_the_text_it_was_sent()
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+        var sid = await HandshakeAsync(host);
+        await PostAsync(host, sid, "40");
+        Assert.StartsWith("40", await PollAsync(host, sid));
+
+        // The broadcast keeps only its encoded frame; polling reads the text back from it, outside ASCII too.
+        host.Server.Of("/").EmitAll("note", "Dragon → Tégre 🐉");
+
+        var packet = await PollAsync(host, sid);
+        Assert.StartsWith("42[\"note\",", packet);
+        Assert.Equal("Dragon → Tégre 🐉", System.Text.Json.JsonDocument.Parse(packet[2..]).RootElement[1].GetString());
+    }
+
+    [Fact]
     public async Task Client_that_stops_reading_is_closed()
     {
         await using var host = await SocketIOTestHost.StartAsync(o => o.MaxQueuedPackets = 8);
