@@ -11,8 +11,11 @@ namespace Mela.Server.Store;
 /// </summary>
 internal sealed class WalletWriter : IWallet
 {
-    /// <summary>Changes written in one transaction at most; more wait for the next.</summary>
-    private const int MaxBatch = 4096;
+    /// <summary>
+    /// Changes written in one transaction at most; more wait for the next. Smaller transactions keep a chip's wait for
+    /// the writer short (5,000 betting players: ack p50 25-29 ms at 1,000, 33-36 ms at 4,096).
+    /// </summary>
+    private const int MaxBatch = 1000;
 
     private sealed record Job(IReadOnlyList<WalletRequest> Requests, WalletAlongside? Alongside, TaskCompletionSource<WalletMove[]> Done,
         CancellationToken Ct, long Queued);
