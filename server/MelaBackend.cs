@@ -143,7 +143,7 @@ public sealed class MelaBackend : IAsyncDisposable
             o.Redis = config["Cluster:Redis"];
             if (config["Cluster:ChannelPrefix"] is { Length: > 0 } prefix) o.ChannelPrefix = prefix;
         });
-        builder.WebHost.UseSocketIOWebSockets();
+        builder.WebHost.UseSocketIOWebSockets(inlineScheduling: config.GetValue("SocketIO:InlineScheduling", true));
         s.AddRooms(config);
     }
 
