@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.IO.Pipelines;
+using System.Runtime.CompilerServices;
 
 namespace Mela.Server.SocketIO.Engine;
 
@@ -37,10 +38,46 @@ internal sealed class DuplexPipeStream(IDuplexPipe pipe) : Stream
 
     public override int Read(byte[] buffer, int offset, int count) => _input.Read(buffer, offset, count);
 
-    public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken ct = default) => _input.ReadAsync(buffer, ct);
+    /// <summary>
+    /// Reads straight from the pipe. Every socket has a read pending nearly all the time, so the read's state must
+    /// not be a fresh object each time: one that waits across a collection survives it and is copied and promoted,
+    /// ten thousand of them per collection with as many sockets. This one's state is pooled and reused.
+    /// </summary>
+    public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken ct = default) =>
+        pipe.Input.TryRead(out var result) && TryTake(result, buffer, out var n) ? new ValueTask<int>(n) : ReadWaitingAsync(buffer, ct);
 
     public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken ct) =>
-        _input.ReadAsync(buffer, offset, count, ct);
+        ReadAsync(buffer.AsMemory(offset, count), ct).AsTask();
+
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<int> ReadWaitingAsync(Memory<byte> buffer, CancellationToken ct)
+    {
+        while (true)
+        {
+            var result = await pipe.Input.ReadAsync(ct);
+            if (TryTake(result, buffer, out var n))
+                return n;
+        }
+    }
+
+    /// <summary>
+    /// Copies what the buffer holds room for and gives the rest back to the pipe: true with the count (0 at the
+    /// end of the input, or for a read of nothing once data is there), false when nothing came yet.
+    /// </summary>
+    private bool TryTake(ReadResult result, Memory<byte> buffer, out int count)
+    {
+        if (result.IsCanceled)
+        {
+            pipe.Input.AdvanceTo(result.Buffer.Start);
+            throw new OperationCanceledException("The read was cancelled.");
+        }
+        var data = result.Buffer;
+        count = (int)Math.Min(data.Length, buffer.Length);
+        var taken = data.Slice(0, count);
+        taken.CopyTo(buffer.Span);
+        pipe.Input.AdvanceTo(taken.End);
+        return count > 0 || !data.IsEmpty || result.IsCompleted;
+    }
 
     public override void Write(byte[] buffer, int offset, int count) => _output.Write(buffer, offset, count);
 
