@@ -142,6 +142,7 @@ public sealed class MelaBackend : IAsyncDisposable
         {
             o.Redis = config["Cluster:Redis"];
             if (config["Cluster:ChannelPrefix"] is { Length: > 0 } prefix) o.ChannelPrefix = prefix;
+            if (config.GetValue<int?>("SocketIO:BroadcastSlice") is { } slice and > 0) o.BroadcastSlice = slice;
         });
         builder.WebHost.UseSocketIOWebSockets(inlineScheduling: config.GetValue("SocketIO:InlineScheduling", true));
         s.AddRooms(config);

@@ -248,8 +248,18 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
     /// </summary>
     private Task SpotTotalsAsync()
     {
+        var started = Stopwatch.GetTimestamp();
+        if (SendTick())
+            RoomMetrics.TickSent.Record(RoomMetrics.Since(started));
+        return Task.CompletedTask;
+    }
+
+    /// <summary>False when the tick had nothing to send.</summary>
+    private bool SendTick()
+    {
         using var together = SocketSends.Together();
-        foreach (var c in _relay.Take())
+        var relayed = _relay.Take();
+        foreach (var c in relayed)
         {
             var stake = c.Stake!;
             _ns.EmitAllExcept(c.Socket, "OnChipMove", new JsonObject
@@ -260,12 +270,12 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
                 ["position"] = c.Position?.ToJson(),
             });
         }
-        if (!_stakes.TakeChanged()) return Task.CompletedTask;
+        if (!_stakes.TakeChanged()) return relayed.Count > 0;
         var totals = new JsonArray();
         for (var spot = 0; spot < _rules.SpotCount; spot++)
             totals.Add(_stakes.OnSpot(spot) + _crowd.StakedOn(spot));
         _ns.EmitAll("OnSpotTotals", new JsonObject { ["roundId"] = RoundNo.ToString(CultureInfo.InvariantCulture), ["totals"] = totals });
-        return Task.CompletedTask;
+        return true;
     }
 
     private async Task StartRoundAsync()

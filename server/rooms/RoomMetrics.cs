@@ -23,6 +23,9 @@ internal static class RoomMetrics
     /// <summary>From a batch's write ending to its chips being answered (the room's queue again).</summary>
     public static readonly Histogram<double> BatchAnswered = Meter.CreateHistogram<double>("mela.room.batch.answered", "ms");
 
+    /// <summary>A tick's relayed chips and spot totals handed to every socket of the room (the room's queue waits for it); ticks with nothing to send are left out.</summary>
+    public static readonly Histogram<double> TickSent = Meter.CreateHistogram<double>("mela.room.tick.sent", "ms");
+
     /// <summary>Joins answered together with one balance read.</summary>
     public static readonly Histogram<int> JoinsBatched = Meter.CreateHistogram<int>("mela.room.joins.batched", "{join}");
 

@@ -28,8 +28,14 @@ internal sealed class SocketConnection
         connectDeadline = options.TimeProvider.CreateTimer(_ => OnConnectDeadline(), null, options.ConnectTimeout, Timeout.InfiniteTimeSpan);
     }
 
-    public void SendText(string text) => session.Send(EnginePacket.Message(text));
+    /// <summary>A packet for this connection alone: broadcasts this thread gathered go out before it.</summary>
+    public void SendText(string text)
+    {
+        SocketSends.Flush();
+        session.Send(EnginePacket.Message(text));
+    }
 
+    /// <summary>A broadcast's packet, handed to this connection in the broadcast's own order.</summary>
     public void Send(EnginePacket packet) => session.Send(packet);
 
     public void DisconnectFromServer(ClientSocket socket)

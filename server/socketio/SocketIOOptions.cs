@@ -17,6 +17,12 @@ internal sealed class SocketIOOptions
     /// <summary>Packets that may wait for one client; a client that falls further behind is closed.</summary>
     public int MaxQueuedPackets { get; set; } = 1024;
 
+    /// <summary>
+    /// Sockets one thread hands a broadcast to at a time: a namespace of more than two slices is handed out by
+    /// several threads at once.
+    /// </summary>
+    public int BroadcastSlice { get; set; } = 1024;
+
     /// <summary>How long a client may stay without joining any namespace.</summary>
     public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(45);
 

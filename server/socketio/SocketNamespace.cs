@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Text.Json;
 using Mela.Server.SocketIO.Engine;
@@ -7,6 +8,8 @@ namespace Mela.Server.SocketIO;
 
 internal sealed class SocketNamespace(string name, SocketIOOptions options, ILogger logger) : ISocketNamespace
 {
+    private static readonly ParallelOptions Spread = new() { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) };
+
     private readonly ConcurrentDictionary<string, ClientSocket> sockets = new();
     private readonly ConcurrentDictionary<string, SocketEventHandler[]> handlers = new();
 
@@ -50,14 +53,63 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
         Cluster?.Broadcast(Name, data, [], [except.Id]);
     }
 
-    private void SendLocal(string data, string? except)
+    private void SendLocal(string data, string? except) => Deliver(EnginePacket.SharedMessage(Packet(data)), except, []);
+
+    /// <summary>One packet, its frame encoded once, for every socket but those excepted; in an open scope of sends, at its end.</summary>
+    private void Deliver(EnginePacket packet, string? except, IReadOnlyList<string> exceptMany)
     {
-        // One packet, its frame encoded once, for every recipient; enumerating takes no locks and copies nothing.
-        var packet = EnginePacket.SharedMessage(Packet(data));
+        var broadcast = new SocketBroadcast(this, packet, except, exceptMany);
+        if (!SocketSends.TryGather(broadcast))
+            SendToAll(new ArraySegment<SocketBroadcast>([broadcast]));
+    }
+
+    /// <summary>
+    /// Broadcasts of this namespace in one pass over its sockets, each socket getting them in order. A large
+    /// namespace is handed out in slices by several threads at once, this one among them, and the call returns once
+    /// every socket has them, so later sends keep their order on every socket; the writers are woken with the
+    /// caller's batch.
+    /// </summary>
+    internal void SendToAll(ArraySegment<SocketBroadcast> broadcasts)
+    {
         using var _ = WakeBatch.Begin();
-        foreach (var (id, socket) in sockets)
-            if (id != except)
-                socket.Connection.Send(packet);
+        var sliceSize = Math.Max(1, options.BroadcastSlice);
+        if (sockets.Count <= 2 * sliceSize)
+        {
+            // Enumerating takes no locks and copies nothing.
+            foreach (var (id, socket) in sockets)
+                SendTo(socket, id, broadcasts);
+            return;
+        }
+        var slices = new List<ClientSocket[]>();
+        var count = sliceSize;
+        foreach (var (_, socket) in sockets)
+        {
+            if (count == sliceSize)
+            {
+                slices.Add(ArrayPool<ClientSocket>.Shared.Rent(sliceSize));
+                count = 0;
+            }
+            slices[^1][count++] = socket;
+        }
+        var last = count;
+        var batch = WakeBatch.Current!;
+        Parallel.For(0, slices.Count, Spread, i =>
+        {
+            using var handed = WakeBatch.BeginFor(batch);
+            var slice = slices[i];
+            var length = i == slices.Count - 1 ? last : sliceSize;
+            for (var k = 0; k < length; k++)
+                SendTo(slice[k], slice[k].Id, broadcasts);
+        });
+        foreach (var slice in slices)
+            ArrayPool<ClientSocket>.Shared.Return(slice, clearArray: true);
+    }
+
+    private static void SendTo(ClientSocket socket, string id, ArraySegment<SocketBroadcast> broadcasts)
+    {
+        foreach (var broadcast in broadcasts)
+            if (broadcast.Reaches(id))
+                socket.Connection.Send(broadcast.Packet);
     }
 
     /// <summary>A broadcast from another node: to the sockets named in <paramref name="rooms"/> (each socket is the room of its id), or to all.</summary>
@@ -65,11 +117,7 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
     {
         if (rooms.Count == 0)
         {
-            var packet = EnginePacket.SharedMessage(Packet(data));
-            using var _ = WakeBatch.Begin();
-            foreach (var (id, socket) in sockets)
-                if (!except.Contains(id))
-                    socket.Connection.Send(packet);
+            Deliver(EnginePacket.SharedMessage(Packet(data)), null, except);
             return;
         }
         foreach (var room in rooms)
