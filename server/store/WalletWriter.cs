@@ -12,10 +12,20 @@ namespace Mela.Server.Store;
 internal sealed class WalletWriter : IWallet
 {
     /// <summary>
-    /// Changes written in one transaction at most; more wait for the next. Smaller transactions keep a chip's wait for
-    /// the writer short (5,000 betting players: ack p50 25-29 ms at 1,000, 33-36 ms at 4,096).
+    /// Changes written in one transaction at most while the writer keeps up; more wait for the next. Smaller
+    /// transactions keep a chip's wait for the writer short (5,000 betting players: ack p50 25-29 ms at 1,000, 33-36 ms
+    /// at 4,096).
     /// </summary>
     private const int MaxBatch = 1000;
+
+    /// <summary>
+    /// Changes in one transaction at most once the writer has fallen behind: fewer, larger transactions write more
+    /// changes a second (10,000 betting players: 3.7 % of the chips refused as busy against 18-27 % at 1,000).
+    /// </summary>
+    private const int BehindBatch = 4096;
+
+    /// <summary>The writer is behind when the oldest change waiting has waited this long.</summary>
+    private static readonly TimeSpan BehindAfter = TimeSpan.FromMilliseconds(100);
 
     private sealed record Job(IReadOnlyList<WalletRequest> Requests, WalletAlongside? Alongside, TaskCompletionSource<WalletMove[]> Done,
         CancellationToken Ct, long Queued);
@@ -67,7 +77,8 @@ internal sealed class WalletWriter : IWallet
         {
             batch.Clear();
             requests.Clear();
-            while (requests.Count < MaxBatch && _jobs.Reader.TryRead(out var job))
+            var limit = _jobs.Reader.TryPeek(out var oldest) && Stopwatch.GetElapsedTime(oldest.Queued) > BehindAfter ? BehindBatch : MaxBatch;
+            while (requests.Count < limit && _jobs.Reader.TryRead(out var job))
             {
                 // A caller that gave up before its turn writes nothing.
                 if (job.Ct.IsCancellationRequested)
