@@ -66,8 +66,7 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
     /// <summary>
     /// Broadcasts of this namespace in one pass over its sockets, each socket getting them in order. A large
     /// namespace is handed out in slices by several threads at once, this one among them, and the call returns once
-    /// every socket has them, so later sends keep their order on every socket; the writers are woken with the
-    /// caller's batch.
+    /// every socket has them, so later sends keep their order on every socket.
     /// </summary>
     internal void SendToAll(ArraySegment<SocketBroadcast> broadcasts)
     {
@@ -92,10 +91,10 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
             slices[^1][count++] = socket;
         }
         var last = count;
-        var batch = WakeBatch.Current!;
         Parallel.For(0, slices.Count, Spread, i =>
         {
-            using var handed = WakeBatch.BeginFor(batch);
+            // A slice wakes its writers once it is done: each of its sockets has every packet of the pass by then.
+            using var wakes = WakeBatch.Begin();
             var slice = slices[i];
             var length = i == slices.Count - 1 ? last : sliceSize;
             for (var k = 0; k < length; k++)

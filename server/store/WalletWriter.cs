@@ -20,7 +20,8 @@ internal sealed class WalletWriter : IWallet
 
     /// <summary>
     /// Changes in one transaction at most once the writer has fallen behind: fewer, larger transactions write more
-    /// changes a second (10,000 betting players: 3.7 % of the chips refused as busy against 18-27 % at 1,000).
+    /// changes a second (10,000 betting players on SQLite: 0.2 % of the chips refused as busy against 18-27 % with 1,000
+    /// throughout).
     /// </summary>
     private const int BehindBatch = 4096;
 

@@ -16,25 +16,8 @@ internal sealed class WakeBatch : IDisposable
     private List<Action[]>? chunks;
     private int last;
 
-    /// <summary>Wake-ups handed over by threads that sent for this batch (<see cref="BeginFor"/>), woken with its own.</summary>
-    private List<Action[]>? adopted;
-
-    /// <summary>The batch that the thread that made it hands over to, or null for a batch of its own.</summary>
-    private WakeBatch? owner;
-
     /// <summary>Gathers this thread's wake-ups until the batch is disposed; inside an open batch, that one gathers them.</summary>
     public static IDisposable Begin() => current is null ? current = new WakeBatch() : Nested.Instance;
-
-    /// <summary>The batch open on this thread, or null.</summary>
-    public static WakeBatch? Current => current;
-
-    /// <summary>
-    /// Gathers this thread's wake-ups for <paramref name="batch"/>, open on another thread that waits for this one's
-    /// sends: at the end they join that batch and are woken with it, not on their own.
-    /// </summary>
-    /// <remarks>On a thread that has a batch open already (the waiting thread's own among them), that one gathers them.</remarks>
-    public static IDisposable BeginFor(WakeBatch batch) =>
-        current is null ? current = new WakeBatch { owner = batch } : Nested.Instance;
 
     /// <summary>Keeps <paramref name="wake"/> for later when a batch is open on this thread.</summary>
     public static bool TryDefer(Action wake)
@@ -62,20 +45,6 @@ internal sealed class WakeBatch : IDisposable
     public void Dispose()
     {
         current = null;
-        if (owner is { } handedTo)
-        {
-            if (chunks is not null)
-                lock (handedTo)
-                    (handedTo.adopted ??= []).AddRange(chunks);
-            return;
-        }
-        // The threads that sent for this batch are done by now: nothing adds to it any more.
-        Wake(chunks);
-        Wake(adopted);
-    }
-
-    private static void Wake(List<Action[]>? chunks)
-    {
         if (chunks is null)
             return;
         foreach (var chunk in chunks)
