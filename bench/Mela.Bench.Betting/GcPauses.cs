@@ -67,8 +67,10 @@ public sealed class GcPauses : EventListener
     /// <summary>The types that allocated most, by the runtime's samples, with their share of all sampled bytes.</summary>
     public string TopAllocations(int count)
     {
-        var total = Math.Max(1, _allocated.Values.Sum());
-        return string.Join("; ", _allocated.OrderByDescending(p => p.Value).Take(count)
+        // The listener may still be adding types: read one snapshot.
+        var allocated = _allocated.ToArray();
+        var total = Math.Max(1, allocated.Sum(p => p.Value));
+        return string.Join("; ", allocated.OrderByDescending(p => p.Value).Take(count)
             .Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.Key} {p.Value / 1048576.0:0} MiB ({(double)p.Value / total:P0})")));
     }
 }

@@ -21,6 +21,9 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
     /// <summary>A batch whose write failed is tried once more with the same keys before its chips are refused.</summary>
     private const int WriteAttempts = 2;
 
+    /// <summary>Chips a batch takes at least when a backlog is shared out, so that a few chips are never split up.</summary>
+    private const int SpreadFrom = 32;
+
     private List<PendingChip> _batch = new();
     private bool _flushPosted;
     /// <summary>Batches being written, oldest first.</summary>
@@ -58,9 +61,13 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
     private void Send()
     {
         RefuseLate();
-        while (_batch.Count > 0 && _writing.Count < Math.Max(1, settings.MaxChipBatchesInFlight))
+        var slots = Math.Max(1, settings.MaxChipBatchesInFlight);
+        while (_batch.Count > 0 && _writing.Count < slots)
         {
-            var take = Math.Min(_batch.Count, Math.Max(1, settings.MaxChipsPerBatch));
+            // A backlog (after a collection or a tick held the room) is shared out over the free slots, so that it is
+            // written side by side instead of in one long transaction while the other slots stay idle.
+            var share = Math.Max(SpreadFrom, (_batch.Count + slots - _writing.Count - 1) / (slots - _writing.Count));
+            var take = Math.Min(_batch.Count, Math.Min(share, Math.Max(1, settings.MaxChipsPerBatch)));
             var chips = _batch.GetRange(0, take);
             _batch.RemoveRange(0, take);
             RoomMetrics.BatchWaited.Record(RoomMetrics.Since(chips[0].Queued));
@@ -123,6 +130,7 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
         for (var i = 0; i < chips.Count; i++)
         {
             var c = chips[i];
+            RoomMetrics.ChipBatched.Record(RoomMetrics.Since(c.Queued));
             var stake = c.Stake!;
             if (moves is not null && moves[i].Ok)
             {

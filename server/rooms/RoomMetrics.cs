@@ -20,6 +20,9 @@ internal static class RoomMetrics
     /// <summary>A batch's write, the wallet's own queue included.</summary>
     public static readonly Histogram<double> BatchWritten = Meter.CreateHistogram<double>("mela.room.batch.written", "ms");
 
+    /// <summary>A chip's own time from joining a batch to being answered (the batch figures above count each batch once).</summary>
+    public static readonly Histogram<double> ChipBatched = Meter.CreateHistogram<double>("mela.room.chip.batched", "ms");
+
     /// <summary>From a batch's write ending to its chips being answered (the room's queue again).</summary>
     public static readonly Histogram<double> BatchAnswered = Meter.CreateHistogram<double>("mela.room.batch.answered", "ms");
 

@@ -8,6 +8,34 @@ namespace Mela.Server.Store;
 /// <summary>Small helpers over ADO.NET commands, shared by the stores.</summary>
 internal static class Sql
 {
+    [ThreadStatic] private static bool t_blocking;
+
+    /// <summary>
+    /// True on a thread that does its database I/O blocking (the wallet's PostgreSQL writers): the helpers below then
+    /// call the synchronous ADO.NET methods, so a transaction's round trips never wait in the thread pool's queue.
+    /// The helpers work either way; on any other thread they stay asynchronous.
+    /// </summary>
+    public static bool Blocking
+    {
+        get => t_blocking;
+        set => t_blocking = value;
+    }
+
+    public static async ValueTask<DbTransaction> BeginAsync(DbConnection c, CancellationToken ct) =>
+        Blocking ? c.BeginTransaction() : await c.BeginTransactionAsync(ct);
+
+    public static async ValueTask CommitAsync(DbTransaction tx, CancellationToken ct)
+    {
+        if (Blocking) tx.Commit();
+        else await tx.CommitAsync(ct);
+    }
+
+    public static async ValueTask RollbackAsync(DbTransaction tx, CancellationToken ct)
+    {
+        if (Blocking) tx.Rollback();
+        else await tx.RollbackAsync(ct);
+    }
+
     public static DbCommand Command(this DbConnection connection, string text, DbTransaction? tx = null, params (string Name, object? Value)[] args)
     {
         var cmd = connection.CreateCommand();
@@ -26,21 +54,28 @@ internal static class Sql
     public static async Task<int> ExecAsync(this DbConnection c, string text, DbTransaction? tx, CancellationToken ct, params (string, object?)[] args)
     {
         await using var cmd = c.Command(text, tx, args);
-        return await cmd.ExecuteNonQueryAsync(ct);
+        return Blocking ? cmd.ExecuteNonQuery() : await cmd.ExecuteNonQueryAsync(ct);
     }
 
     public static async Task<object?> ScalarAsync(this DbConnection c, string text, DbTransaction? tx, CancellationToken ct, params (string, object?)[] args)
     {
         await using var cmd = c.Command(text, tx, args);
-        var v = await cmd.ExecuteScalarAsync(ct);
+        var v = Blocking ? cmd.ExecuteScalar() : await cmd.ExecuteScalarAsync(ct);
         return v is DBNull ? null : v;
     }
 
     public static async Task<List<T>> QueryAsync<T>(this DbConnection c, string text, DbTransaction? tx, Func<DbDataReader, T> map, CancellationToken ct, params (string, object?)[] args)
     {
         await using var cmd = c.Command(text, tx, args);
-        await using var reader = await cmd.ExecuteReaderAsync(ct);
         var list = new List<T>();
+        if (Blocking)
+        {
+            using var rows = cmd.ExecuteReader();
+            while (rows.Read())
+                list.Add(map(rows));
+            return list;
+        }
+        await using var reader = await cmd.ExecuteReaderAsync(ct);
         while (await reader.ReadAsync(ct))
             list.Add(map(reader));
         return list;

@@ -12,6 +12,9 @@ internal sealed class StorageOptions
     /// <summary>PostgreSQL connection string (used when Provider is Postgres).</summary>
     public string ConnectionString { get; set; } = "";
 
+    /// <summary>Threads writing the wallet's changes on PostgreSQL, each one transaction at a time.</summary>
+    public int PostgresWriters { get; set; } = 8;
+
     /// <summary>How long SQLite waits for a lock held by another writer.</summary>
     public int BusyTimeoutMs { get; set; } = 5000;
 }

@@ -15,6 +15,6 @@ internal static class StoreMetrics
 
     public static readonly Histogram<int> BatchChanges = Meter.CreateHistogram<int>("mela.wallet.batch.changes", "{change}");
 
-    /// <summary>On SQLite: how long a caller's changes waited for the one writer before their transaction began.</summary>
+    /// <summary>How long a caller's changes waited for a writer (SQLite's one, PostgreSQL's threads) before their transaction began.</summary>
     public static readonly Histogram<double> WriterWait = Meter.CreateHistogram<double>("mela.wallet.writer.wait", "ms");
 }

@@ -142,19 +142,19 @@ internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
         for (var attempt = 1; ; attempt++)
         {
             await using var c = await db.OpenAsync(ct);
-            await using var tx = await c.BeginTransactionAsync(ct);
+            await using var tx = await Sql.BeginAsync(c, ct);
             try
             {
                 var results = await ApplyManyInTransactionAsync(c, tx, requests, lookUpKeys: attempt > 1, ct);
                 if (alongside is not null) await alongside(c, tx, results, ct);
-                await tx.CommitAsync(ct);
+                await Sql.CommitAsync(tx, ct);
                 StoreMetrics.BatchDuration.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 StoreMetrics.BatchChanges.Record(requests.Count);
                 return results;
             }
             catch (Exception e) when (Sql.IsUniqueViolation(e) && attempt < 4)
             {
-                await tx.RollbackAsync(CancellationToken.None);
+                await Sql.RollbackAsync(tx, CancellationToken.None);
             }
         }
     }

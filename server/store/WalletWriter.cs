@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Threading.Channels;
+using Microsoft.Extensions.Options;
 
 namespace Mela.Server.Store;
 
@@ -7,9 +9,10 @@ namespace Mela.Server.Store;
 /// The wallet as the rooms and the web service write it. SQLite takes one writer at a time and makes the others
 /// wait on its busy lock, which gave the web service a long tail under concurrent writes; so on SQLite every change
 /// goes through one loop that takes all changes waiting at that moment, from every caller, and writes them in one
-/// transaction (group commit). PostgreSQL locks per row: there each caller writes straight through.
+/// transaction (group commit). PostgreSQL locks per row: there a few writer threads write the callers' changes side
+/// by side, one caller's at a time.
 /// </summary>
-internal sealed class WalletWriter : IWallet
+internal sealed class WalletWriter : IWallet, IDisposable
 {
     /// <summary>
     /// Changes written in one transaction at most while the writer keeps up; more wait for the next. Smaller
@@ -32,14 +35,21 @@ internal sealed class WalletWriter : IWallet
         CancellationToken Ct, long Queued);
 
     private readonly Wallet _wallet;
-    private readonly bool _direct;
     private readonly Channel<Job> _jobs = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
+    /// <summary>PostgreSQL's changes, for the writer threads.</summary>
+    private readonly BlockingCollection<Job>? _blocking;
 
-    public WalletWriter(Wallet wallet, IDatabase db)
+    public WalletWriter(Wallet wallet, IDatabase db, IOptions<StorageOptions> options)
     {
         _wallet = wallet;
-        _direct = db.IsPostgres;
-        if (!_direct) _ = Task.Run(RunAsync);
+        if (!db.IsPostgres)
+        {
+            _ = Task.Run(RunAsync);
+            return;
+        }
+        _blocking = new BlockingCollection<Job>();
+        for (var i = 0; i < Math.Max(1, options.Value.PostgresWriters); i++)
+            new Thread(WriteBlocking) { IsBackground = true, Name = $"wallet writer {i + 1}" }.Start();
     }
 
     public Task<long?> GetBalanceAsync(long userId, CancellationToken ct = default) => _wallet.GetBalanceAsync(userId, ct);
@@ -63,11 +73,67 @@ internal sealed class WalletWriter : IWallet
     public Task<WalletMove[]> ApplyManyAsync(IReadOnlyList<WalletRequest> requests, WalletAlongside? alongside = null,
         CancellationToken ct = default)
     {
-        if (_direct || requests.Count == 0) return _wallet.ApplyManyAsync(requests, alongside, ct);
+        if (requests.Count == 0) return Task.FromResult<WalletMove[]>([]);
         var job = new Job(requests, alongside, new TaskCompletionSource<WalletMove[]>(TaskCreationOptions.RunContinuationsAsynchronously), ct,
             Stopwatch.GetTimestamp());
-        _jobs.Writer.TryWrite(job);
+        if (!Hand(job))
+            // The backend is stopping: nothing more is written.
+            job.Done.TrySetException(new ObjectDisposedException(nameof(WalletWriter)));
         return job.Done.Task;
+    }
+
+    /// <summary>
+    /// One of PostgreSQL's writer threads: it writes with blocking I/O, so none of a transaction's round trips waits
+    /// behind the sockets' work in the thread pool's queue (10,000 betting players: a batch's write p50 2.7-3.0 ms
+    /// against 2.3-2.4, p99 32-44 against 24-26, the chips' acknowledgement p50 15-22 against 10).
+    /// </summary>
+    private void WriteBlocking()
+    {
+        Sql.Blocking = true;
+        foreach (var job in _blocking!.GetConsumingEnumerable())
+        {
+            StoreMetrics.WriterWait.Record(Stopwatch.GetElapsedTime(job.Queued).TotalMilliseconds);
+            if (job.Ct.IsCancellationRequested)
+            {
+                job.Done.TrySetCanceled(job.Ct);
+                continue;
+            }
+            try
+            {
+                // Every call below completes on this thread while it is blocking.
+                var write = _wallet.ApplyManyAsync(job.Requests, job.Alongside, job.Ct);
+                job.Done.TrySetResult(write.GetAwaiter().GetResult());
+            }
+            catch (OperationCanceledException) when (job.Ct.IsCancellationRequested)
+            {
+                job.Done.TrySetCanceled(job.Ct);
+            }
+            catch (Exception e)
+            {
+                job.Done.TrySetException(e);
+            }
+        }
+    }
+
+    private bool Hand(Job job)
+    {
+        if (_blocking is null) return _jobs.Writer.TryWrite(job);
+        try
+        {
+            _blocking.Add(job);
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The writers end once the changes handed to them are written; later ones are refused.</summary>
+    public void Dispose()
+    {
+        _jobs.Writer.TryComplete();
+        _blocking?.CompleteAdding();
     }
 
     private async Task RunAsync()

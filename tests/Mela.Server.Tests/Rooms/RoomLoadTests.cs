@@ -92,6 +92,26 @@ public class RoomLoadTests
         Assert.All(answers, a => Assert.Equal("{\"accepted\":true,\"reason\":\"\",\"message\":\"\",\"balance\":990}", Assert.Single(a)));
     }
 
+    [Theory]
+    [InlineData(3, 5, new[] { 5 })] // a few chips stay together
+    [InlineData(3, 100, new[] { 34, 33, 33 })] // a backlog is shared out over the free slots
+    [InlineData(8, 100, new[] { 32, 32, 32, 4 })] // in batches of at least 32
+    public async Task A_backlog_is_shared_out_over_the_free_write_slots(int slots, int chips, int[] batches)
+    {
+        var settings = Quiet();
+        settings.MaxChipBatchesInFlight = slots;
+        var (room, s) = await SeatedAsync(chips, settings);
+        using var _ = room;
+        var release = HoldRoom(room);
+        var answers = Enumerable.Range(0, chips).Select(_ => new List<string>()).ToArray();
+        for (var i = 0; i < chips; i++) room.Ns.Receive(s[i], "OnChipMove", Chip(i + 1, 10), answers[i]);
+        release();
+        await room.Engine.IdleAsync();
+
+        Assert.Equal(batches, room.Wallet.BatchSizes);
+        Assert.All(answers, a => Assert.Equal("{\"accepted\":true,\"reason\":\"\",\"message\":\"\",\"balance\":990}", Assert.Single(a)));
+    }
+
     [Fact]
     public async Task The_room_checks_new_chips_while_earlier_batches_are_written_and_answers_all_before_time_up()
     {

@@ -138,5 +138,18 @@ public class WalletTests
         Assert.False(await HasKeyAsync(wallet, "k:6"));
     }
 
+    [SkippableTheory, InlineData("Sqlite"), InlineData("Postgres")]
+    public async Task Once_the_backend_stops_the_wallet_refuses_changes_instead_of_keeping_them_waiting(string db)
+    {
+        var t = await TestBackend.StartAsync(db);
+        var (a, _) = await t.GuestAsync();
+        var wallet = t.Service<IWallet>();
+        await t.DisposeAsync();
+
+        var late = wallet.ApplyManyAsync([new(a, new WalletChange(-1), "k:late", "bet")]);
+        Assert.True(late.IsCompleted);
+        await Assert.ThrowsAsync<ObjectDisposedException>(() => late);
+    }
+
     private static async Task<bool> HasKeyAsync(IWallet wallet, string key) => (await wallet.KeysInLedgerAsync([key])).Contains(key);
 }
