@@ -1,4 +1,3 @@
-using System.Data.Common;
 using System.Diagnostics;
 using Mela.Server.SocketIO;
 using Mela.Server.Store;
@@ -154,8 +153,7 @@ internal sealed class ChipBatches(string table, RoomSettings settings, IWallet w
     private async Task<WalletMove[]?> WriteAsync(List<Stake> batch, long roundNo)
     {
         var debits = batch.Select(s => new WalletRequest(s.UserId, new WalletChange(-s.Chip), s.BetKey, "bet")).ToList();
-        Task StakeRows(DbConnection c, DbTransaction tx, WalletMove[] moves, CancellationToken ct) =>
-            store.InsertStakesAsync(c, tx, table, roundNo, batch.Where((_, i) => moves[i].Ok).ToList(), ct);
+        IReadOnlyList<SqlStatement> StakeRows(WalletMove[] moves) => store.StakeRows(table, roundNo, batch.Where((_, i) => moves[i].Ok).ToList());
         // A failure may come after the commit; the same keys again answer what was written, or write it now.
         for (var attempt = 1; ; attempt++)
         {

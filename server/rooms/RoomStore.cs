@@ -104,19 +104,18 @@ internal sealed class RoomStore
             ("@s", status), ("@t", table), ("@r", round));
 
     /// <summary>
-    /// The stake rows of a batch of chips, written in the caller's transaction (the one that debits them). A row
-    /// already there is left as it is, so writing the same batch again changes nothing.
+    /// The statement that writes the stake rows of a batch of chips in the caller's transaction (the one that debits
+    /// them); none for no chips. A row already there is left as it is, so writing the same batch again changes nothing.
     /// </summary>
-    public async Task InsertStakesAsync(DbConnection conn, DbTransaction tx, string table, long round, IReadOnlyList<Stake> stakes,
-        CancellationToken ct = default)
+    public IReadOnlyList<SqlStatement> StakeRows(string table, long round, IReadOnlyList<Stake> stakes)
     {
-        if (stakes.Count == 0) return;
+        if (stakes.Count == 0) return [];
         var (from, args) = Sql.RowSet(_db.IsPostgres, ("k", stakes.Select(s => s.BetKey).ToArray()), ("u", stakes.Select(s => s.UserId).ToArray()),
             ("q", stakes.Select(s => s.Seq).ToArray()), ("p", stakes.Select(s => s.Spot).ToArray()), ("c", stakes.Select(s => s.Chip).ToArray()));
-        await conn.ExecAsync(
+        return [new SqlStatement(
             "INSERT INTO room_stakes (bet_key, table_key, round_no, user_id, seq, spot, chip) " +
-            $"SELECT v.k, @t, @r, v.u, v.q, v.p, v.c FROM {from} WHERE true ON CONFLICT (bet_key) DO NOTHING", tx, ct,
-            [.. args, ("@t", table), ("@r", round)]);
+            $"SELECT v.k, @t, @r, v.u, v.q, v.p, v.c FROM {from} WHERE true ON CONFLICT (bet_key) DO NOTHING",
+            [.. args, ("@t", table), ("@r", round)])];
     }
 
     public async Task<IReadOnlyList<StoredRound>> UnfinishedRoundsAsync(string table, CancellationToken ct = default)

@@ -1,9 +1,10 @@
-using System.Data.Common;
-
 namespace Mela.Server.Store;
 
-/// <summary>Rows written in a wallet batch's own transaction once its outcomes are known, so they commit with the balances or not at all.</summary>
-internal delegate Task WalletAlongside(DbConnection connection, DbTransaction transaction, WalletMove[] outcomes, CancellationToken ct);
+/// <summary>
+/// Statements for rows written in a wallet batch's own transaction once its outcomes are known, so they commit with
+/// the balances or not at all; they go to the database together with the batch's own writes.
+/// </summary>
+internal delegate IReadOnlyList<SqlStatement> WalletAlongside(WalletMove[] outcomes);
 
 internal readonly record struct WalletResult(bool Ok, long Balance, string? Error);
 

@@ -36,6 +36,37 @@ internal static class Sql
         else await tx.RollbackAsync(ct);
     }
 
+    /// <summary>
+    /// Runs the statements in order: on PostgreSQL in one round trip (a batch), on SQLite, which runs in the process,
+    /// one after the other.
+    /// </summary>
+    public static async Task RunAsync(DbConnection c, DbTransaction tx, IReadOnlyList<SqlStatement> statements, CancellationToken ct)
+    {
+        if (statements.Count == 0) return;
+        if (!c.CanCreateBatch)
+        {
+            foreach (var s in statements) await c.ExecAsync(s.Text, tx, ct, s.Args);
+            return;
+        }
+        await using var batch = c.CreateBatch();
+        batch.Transaction = tx;
+        foreach (var s in statements)
+        {
+            var cmd = batch.CreateBatchCommand();
+            cmd.CommandText = s.Text;
+            foreach (var (name, value) in s.Args)
+            {
+                var p = cmd.CreateParameter();
+                p.ParameterName = name;
+                p.Value = value ?? DBNull.Value;
+                cmd.Parameters.Add(p);
+            }
+            batch.BatchCommands.Add(cmd);
+        }
+        if (Blocking) batch.ExecuteNonQuery();
+        else await batch.ExecuteNonQueryAsync(ct);
+    }
+
     public static DbCommand Command(this DbConnection connection, string text, DbTransaction? tx = null, params (string Name, object? Value)[] args)
     {
         var cmd = connection.CreateCommand();

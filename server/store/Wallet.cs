@@ -145,8 +145,9 @@ internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
             await using var tx = await Sql.BeginAsync(c, ct);
             try
             {
-                var results = await ApplyManyInTransactionAsync(c, tx, requests, lookUpKeys: attempt > 1, ct);
-                if (alongside is not null) await alongside(c, tx, results, ct);
+                var (results, writes) = await ApplyManyInTransactionAsync(c, tx, requests, lookUpKeys: attempt > 1, ct);
+                if (alongside is not null) writes.AddRange(alongside(results));
+                await Sql.RunAsync(c, tx, writes, ct);
                 await Sql.CommitAsync(tx, ct);
                 StoreMetrics.BatchDuration.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 StoreMetrics.BatchChanges.Record(requests.Count);
@@ -159,8 +160,9 @@ internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
         }
     }
 
-    private async Task<WalletMove[]> ApplyManyInTransactionAsync(DbConnection c, DbTransaction tx, IReadOnlyList<WalletRequest> requests,
-        bool lookUpKeys, CancellationToken ct)
+    /// <summary>Reads and locks the accounts and decides every change; the statements that write them are returned, not run.</summary>
+    private async Task<(WalletMove[] Results, List<SqlStatement> Writes)> ApplyManyInTransactionAsync(DbConnection c, DbTransaction tx,
+        IReadOnlyList<WalletRequest> requests, bool lookUpKeys, CancellationToken ct)
     {
         // Keys repeated within the batch answer their first outcome either way.
         var known = lookUpKeys ? await OutcomesOfKeysAsync(c, tx, requests.Select(r => r.Key).Distinct().ToArray(), ct)
@@ -194,9 +196,10 @@ internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
             results[i] = known[r.Key] = new WalletMove(true, after.Balance, after.Safe, null);
             rows.Add((r, after.Balance, after.Safe));
         }
-        await AddToAccountsAsync(c, tx, totals, ct);
-        await InsertLedgerAsync(c, tx, rows, clock.GetUtcNow().ToUnixTimeMilliseconds(), ct);
-        return results;
+        var writes = new List<SqlStatement>(3);
+        if (totals.Count > 0) writes.Add(AddToAccounts(totals));
+        if (rows.Count > 0) writes.Add(InsertLedger(rows, clock.GetUtcNow().ToUnixTimeMilliseconds()));
+        return (results, writes);
     }
 
     private async Task<Dictionary<string, WalletMove>> OutcomesOfKeysAsync(DbConnection c, DbTransaction tx, string[] keys, CancellationToken ct)
@@ -224,28 +227,25 @@ internal sealed class Wallet(IDatabase db, TimeProvider clock) : IWallet
         return accounts;
     }
 
-    private async Task AddToAccountsAsync(DbConnection c, DbTransaction tx, Dictionary<long, WalletChange> totals, CancellationToken ct)
+    private SqlStatement AddToAccounts(Dictionary<long, WalletChange> totals)
     {
-        if (totals.Count == 0) return;
         var (from, args) = Sql.RowSet(db.IsPostgres, ("id", totals.Keys.ToArray()), ("d", totals.Values.Select(t => t.Delta).ToArray()),
             ("s", totals.Values.Select(t => t.SafeDelta).ToArray()), ("g", totals.Values.Select(t => t.DiamondDelta).ToArray()));
-        await c.ExecAsync(
+        return new SqlStatement(
             "UPDATE accounts SET balance = accounts.balance + v.d, safe_balance = accounts.safe_balance + v.s, " +
-            $"diamonds = accounts.diamonds + v.g FROM {from} WHERE accounts.id = v.id", tx, ct, args);
+            $"diamonds = accounts.diamonds + v.g FROM {from} WHERE accounts.id = v.id", args);
     }
 
-    private async Task InsertLedgerAsync(DbConnection c, DbTransaction tx, List<(WalletRequest Request, long Balance, long Safe)> rows,
-        long now, CancellationToken ct)
+    private SqlStatement InsertLedger(List<(WalletRequest Request, long Balance, long Safe)> rows, long now)
     {
-        if (rows.Count == 0) return;
         var (from, args) = Sql.RowSet(db.IsPostgres,
             ("u", rows.Select(x => x.Request.UserId).ToArray()), ("d", rows.Select(x => x.Request.Change.Delta).ToArray()),
             ("s", rows.Select(x => x.Request.Change.SafeDelta).ToArray()), ("g", rows.Select(x => x.Request.Change.DiamondDelta).ToArray()),
             ("b", rows.Select(x => x.Balance).ToArray()), ("sa", rows.Select(x => x.Safe).ToArray()),
             ("k", rows.Select(x => x.Request.Key).ToArray()), ("r", rows.Select(x => x.Request.Reason).ToArray()));
-        await c.ExecAsync(
+        return new SqlStatement(
             "INSERT INTO ledger (user_id, delta, safe_delta, diamond_delta, balance_after, safe_after, idem_key, reason, created_at) " +
-            $"SELECT v.u, v.d, v.s, v.g, v.b, v.sa, v.k, v.r, @t FROM {from} WHERE true", tx, ct, [.. args, ("@t", now)]);
+            $"SELECT v.u, v.d, v.s, v.g, v.b, v.sa, v.k, v.r, @t FROM {from} WHERE true", [.. args, ("@t", now)]);
     }
 
     /// <summary>The account's ledger, newest first.</summary>

@@ -160,8 +160,7 @@ internal sealed class WalletWriter : IWallet, IDisposable
             if (batch.Count == 0) continue;
             try
             {
-                var results = await _wallet.ApplyManyAsync(requests, (c, tx, outcomes, ct) => AlongsideAsync(batch, c, tx, outcomes, ct),
-                    CancellationToken.None);
+                var results = await _wallet.ApplyManyAsync(requests, outcomes => Alongside(batch, outcomes), CancellationToken.None);
                 var at = 0;
                 foreach (var job in batch)
                 {
@@ -186,14 +185,15 @@ internal sealed class WalletWriter : IWallet, IDisposable
     }
 
     /// <summary>Each caller's own rows, with its share of the outcomes, in the one transaction.</summary>
-    private static async Task AlongsideAsync(List<Job> batch, System.Data.Common.DbConnection c, System.Data.Common.DbTransaction tx,
-        WalletMove[] outcomes, CancellationToken ct)
+    private static List<SqlStatement> Alongside(List<Job> batch, WalletMove[] outcomes)
     {
+        var statements = new List<SqlStatement>();
         var at = 0;
         foreach (var job in batch)
         {
-            if (job.Alongside is { } rows) await rows(c, tx, outcomes[at..(at + job.Requests.Count)], ct);
+            if (job.Alongside is { } rows) statements.AddRange(rows(outcomes[at..(at + job.Requests.Count)]));
             at += job.Requests.Count;
         }
+        return statements;
     }
 }

@@ -133,7 +133,7 @@ public class WalletTests
 
         // Rows written alongside commit with the balances or not at all.
         await Assert.ThrowsAsync<InvalidOperationException>(() => wallet.ApplyManyAsync([new(b, new WalletChange(-500), "k:6", "bet")],
-            (_, _, outcomes, _) => outcomes[0].Ok ? throw new InvalidOperationException("stake rows failed") : Task.CompletedTask));
+            outcomes => outcomes[0].Ok ? throw new InvalidOperationException("stake rows failed") : []));
         Assert.Equal(10500, await wallet.GetBalanceAsync(b));
         Assert.False(await HasKeyAsync(wallet, "k:6"));
     }

@@ -85,7 +85,7 @@ internal sealed class FakeWallet : IWallet
             var db = Database ?? throw new InvalidOperationException("no database for the rows written alongside");
             await using var c = await db.OpenAsync(ct);
             await using var tx = await c.BeginTransactionAsync(ct);
-            await alongside(c, tx, results, ct);
+            await Sql.RunAsync(c, tx, alongside(results), ct);
             await tx.CommitAsync(ct);
         }
         lock (_byKey)
