@@ -9,6 +9,8 @@ namespace Mela.Server.Store;
 internal sealed class Database : IDatabase, IDisposable
 {
     private readonly string? _sqliteConnectionString;
+    /// <summary>The checkpoints' connection: the file must already be there.</summary>
+    private readonly string? _checkpointConnectionString;
     private readonly int _busyTimeoutMs;
     private readonly NpgsqlDataSource? _postgres;
     private readonly Timer? _checkpoints;
@@ -43,6 +45,7 @@ internal sealed class Database : IDatabase, IDisposable
                 // Microsoft.Data.Sqlite retries a busy database for the command timeout.
                 DefaultTimeout = Math.Max(1, o.BusyTimeoutMs / 1000),
             }.ToString();
+            _checkpointConnectionString = new SqliteConnectionStringBuilder(_sqliteConnectionString) { Mode = SqliteOpenMode.ReadWrite }.ToString();
             _checkpoints = new Timer(_ => Checkpoint(), null, CheckpointEvery, Timeout.InfiniteTimeSpan);
         }
         else
@@ -97,7 +100,7 @@ internal sealed class Database : IDatabase, IDisposable
             if (_disposed) return;
             try
             {
-                using var c = new SqliteConnection(new SqliteConnectionStringBuilder(_sqliteConnectionString) { Mode = SqliteOpenMode.ReadWrite }.ToString());
+                using var c = new SqliteConnection(_checkpointConnectionString);
                 c.Open();
                 using var cmd = c.CreateCommand();
                 cmd.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMs}; PRAGMA wal_checkpoint(PASSIVE);";

@@ -55,12 +55,7 @@ internal static class Sql
             var cmd = batch.CreateBatchCommand();
             cmd.CommandText = s.Text;
             foreach (var (name, value) in s.Args)
-            {
-                var p = cmd.CreateParameter();
-                p.ParameterName = name;
-                p.Value = value ?? DBNull.Value;
-                cmd.Parameters.Add(p);
-            }
+                cmd.Parameters.Add(Parameter(cmd.CreateParameter(), name, value));
             batch.BatchCommands.Add(cmd);
         }
         if (Blocking) batch.ExecuteNonQuery();
@@ -73,13 +68,15 @@ internal static class Sql
         cmd.CommandText = text;
         cmd.Transaction = tx;
         foreach (var (name, value) in args)
-        {
-            var p = cmd.CreateParameter();
-            p.ParameterName = name;
-            p.Value = value ?? DBNull.Value;
-            cmd.Parameters.Add(p);
-        }
+            cmd.Parameters.Add(Parameter(cmd.CreateParameter(), name, value));
         return cmd;
+    }
+
+    private static DbParameter Parameter(DbParameter p, string name, object? value)
+    {
+        p.ParameterName = name;
+        p.Value = value ?? DBNull.Value;
+        return p;
     }
 
     public static async Task<int> ExecAsync(this DbConnection c, string text, DbTransaction? tx, CancellationToken ct, params (string, object?)[] args)
