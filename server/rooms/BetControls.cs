@@ -26,7 +26,7 @@ internal sealed class BetControls(string table, RoomSettings settings, IWallet w
         sockets.OnAnswered("OnUndoChip", UndoAsync);
     }
 
-    private async Task RebetAsync(ISocket socket, SessionUser user, JsonElement? payload, Action<JsonObject>? answer)
+    private async Task RebetAsync(ISocket socket, SessionUser user, JsonElement? payload, Action<ChipAnswer>? answer)
     {
         if (!RoomPayload.IsFrom(user, payload))
         {
@@ -57,7 +57,7 @@ internal sealed class BetControls(string table, RoomSettings settings, IWallet w
             answer?.Invoke(ChipAck.Refused(ChipAck.Balance, "Not enough balance to place the last bets again", balance));
             return;
         }
-        var results = new JsonObject?[chips.Count];
+        var results = new ChipAnswer?[chips.Count];
         var left = chips.Count;
         for (var i = 0; i < chips.Count; i++)
         {
@@ -74,7 +74,7 @@ internal sealed class BetControls(string table, RoomSettings settings, IWallet w
     }
 
     /// <summary>Accepted when any chip was; the chips list says which, in the order of the last round.</summary>
-    private static JsonObject RebetAnswer(IReadOnlyList<(int Spot, long Chip, ChipPoint? Position)> chips, JsonObject?[] results)
+    private static ChipAnswer RebetAnswer(IReadOnlyList<(int Spot, long Chip, ChipPoint? Position)> chips, ChipAnswer?[] results)
     {
         var list = new JsonArray();
         long? balance = null;
@@ -82,23 +82,19 @@ internal sealed class BetControls(string table, RoomSettings settings, IWallet w
         for (var i = 0; i < chips.Count; i++)
         {
             var r = results[i]!;
-            var accepted = r["accepted"]!.GetValue<bool>();
-            if (r["balance"] is { } bal) balance = bal.GetValue<long>();
-            if (!accepted) refusal = r["reason"]!.GetValue<string>();
+            if (r.Balance is { } bal) balance = bal;
+            if (!r.Accepted) refusal = r.Reason;
             list.Add(new JsonObject
             {
-                ["spot"] = chips[i].Spot, ["chip"] = chips[i].Chip, ["accepted"] = accepted,
+                ["spot"] = chips[i].Spot, ["chip"] = chips[i].Chip, ["accepted"] = r.Accepted,
                 ["position"] = chips[i].Position?.ToJson(),
             });
         }
-        var any = list.Any(c => c!["accepted"]!.GetValue<bool>());
-        var answer = any ? ChipAck.Accepted(balance ?? 0) : ChipAck.Refused(refusal, balance);
-        answer["balance"] = balance;
-        answer["chips"] = list;
-        return answer;
+        var answer = results.Any(r => r!.Accepted) ? ChipAck.Accepted(balance ?? 0) : ChipAck.Refused(refusal, balance);
+        return answer with { Balance = balance, More = new() { ["chips"] = list } };
     }
 
-    private async Task UndoAsync(ISocket socket, SessionUser user, JsonElement? payload, Action<JsonObject>? answer)
+    private async Task UndoAsync(ISocket socket, SessionUser user, JsonElement? payload, Action<ChipAnswer>? answer)
     {
         if (!RoomPayload.IsFrom(user, payload))
         {
@@ -137,10 +133,7 @@ internal sealed class BetControls(string table, RoomSettings settings, IWallet w
             return;
         }
         stakes.TakeBack(stake);
-        var done = ChipAck.Accepted(moves[0].Balance);
-        done["spot"] = stake.Spot;
-        done["chip"] = stake.Chip;
-        answer?.Invoke(done);
+        answer?.Invoke(ChipAck.Accepted(moves[0].Balance) with { More = new() { ["spot"] = stake.Spot, ["chip"] = stake.Chip } });
         ns.EmitAllExcept(socket, "OnUndoChip", new JsonObject
         {
             ["playerId"] = stake.UserId.ToString(CultureInfo.InvariantCulture),

@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace Mela.Server.Rooms;
 
 /// <summary>
@@ -14,12 +12,12 @@ internal static class ChipAck
     public const string Invalid = "invalid";
     public const string Busy = "busy";
 
-    public static JsonObject Accepted(long balance) => Answer(true, "", "", balance);
+    public static ChipAnswer Accepted(long balance) => Answer(true, "", "", balance);
 
-    public static JsonObject Refused(string reason, long? balance = null) => Answer(false, reason, MessageOf(reason), balance);
+    public static ChipAnswer Refused(string reason, long? balance = null) => Answer(false, reason, MessageOf(reason), balance);
 
     /// <summary>A refusal whose text says more than the reason's usual one.</summary>
-    public static JsonObject Refused(string reason, string message, long? balance) => Answer(false, reason, message, balance);
+    public static ChipAnswer Refused(string reason, string message, long? balance) => Answer(false, reason, message, balance);
 
     public static string MessageOf(string reason) => reason switch
     {
@@ -30,11 +28,5 @@ internal static class ChipAck
         _ => "This chip could not be placed",
     };
 
-    private static JsonObject Answer(bool accepted, string reason, string message, long? balance) => new()
-    {
-        ["accepted"] = accepted,
-        ["reason"] = reason,
-        ["message"] = message,
-        ["balance"] = balance,
-    };
+    private static ChipAnswer Answer(bool accepted, string reason, string message, long? balance) => new(accepted, reason, message, balance);
 }

@@ -208,7 +208,7 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
     }
 
     /// <summary>Checks and numbers a chip and puts it in the next batch; the batch writes it and answers.</summary>
-    private Task ChipAsync(ISocket socket, SessionUser user, JsonElement? payload, Action<JsonObject>? answer, DateTimeOffset arrived)
+    private Task ChipAsync(ISocket socket, SessionUser user, JsonElement? payload, Action<ChipAnswer>? answer, DateTimeOffset arrived)
     {
         var refusal = Phase != RoomPhase.Betting ? ChipRefusal.Closed
             : _stakes.CountOf(user.UserId) >= _settings.MaxChipsPerRound ? ChipRefusal.Limit

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Mela.Server.Web;
 
@@ -25,23 +26,37 @@ internal static class RoomPayload
     }
 
     /// <summary>A text or number field, matched in any case; null when it is missing or of another kind.</summary>
-    public static string? ReadString(JsonElement? payload, string name)
-    {
-        if (payload is not { ValueKind: JsonValueKind.Object } p) return null;
-        foreach (var prop in p.EnumerateObject())
+    public static string? ReadString(JsonElement? payload, string name) =>
+        Field(payload, name) is { } value ? value.ValueKind switch
         {
-            if (!string.Equals(prop.Name, name, StringComparison.OrdinalIgnoreCase)) continue;
-            return prop.Value.ValueKind switch
-            {
-                JsonValueKind.String => prop.Value.GetString(),
-                JsonValueKind.Number => prop.Value.GetRawText(),
-                _ => null,
-            };
-        }
-        return null;
-    }
+            JsonValueKind.String => value.GetString(),
+            JsonValueKind.Number => value.GetRawText(),
+            _ => null,
+        } : null;
 
     /// <summary>True when the payload's playerId names the signed-in user.</summary>
-    public static bool IsFrom(SessionUser user, JsonElement? payload) =>
-        ReadString(payload, "playerId") == user.UserId.ToString(CultureInfo.InvariantCulture);
+    /// <remarks>Compared where it lies in the payload: every chip is checked, and nothing is made for it.</remarks>
+    public static bool IsFrom(SessionUser user, JsonElement? payload)
+    {
+        if (Field(payload, "playerId") is not { } id) return false;
+        Span<byte> mine = stackalloc byte[20];
+        user.UserId.TryFormat(mine, out var length, provider: CultureInfo.InvariantCulture);
+        return id.ValueKind switch
+        {
+            JsonValueKind.String => id.ValueEquals(mine[..length]),
+            JsonValueKind.Number => JsonMarshal.GetRawUtf8Value(id).SequenceEqual(mine[..length]),
+            _ => false,
+        };
+    }
+
+    /// <summary>The field of that name, spelled so or else in any case (clients differ); null when there is none.</summary>
+    private static JsonElement? Field(JsonElement? payload, string name)
+    {
+        if (payload is not { ValueKind: JsonValueKind.Object } p) return null;
+        if (p.TryGetProperty(name, out var exact)) return exact;
+        foreach (var prop in p.EnumerateObject())
+            if (string.Equals(prop.Name, name, StringComparison.OrdinalIgnoreCase))
+                return prop.Value;
+        return null;
+    }
 }

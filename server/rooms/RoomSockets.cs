@@ -52,7 +52,7 @@ internal sealed class RoomSockets(ISocketNamespace ns, ISessionValidator session
     public void On(string eventName, Work work) => ns.On(eventName, (s, args, ack) => Handle(s, args, work));
 
     /// <summary>An event answered once; an event whose work never runs is answered busy.</summary>
-    public void OnAnswered(string eventName, Func<ISocket, SessionUser, JsonElement?, Action<JsonObject>?, Task> work) =>
+    public void OnAnswered(string eventName, Func<ISocket, SessionUser, JsonElement?, Action<ChipAnswer>?, Task> work) =>
         ns.On(eventName, (s, args, ack) =>
         {
             var answer = Once(ack);
@@ -64,7 +64,7 @@ internal sealed class RoomSockets(ISocketNamespace ns, ISessionValidator session
         queue.Track(HandleAsync(socket, args, work, dropped));
 
     /// <summary>An acknowledgement that sends its first answer only.</summary>
-    public static Action<JsonObject>? Once(Action<object?[]>? ack)
+    public static Action<ChipAnswer>? Once(Action<object?[]>? ack)
     {
         if (ack is null) return null;
         var sent = 0;

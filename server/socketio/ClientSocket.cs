@@ -25,11 +25,11 @@ internal sealed class ClientSocket(SocketConnection connection, SocketNamespace 
     public void Emit(string eventName, params object?[] args)
     {
         if (Joined)
-            connection.SendText(ns.EncodeEvent(eventName, args));
+            connection.SendFrame(ns.EventFrame(eventName, args));
     }
 
     internal void SendAck(long id, object?[] args) =>
-        connection.SendText(SocketPacket.Encode(SocketPacketType.Ack, ns.Name, id, JsonSerializer.Serialize(args, ns.JsonOptions)));
+        connection.SendFrame(SocketPacket.Frame(SocketPacketType.Ack, ns.Name, id, null, args, ns.JsonOptions));
 
     public void Disconnect() => connection.DisconnectFromServer(this);
 

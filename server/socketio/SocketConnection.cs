@@ -35,6 +35,13 @@ internal sealed class SocketConnection
         session.Send(EnginePacket.Message(text));
     }
 
+    /// <summary>A packet for this connection alone, as its whole WebSocket frame (see <see cref="SocketPacket.Frame"/>).</summary>
+    public void SendFrame(byte[] frame)
+    {
+        SocketSends.Flush();
+        session.Send(EnginePacket.MessageFrame(frame));
+    }
+
     /// <summary>A broadcast's packet, handed to this connection in the broadcast's own order.</summary>
     public void Send(EnginePacket packet) => session.Send(packet);
 
@@ -53,7 +60,10 @@ internal sealed class SocketConnection
             Warn("Socket.IO session {Sid}: binary attachment refused");
             return;
         }
-        if (!SocketPacket.TryParse(message.Text, out var packet, out var error))
+        var read = message.Frame is { } frame
+            ? SocketPacket.TryParse(frame.AsSpan(1), out var packet, out var error)
+            : SocketPacket.TryParse(message.Text, out packet, out error);
+        if (!read)
         {
             Warn("Socket.IO session {Sid}: malformed packet dropped ({Error})", error);
             return;

@@ -149,7 +149,9 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
 
     internal string Packet(string data) => SocketPacket.Encode(SocketPacketType.Event, Name, null, data);
 
-    internal string EncodeEvent(string eventName, object?[] args) => Packet(EncodeData(eventName, args));
+    /// <summary>An EVENT for one socket, as its whole WebSocket frame.</summary>
+    internal byte[] EventFrame(string eventName, object?[] args) =>
+        SocketPacket.Frame(SocketPacketType.Event, Name, null, eventName, args, options.JsonOptions);
 
     /// <summary>Null admits the socket; otherwise the refusal message.</summary>
     internal string? Admit(ClientSocket socket)
@@ -199,7 +201,7 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
         }
         if (route is not null)
         {
-            Raise(() => route(socket, eventName, args, ack), $"route of {eventName}");
+            Raise(() => route(socket, eventName, args, ack), "route", eventName);
             return;
         }
         Run(socket, eventName, args, ack);
@@ -211,11 +213,12 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
         if (!handlers.TryGetValue(eventName, out var list))
             return false;
         foreach (var handler in list)
-            Raise(() => handler(socket, args, ack), $"handler of {eventName}");
+            Raise(() => handler(socket, args, ack), "handler", eventName);
         return true;
     }
 
-    private void Raise(Action action, string what)
+    /// <summary>Runs a handler and logs its failure; the event's name joins the text only then, not for every event.</summary>
+    private void Raise(Action action, string what, string? eventName = null)
     {
         try
         {
@@ -223,7 +226,7 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
         }
         catch (Exception e)
         {
-            logger.LogError(e, "Socket.IO {Namespace}: {What} failed", Name, what);
+            logger.LogError(e, "Socket.IO {Namespace}: {What} failed", Name, eventName is null ? what : $"{what} of {eventName}");
         }
     }
 }

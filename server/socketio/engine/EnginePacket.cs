@@ -37,6 +37,9 @@ internal readonly record struct EnginePacket(EnginePacketType Type, string Text 
         return new EnginePacket(frame);
     }
 
+    /// <summary>A message as its WebSocket text frame: the message type digit, then the UTF-8 text.</summary>
+    public static EnginePacket MessageFrame(byte[] frame) => new(frame);
+
     private EnginePacket(byte[] frame) : this(EnginePacketType.Message)
     {
         text = null;

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Net.WebSockets;
 using System.Runtime.CompilerServices;
 using System.Text;
+using System.Text.Unicode;
 using Microsoft.Extensions.Logging;
 
 namespace Mela.Server.SocketIO.Engine;
@@ -158,6 +159,10 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
     {
         if (type == WebSocketMessageType.Binary)
             return new EnginePacket(EnginePacketType.Message, "", message.ToArray());
+        // Messages, nearly all a client sends, stay bytes for the Socket.IO parser; text that is not UTF-8 is read as
+        // text below, which replaces what it cannot read.
+        if (message is [(byte)'4', ..] && Utf8.IsValid(message))
+            return EnginePacket.MessageFrame(message.ToArray());
         if (EnginePacket.TryParse(Encoding.UTF8.GetString(message), out var packet))
             return packet;
         logger.LogWarning("Engine.IO session {Sid} closed: malformed WebSocket packet", session.Id);

@@ -93,6 +93,30 @@ public class PacketFuzzTests
             Assert.Equal(p.Json is null ? null : Normal(p.Json), packet.Data is { } d ? d.GetRawText() : null);
         });
 
+    private sealed record Answer(bool Accepted, string Reason, long? Balance);
+
+    private static readonly Gen<object?> Arguments = FuzzInput.Pick<object?>(
+        (3, FuzzInput.JsonValue(2, chars: FuzzInput.TextChar).Select(j => (object?)System.Text.Json.Nodes.JsonNode.Parse(j))),
+        (1, Gen.String[FuzzInput.TextChar, 0, 12].Select(t => (object?)t)),
+        (1, Gen.Select(Gen.Bool, Gen.String[FuzzInput.TextChar, 0, 8], Gen.Long).Select(t => (object?)new Answer(t.Item1, t.Item2, t.Item3))),
+        (1, Gen.Bool.Select(_ => (object?)null)));
+
+    [Fact]
+    public void A_frame_written_straight_to_bytes_is_the_packet_text_the_serializer_would_give()
+    {
+        var options = new SocketIOOptions().JsonOptions;
+        Gen.Select(Namespaces, Gen.Long[0, long.MaxValue].Nullable(), Gen.String[FuzzInput.TextChar, 1, 12].Select(Gen.Bool, (n, ack) => ack ? null : n), Arguments.Array[0, 3]).Check(t =>
+        {
+            var (nsp, ack, name, args) = t;
+            // An ACK has no name and always an id.
+            if (name is null) ack ??= 0;
+            var type = name is null ? SocketPacketType.Ack : SocketPacketType.Event;
+            var data = name is null ? args : [name, .. args];
+            var text = "4" + SocketPacket.Encode(type, nsp, ack, JsonSerializer.Serialize(data, options));
+            Assert.Equal(text, Encoding.UTF8.GetString(SocketPacket.Frame(type, nsp, ack, name, args, options)));
+        });
+    }
+
     private static string Normal(string json)
     {
         using var doc = JsonDocument.Parse(json);
