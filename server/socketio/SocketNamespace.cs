@@ -201,7 +201,14 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
         }
         if (route is not null)
         {
-            Raise(() => route(socket, eventName, args, ack), "route", eventName);
+            try
+            {
+                route(socket, eventName, args, ack);
+            }
+            catch (Exception e)
+            {
+                LogFailure(e, $"route of {eventName}");
+            }
             return;
         }
         Run(socket, eventName, args, ack);
@@ -212,13 +219,22 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
     {
         if (!handlers.TryGetValue(eventName, out var list))
             return false;
+        // Called in place, not through Raise: a closure and a text per handler and event add up when every chip comes here.
         foreach (var handler in list)
-            Raise(() => handler(socket, args, ack), "handler", eventName);
+        {
+            try
+            {
+                handler(socket, args, ack);
+            }
+            catch (Exception e)
+            {
+                LogFailure(e, $"handler of {eventName}");
+            }
+        }
         return true;
     }
 
-    /// <summary>Runs a handler and logs its failure; the event's name joins the text only then, not for every event.</summary>
-    private void Raise(Action action, string what, string? eventName = null)
+    private void Raise(Action action, string what)
     {
         try
         {
@@ -226,7 +242,9 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
         }
         catch (Exception e)
         {
-            logger.LogError(e, "Socket.IO {Namespace}: {What} failed", Name, eventName is null ? what : $"{what} of {eventName}");
+            LogFailure(e, what);
         }
     }
+
+    private void LogFailure(Exception e, string what) => logger.LogError(e, "Socket.IO {Namespace}: {What} failed", Name, what);
 }
