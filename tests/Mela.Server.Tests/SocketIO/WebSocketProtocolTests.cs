@@ -60,6 +60,27 @@ public class WebSocketProtocolTests
         Assert.True(host.Log.Contains(logged), string.Join("\n", host.Log.Lines));
     }
 
+    public static TheoryData<string> Texts => new() { "plain", new string('x', 3000), "é ✓ 😀 \"quoted\" \\ \u2028" };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public async Task An_event_of_any_length_and_text_is_read_and_answered_as_sent(string text)
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+        using var socket = await OpenAsync(host);
+        await SendAsync(socket, "40");
+        await ReceiveAsync(socket);
+
+        // Written as a client would, non-ASCII text as UTF-8 rather than escaped.
+        var relaxed = new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        await SendAsync(socket, "4212[\"echo\"," + System.Text.Json.JsonSerializer.Serialize(text, relaxed) + "]");
+
+        var answer = await ReceiveAsync(socket);
+        Assert.StartsWith("4312[", answer);
+        using var args = System.Text.Json.JsonDocument.Parse(answer[4..]);
+        Assert.Equal(text, args.RootElement[0].GetString());
+    }
+
     [Fact]
     public async Task Binary_frames_are_refused()
     {
