@@ -61,7 +61,7 @@ internal sealed class SocketConnection
             return;
         }
         var read = message.Frame is { } frame
-            ? SocketPacket.TryParse(frame.AsSpan(1), out var packet, out var error)
+            ? SocketPacket.TryParse(frame.AsMemory(1), out var packet, out var error)
             : SocketPacket.TryParse(message.Text, out packet, out error);
         if (!read)
         {

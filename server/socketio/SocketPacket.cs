@@ -97,18 +97,19 @@ internal sealed record SocketPacket(SocketPacketType Type, string Namespace, lon
     {
         var utf8 = new byte[Encoding.UTF8.GetByteCount(text)];
         if (Utf8.FromUtf16(text, utf8, out _, out var written, replaceInvalidSequences: false) == OperationStatus.Done)
-            return TryParse(utf8.AsSpan(0, written), out packet, out error);
+            return TryParse(utf8.AsMemory(0, written), out packet, out error);
         packet = null;
         error = text[0] is < '0' or > '6' ? "unknown packet type" : "invalid JSON";
         return false;
     }
 
     /// <summary>
-    /// Reads a packet straight from its UTF-8 bytes (a WebSocket frame after its Engine.IO type): only the JSON data is
-    /// copied, into a document of its own, so nothing of the frame is kept.
+    /// Reads a packet straight from its UTF-8 bytes (a WebSocket frame after its Engine.IO type). The packet's JSON data
+    /// is read in place: the bytes must be the caller's own, never written again.
     /// </summary>
-    public static bool TryParse(ReadOnlySpan<byte> text, [NotNullWhen(true)] out SocketPacket? packet, out string? error)
+    public static bool TryParse(ReadOnlyMemory<byte> utf8, [NotNullWhen(true)] out SocketPacket? packet, out string? error)
     {
+        var text = utf8.Span;
         packet = null;
         error = null;
         if (text.Length == 0 || text[0] < '0' || text[0] > '6')
@@ -157,16 +158,15 @@ internal sealed record SocketPacket(SocketPacketType Type, string Namespace, lon
         {
             try
             {
-                var json = text[i..];
-                var reader = new Utf8JsonReader(json);
-                var value = JsonElement.ParseValue(ref reader);
-                // Whatever follows the value must be white space, as a document of its own would demand.
-                if (reader.Read() || !JsonText.IsReadable(value, JsonText.MayHoldEscapes(json)))
+                // Never disposed: the data lives as long as whoever keeps it. A socket keeps its CONNECT data for as
+                // long as it is connected, so that one gets a compact copy of its own.
+                var document = JsonDocument.Parse(utf8[i..]);
+                if (!JsonText.IsReadable(document.RootElement, JsonText.MayHoldEscapes(text[i..])))
                 {
                     error = "invalid JSON";
                     return false;
                 }
-                data = value;
+                data = type == SocketPacketType.Connect ? document.RootElement.Clone() : document.RootElement;
             }
             catch (JsonException)
             {
