@@ -28,7 +28,8 @@ public sealed class ServerMetrics : IDisposable
 
     private void Record(Instrument instrument, double value)
     {
-        if (Listening) _seen.GetOrAdd(instrument.Name, _ => (new ValueHistogram(), instrument.Unit ?? "")).Values.Record(value);
+        // A factory that captures nothing: this runs for every chip, inside the server's process.
+        if (Listening) _seen.GetOrAdd(instrument.Name, static (_, i) => (new ValueHistogram(), i.Unit ?? ""), instrument).Values.Record(value);
     }
 
     /// <summary>One line per instrument: its name, how many values, their p50 / p99 / max.</summary>

@@ -146,7 +146,7 @@ internal sealed class SocketConnection
         var args = new JsonElement[data.GetArrayLength() - 1];
         for (var i = 0; i < args.Length; i++)
             args[i] = data[i + 1];
-        socket.Owner.Dispatch(socket, data[0].GetString()!, args, packet.AckId);
+        socket.Owner.Dispatch(socket, socket.Owner.EventName(data[0]), args, packet.AckId);
     }
 
     private void SendConnectError(string nsp, string message) =>

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections.Concurrent;
+using System.Text;
 using System.Text.Json;
 using Mela.Server.SocketIO.Engine;
 using Microsoft.Extensions.Logging;
@@ -12,6 +13,9 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
 
     private readonly ConcurrentDictionary<string, ClientSocket> sockets = new();
     private readonly ConcurrentDictionary<string, SocketEventHandler[]> handlers = new();
+    /// <summary>The names handlers listen to, so that an event naming one does not make its name anew each time.</summary>
+    private volatile (string Name, byte[] Utf8)[] eventNames = [];
+    private readonly Lock eventNamesGate = new();
 
     public string Name { get; } = name;
 
@@ -25,8 +29,22 @@ internal sealed class SocketNamespace(string name, SocketIOOptions options, ILog
 
     internal JsonSerializerOptions JsonOptions => options.JsonOptions;
 
-    public void On(string eventName, SocketEventHandler handler) =>
+    public void On(string eventName, SocketEventHandler handler)
+    {
         handlers.AddOrUpdate(eventName, [handler], (_, existing) => [.. existing, handler]);
+        lock (eventNamesGate)
+            if (!eventNames.Any(n => n.Name == eventName))
+                eventNames = [.. eventNames, (eventName, Encoding.UTF8.GetBytes(eventName))];
+    }
+
+    /// <summary>The event's name as the handlers know it, or else as sent.</summary>
+    internal string EventName(JsonElement name)
+    {
+        foreach (var (known, utf8) in eventNames)
+            if (name.ValueEquals(utf8))
+                return known;
+        return name.GetString()!;
+    }
 
     /// <summary>The other nodes of the cluster, when there are any: broadcasts reach their sockets too.</summary>
     internal Cluster.RedisAdapter? Cluster { get; set; }

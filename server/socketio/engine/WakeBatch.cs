@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Mela.Server.SocketIO.Engine;
 
 /// <summary>
@@ -8,6 +10,12 @@ namespace Mela.Server.SocketIO.Engine;
 internal sealed class WakeBatch : IDisposable
 {
     private const int ChunkSize = 128;
+
+    /// <summary>
+    /// Chunks are reused (every batch of chip answers opens a batch of its own), from a pool of their own: a chunk ends
+    /// at its first empty slot, so only arrays that were cleared on their way back may be handed out again.
+    /// </summary>
+    private static readonly ArrayPool<Action> Chunks = ArrayPool<Action>.Create(ChunkSize, 4096);
 
     [ThreadStatic] private static WakeBatch? current;
     [ThreadStatic] private static bool inlineWake;
@@ -25,9 +33,9 @@ internal sealed class WakeBatch : IDisposable
         if (current is not { } batch)
             return false;
         batch.chunks ??= new List<Action[]>();
-        if (batch.chunks.Count == 0 || batch.last == ChunkSize)
+        if (batch.chunks.Count == 0 || batch.last == batch.chunks[^1].Length)
         {
-            batch.chunks.Add(new Action[ChunkSize]);
+            batch.chunks.Add(Chunks.Rent(ChunkSize));
             batch.last = 0;
         }
         batch.chunks[^1][batch.last++] = wake;
@@ -62,20 +70,27 @@ internal sealed class WakeBatch : IDisposable
 
     private static void Run(Action[] chunk)
     {
-        // The last chunk may be short: it ends at its first empty slot.
-        foreach (var wake in chunk)
+        try
         {
-            if (wake is null)
-                return;
-            inlineWake = true;
-            try
+            // The last chunk may be short: it ends at its first empty slot.
+            foreach (var wake in chunk)
             {
-                wake();
+                if (wake is null)
+                    return;
+                inlineWake = true;
+                try
+                {
+                    wake();
+                }
+                finally
+                {
+                    inlineWake = false;
+                }
             }
-            finally
-            {
-                inlineWake = false;
-            }
+        }
+        finally
+        {
+            Chunks.Return(chunk, clearArray: true);
         }
     }
 }

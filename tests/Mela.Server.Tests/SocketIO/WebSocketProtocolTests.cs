@@ -82,6 +82,19 @@ public class WebSocketProtocolTests
     }
 
     [Fact]
+    public async Task An_event_name_written_with_escapes_reaches_its_handler()
+    {
+        await using var host = await SocketIOTestHost.StartAsync();
+        using var socket = await OpenAsync(host);
+        await SendAsync(socket, "40");
+        await ReceiveAsync(socket);
+
+        await SendAsync(socket, "421[\"\\u0065ch\\u006f\",\"x\"]");
+
+        Assert.Equal("431[\"x\"]", await ReceiveAsync(socket));
+    }
+
+    [Fact]
     public async Task Binary_frames_are_refused()
     {
         await using var host = await SocketIOTestHost.StartAsync();
