@@ -60,11 +60,18 @@ public class WebSocketProtocolTests
         Assert.True(host.Log.Contains(logged), string.Join("\n", host.Log.Lines));
     }
 
-    public static TheoryData<string> Texts => new() { "plain", new string('x', 3000), "é ✓ 😀 \"quoted\" \\ \u2028" };
+    /// <summary>The event's name as written in the packet (escapes and all), and the text it carries.</summary>
+    public static TheoryData<string, string> Events => new()
+    {
+        { "echo", "plain" },
+        { "echo", new string('x', 3000) },
+        { "echo", "é ✓ 😀 \"quoted\" \\ \u2028" },
+        { "\\u0065ch\\u006f", "an escaped name" },
+    };
 
     [Theory]
-    [MemberData(nameof(Texts))]
-    public async Task An_event_of_any_length_and_text_is_read_and_answered_as_sent(string text)
+    [MemberData(nameof(Events))]
+    public async Task An_event_of_any_length_and_text_is_read_and_answered_as_sent(string name, string text)
     {
         await using var host = await SocketIOTestHost.StartAsync();
         using var socket = await OpenAsync(host);
@@ -73,25 +80,12 @@ public class WebSocketProtocolTests
 
         // Written as a client would, non-ASCII text as UTF-8 rather than escaped.
         var relaxed = new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
-        await SendAsync(socket, "4212[\"echo\"," + System.Text.Json.JsonSerializer.Serialize(text, relaxed) + "]");
+        await SendAsync(socket, "4212[\"" + name + "\"," + System.Text.Json.JsonSerializer.Serialize(text, relaxed) + "]");
 
         var answer = await ReceiveAsync(socket);
         Assert.StartsWith("4312[", answer);
         using var args = System.Text.Json.JsonDocument.Parse(answer[4..]);
         Assert.Equal(text, args.RootElement[0].GetString());
-    }
-
-    [Fact]
-    public async Task An_event_name_written_with_escapes_reaches_its_handler()
-    {
-        await using var host = await SocketIOTestHost.StartAsync();
-        using var socket = await OpenAsync(host);
-        await SendAsync(socket, "40");
-        await ReceiveAsync(socket);
-
-        await SendAsync(socket, "421[\"\\u0065ch\\u006f\",\"x\"]");
-
-        Assert.Equal("431[\"x\"]", await ReceiveAsync(socket));
     }
 
     [Fact]
