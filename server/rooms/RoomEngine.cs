@@ -120,31 +120,15 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
         _sockets.On("RegisterPlayer", JoinAsync);
         _ns.On("OnChipMove", (s, args, ack) =>
         {
-            var answer = RoomSockets.Once(ack);
+            var chip = new ArrivingChip(this, ack);
             // The room's backlog is bounded: past it a chip is refused at once instead of waiting past time-up.
             if (Interlocked.Increment(ref _queuedChips) > _settings.MaxQueuedChips)
             {
                 Interlocked.Decrement(ref _queuedChips);
-                answer?.Invoke(ChipAck.Refused(ChipAck.Busy));
+                chip.Answer?.Invoke(ChipAck.Refused(ChipAck.Busy));
                 return;
             }
-            var arrived = _clock.Now;
-            var handed = Stopwatch.GetTimestamp();
-            var counted = 1;
-            void Dequeued()
-            {
-                if (Interlocked.Exchange(ref counted, 0) == 1) Interlocked.Decrement(ref _queuedChips);
-            }
-            _sockets.Handle(s, args, (so, user, payload) =>
-            {
-                Dequeued();
-                RoomMetrics.ChipQueued.Record(RoomMetrics.Since(handed));
-                return ChipAsync(so, user, payload, answer, arrived);
-            }, () =>
-            {
-                Dequeued();
-                answer?.Invoke(ChipAck.Refused(ChipAck.Busy));
-            });
+            _sockets.Handle(s, args, chip);
         });
         _sockets.On("onleaveRoom", LeaveAsync);
         _sockets.On("OnHistoryRecord", HistoryAsync);
@@ -398,6 +382,54 @@ internal sealed class RoomEngine<TOutcome> where TOutcome : class
         {
             _log.LogError(e, "{Table}: a step of round {Round} failed; trying again in {Seconds} s", _rules.Key, round, StepRetrySeconds);
             After(StepRetrySeconds, round, step);
+        }
+    }
+
+    /// <summary>
+    /// One "OnChipMove" on its way to the room: answered once, counted in the room's backlog until the room takes it
+    /// (or drops it), with the time it arrived for the chips that may wait only so long.
+    /// </summary>
+    private sealed class ArrivingChip : IEventWork
+    {
+        private readonly RoomEngine<TOutcome> _room;
+        private readonly Action<object?[]>? _ack;
+        private readonly DateTimeOffset _arrived;
+        private readonly long _handed = Stopwatch.GetTimestamp();
+        private int _answered;
+        private int _counted = 1;
+
+        public ArrivingChip(RoomEngine<TOutcome> room, Action<object?[]>? ack)
+        {
+            _room = room;
+            _ack = ack;
+            _arrived = room._clock.Now;
+            if (ack is not null) Answer = Send;
+        }
+
+        /// <summary>Sends the chip's first answer only; null when the client asked for none.</summary>
+        public Action<ChipAnswer>? Answer { get; }
+
+        public Task RunAsync(ISocket socket, SessionUser user, JsonElement? payload)
+        {
+            Dequeued();
+            RoomMetrics.ChipQueued.Record(RoomMetrics.Since(_handed));
+            return _room.ChipAsync(socket, user, payload, Answer, _arrived);
+        }
+
+        public void Dropped()
+        {
+            Dequeued();
+            Answer?.Invoke(ChipAck.Refused(ChipAck.Busy));
+        }
+
+        private void Send(ChipAnswer answer)
+        {
+            if (Interlocked.Exchange(ref _answered, 1) == 0) _ack!([answer]);
+        }
+
+        private void Dequeued()
+        {
+            if (Interlocked.Exchange(ref _counted, 0) == 1) Interlocked.Decrement(ref _room._queuedChips);
         }
     }
 }

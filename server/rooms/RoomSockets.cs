@@ -61,7 +61,11 @@ internal sealed class RoomSockets(ISocketNamespace ns, ISessionValidator session
 
     /// <summary>Runs an event's work in the room's queue; <paramref name="dropped"/> answers an event whose work never ran.</summary>
     public void Handle(ISocket socket, IReadOnlyList<JsonElement> args, Work work, Action? dropped = null) =>
-        queue.Track(HandleAsync(socket, args, work, dropped));
+        Handle(socket, args, new DelegatedWork(work, dropped));
+
+    /// <summary>Runs an event's work in the room's queue, or tells it that it never will.</summary>
+    public void Handle(ISocket socket, IReadOnlyList<JsonElement> args, IEventWork work) =>
+        queue.Track(HandleAsync(socket, args, work));
 
     /// <summary>An acknowledgement that sends its first answer only.</summary>
     public static Action<ChipAnswer>? Once(Action<object?[]>? ack)
@@ -124,13 +128,13 @@ internal sealed class RoomSockets(ISocketNamespace ns, ISessionValidator session
             watch.Dispose();
     }
 
-    private async Task HandleAsync(ISocket socket, IReadOnlyList<JsonElement> args, Work work, Action? dropped)
+    private async Task HandleAsync(ISocket socket, IReadOnlyList<JsonElement> args, IEventWork work)
     {
         if (socket.Items.TryGetValue(UserItem, out var v) is false || v is not Task<SessionUser?> validation ||
             socket.Items.TryGetValue(PendingItem, out var c) is false || c is not StrongBox<int> pending)
         {
             Warn(socket, "{Table}: event from unauthenticated socket {Socket} dropped", socket.Id);
-            dropped?.Invoke();
+            work.Dropped();
             return;
         }
         // Counted from arrival, so a flood waiting on the session check or the queue stays bounded too.
@@ -138,7 +142,7 @@ internal sealed class RoomSockets(ISocketNamespace ns, ISessionValidator session
         {
             Interlocked.Decrement(ref pending.Value);
             Warn(socket, "{Table}: socket {Socket} sends faster than the room works; event dropped", socket.Id);
-            dropped?.Invoke();
+            work.Dropped();
             return;
         }
         SessionUser? user;
@@ -157,7 +161,7 @@ internal sealed class RoomSockets(ISocketNamespace ns, ISessionValidator session
         if (user is null)
         {
             Interlocked.Decrement(ref pending.Value);
-            dropped?.Invoke();
+            work.Dropped();
             return;
         }
         // Posted, not awaited: nothing has to wake up for this event once the room has run it.
@@ -165,18 +169,25 @@ internal sealed class RoomSockets(ISocketNamespace ns, ISessionValidator session
         {
             try
             {
-                await work(socket, user, payload);
+                await work.RunAsync(socket, user, payload);
             }
             catch (Exception e)
             {
                 log.LogError(e, "{Table}: handler failed", table);
                 // Answers are sent once: a chip already answered keeps its answer.
-                dropped?.Invoke();
+                work.Dropped();
             }
             finally
             {
                 Interlocked.Decrement(ref pending.Value);
             }
         });
+    }
+
+    private sealed class DelegatedWork(Work work, Action? dropped) : IEventWork
+    {
+        public Task RunAsync(ISocket socket, SessionUser user, JsonElement? payload) => work(socket, user, payload);
+
+        public void Dropped() => dropped?.Invoke();
     }
 }

@@ -60,10 +60,9 @@ internal sealed class SocketConnection
             Warn("Socket.IO session {Sid}: binary attachment refused");
             return;
         }
-        var read = message.Frame is { } frame
-            ? SocketPacket.TryParse(frame.AsMemory(1), out var packet, out var error)
-            : SocketPacket.TryParse(message.Text, out packet, out error);
-        if (!read)
+        if (!(message.Frame is { } frame
+                ? SocketPacket.TryParse(frame.AsMemory(1), out var packet, out var error)
+                : SocketPacket.TryParse(message.Text, out packet, out error)))
         {
             Warn("Socket.IO session {Sid}: malformed packet dropped ({Error})", error);
             return;
