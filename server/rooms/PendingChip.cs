@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Mela.Server.SocketIO;
 
 namespace Mela.Server.Rooms;

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Mela.Server.SocketIO;
 using Mela.Server.Web;
 using Microsoft.Extensions.Logging;
