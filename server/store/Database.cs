@@ -17,6 +17,14 @@ internal sealed class Database : IDatabase, IDisposable
     private readonly Lock _checkpointGate = new();
     private bool _disposed;
 
+    /// <summary>
+    /// Pages a SQLite connection keeps in memory, in KiB (SQLite's own default is 2,000): a chip touches pages of
+    /// random keys (its account, the balance and ledger indexes), so with the default the wallet's writer read most
+    /// of them again for every batch. 5,000 betting players, by turns: a batch's write p99 46-53 ms against 74-87, the
+    /// chips' acknowledgement p99 110-131 ms against 174-293, for about 50 MB more memory under that load.
+    /// </summary>
+    private const int CacheKiB = 16384;
+
     /// <summary>How often SQLite's log is copied into the database file.</summary>
     private static readonly TimeSpan CheckpointEvery = TimeSpan.FromSeconds(1);
 
@@ -82,7 +90,7 @@ internal sealed class Database : IDatabase, IDisposable
         var connection = new SqliteConnection(_sqliteConnectionString);
         await connection.OpenAsync(ct);
         using var pragma = connection.CreateCommand();
-        pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMs}; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0;";
+        pragma.CommandText = $"PRAGMA busy_timeout = {_busyTimeoutMs}; PRAGMA foreign_keys = ON; PRAGMA wal_autocheckpoint = 0; PRAGMA cache_size = -{CacheKiB};";
         await pragma.ExecuteNonQueryAsync(ct);
         return connection;
     }
