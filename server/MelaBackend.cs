@@ -123,6 +123,7 @@ public sealed class MelaBackend : IAsyncDisposable
         s.AddSingleton<SocialTokenVerifier>();
         DevOpenIdProvider.AddServices(builder);
         s.AddSingleton<AccountEndpoints>();
+        s.AddSingleton<RankList>();
         s.AddSingleton<ProfileEndpoints>();
         s.AddSingleton<WalletEndpoints>();
         s.AddSingleton<WithdrawEndpoints>();

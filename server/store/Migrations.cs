@@ -121,6 +121,12 @@ internal sealed class Migrations(IDatabase db, ILogger<Migrations> log)
         DROP TABLE payments;
         ALTER TABLE payments_by_user RENAME TO payments;
         """,
+        // 4: no index on the balance: every chip changes a balance, and that index made each change rewrite it (on
+        // PostgreSQL every index of the row, as the update could no longer stay within its page); the rank list
+        // reads the accounts in full instead, a few times a minute at most
+        """
+        DROP INDEX IF EXISTS ix_accounts_balance;
+        """,
     ];
 
     public static int LatestVersion => Scripts.Length;

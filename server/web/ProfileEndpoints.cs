@@ -5,7 +5,7 @@ using Microsoft.Extensions.Options;
 namespace Mela.Server.Web;
 
 /// <summary>Profile refresh and changes, account details and the rank list.</summary>
-internal sealed class ProfileEndpoints(AccountStore accounts, IOptions<AccountOptions> accountOptions, IOptions<ShopOptions> shopOptions)
+internal sealed class ProfileEndpoints(AccountStore accounts, IOptions<AccountOptions> accountOptions, RankList rankList)
 {
     public void Register(ApiRegistry r)
     {
@@ -61,7 +61,7 @@ internal sealed class ProfileEndpoints(AccountStore accounts, IOptions<AccountOp
 
     private async Task<ApiResult> RankAsync(ApiRequest q)
     {
-        var top = await accounts.TopByBalanceAsync(Math.Clamp(shopOptions.Value.RankCount, 1, 500), q.Aborted);
+        var top = await rankList.GetAsync().WaitAsync(q.Aborted);
         return new ApiResult("Rank list", top.Select((t, i) => new RankAnswer(i + 1, t.Name, AnswerFormat.Number(t.Balance))).ToList());
     }
 }

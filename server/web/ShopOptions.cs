@@ -9,4 +9,7 @@ internal sealed class ShopOptions
     public List<DiamondPack> DiamondPacks { get; set; } = [];
     public long MinWithdrawAmount { get; set; } = 100;
     public int RankCount { get; set; } = 50;
+
+    /// <summary>How long one reading of the rank list is shown to everyone before the accounts are read again.</summary>
+    public double RankRefreshSeconds { get; set; } = 10;
 }

@@ -37,4 +37,30 @@ public class MigrationTests
             Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public async Task The_balance_index_of_the_first_schema_is_gone_after_the_upgrade()
+    {
+        var folder = Directory.CreateTempSubdirectory("mela-migration-").FullName;
+        try
+        {
+            using var db = new Database(Options.Create(new StorageOptions { Provider = "Sqlite", SqlitePath = Path.Combine(folder, "mela.db") }));
+            var migrations = new Migrations(db, NullLogger<Migrations>.Instance);
+            await migrations.RunAsync(3, default);
+            Assert.True(await BalanceIndexAsync(db));
+            await migrations.RunAsync();
+            Assert.False(await BalanceIndexAsync(db));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static async Task<bool> BalanceIndexAsync(IDatabase db)
+    {
+        await using var c = await db.OpenAsync();
+        return await c.ScalarAsync("SELECT 1 FROM sqlite_master WHERE type = 'index' AND name = 'ix_accounts_balance'", null, default) is not null;
+    }
 }

@@ -42,5 +42,13 @@ public class ProfileTests
         Assert.Equal("5010000", list[0].GetProperty("chip_balance").GetString());
         var ranks = list.EnumerateArray().Select(e => e.GetProperty("rank").GetInt32()).ToList();
         Assert.Equal(Enumerable.Range(1, ranks.Count), ranks);
+
+        // One reading serves everyone for a few seconds; after that the accounts are read again.
+        var (richer, _) = await t.GuestAsync();
+        await t.Service<Mela.Server.Store.IWallet>().ApplyAsync(richer, 9_000_000, $"test:{richer}", "test");
+        t.Clock.Advance(TimeSpan.FromSeconds(9));
+        Assert.Equal("5010000", (await t.OkAsync("myRank", new { user_id = rich.ToString() }, token))[0].GetProperty("chip_balance").GetString());
+        t.Clock.Advance(TimeSpan.FromSeconds(1));
+        Assert.Equal("9010000", (await t.OkAsync("myRank", new { user_id = rich.ToString() }, token))[0].GetProperty("chip_balance").GetString());
     }
 }
