@@ -8,13 +8,9 @@ namespace Mela.Server.Tests.Store;
 public class MigrationTests
 {
     [Fact]
-    public async Task Payment_orders_of_the_first_schema_keep_their_outcome_and_belong_to_their_player_afterwards()
-    {
-        var folder = Directory.CreateTempSubdirectory("mela-migration-").FullName;
-        try
+    public Task Payment_orders_of_the_first_schema_keep_their_outcome_and_belong_to_their_player_afterwards() =>
+        OnFreshSqliteAsync(async (db, migrations) =>
         {
-            using var db = new Database(Options.Create(new StorageOptions { Provider = "Sqlite", SqlitePath = Path.Combine(folder, "mela.db") }));
-            var migrations = new Migrations(db, NullLogger<Migrations>.Instance);
             await migrations.RunAsync(1, default);
             await using (var c = await db.OpenAsync())
             {
@@ -30,26 +26,26 @@ public class MigrationTests
             Assert.Equal(PaymentOutcome.Paid, await payments.PayAsync(1, "555"));
             Assert.Equal(PaymentOutcome.Paid, await payments.PayAsync(1, "556"));
             Assert.Equal(110, await new Wallet(db, TimeProvider.System).GetBalanceAsync(1));
-        }
-        finally
-        {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-            Directory.Delete(folder, true);
-        }
-    }
+        });
 
     [Fact]
-    public async Task The_balance_index_of_the_first_schema_is_gone_after_the_upgrade()
+    public Task The_balance_index_of_the_first_schema_is_gone_after_the_upgrade() =>
+        OnFreshSqliteAsync(async (db, migrations) =>
+        {
+            await migrations.RunAsync(3, default);
+            Assert.True(await BalanceIndexAsync(db));
+            await migrations.RunAsync();
+            Assert.False(await BalanceIndexAsync(db));
+        });
+
+    /// <summary>Runs the test on a new SQLite file, removed afterwards.</summary>
+    private static async Task OnFreshSqliteAsync(Func<Database, Migrations, Task> test)
     {
         var folder = Directory.CreateTempSubdirectory("mela-migration-").FullName;
         try
         {
             using var db = new Database(Options.Create(new StorageOptions { Provider = "Sqlite", SqlitePath = Path.Combine(folder, "mela.db") }));
-            var migrations = new Migrations(db, NullLogger<Migrations>.Instance);
-            await migrations.RunAsync(3, default);
-            Assert.True(await BalanceIndexAsync(db));
-            await migrations.RunAsync();
-            Assert.False(await BalanceIndexAsync(db));
+            await test(db, new Migrations(db, NullLogger<Migrations>.Instance));
         }
         finally
         {
