@@ -17,7 +17,11 @@ public sealed class ServerMetrics : IDisposable
     {
         _listener.InstrumentPublished = (instrument, l) =>
         {
-            if (instrument.Meter.Name.StartsWith("Mela.Server", StringComparison.Ordinal)) l.EnableMeasurementEvents(instrument);
+            if (!instrument.Meter.Name.StartsWith("Mela.Server", StringComparison.Ordinal)) return;
+            // Each histogram is a large array: made now, at the server's start, rather than at the first chip, when
+            // ten of them at once would set off a full collection in the first moments of betting.
+            _seen.TryAdd(instrument.Name, (new ValueHistogram(), instrument.Unit ?? ""));
+            l.EnableMeasurementEvents(instrument);
         };
         _listener.SetMeasurementEventCallback<double>((i, v, _, _) => Record(i, v));
         _listener.SetMeasurementEventCallback<int>((i, v, _, _) => Record(i, v));
@@ -28,12 +32,12 @@ public sealed class ServerMetrics : IDisposable
 
     private void Record(Instrument instrument, double value)
     {
-        // A factory that captures nothing: this runs for every chip, inside the server's process.
-        if (Listening) _seen.GetOrAdd(instrument.Name, static (_, i) => (new ValueHistogram(), i.Unit ?? ""), instrument).Values.Record(value);
+        // This runs for every chip, inside the server's process.
+        if (Listening && _seen.TryGetValue(instrument.Name, out var seen)) seen.Values.Record(value);
     }
 
     /// <summary>One line per instrument: its name, how many values, their p50 / p99 / max.</summary>
-    public string Describe() => string.Join("; ", _seen.OrderBy(e => e.Key, StringComparer.Ordinal).Select(e =>
+    public string Describe() => string.Join("; ", _seen.Where(e => e.Value.Values.Count > 0).OrderBy(e => e.Key, StringComparer.Ordinal).Select(e =>
     {
         var (h, unit) = e.Value;
         unit = unit.StartsWith('{') ? "" : " " + unit;
