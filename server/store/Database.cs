@@ -19,7 +19,7 @@ internal sealed class Database : IDatabase, IDisposable
 
     /// <summary>
     /// Pages a SQLite connection keeps in memory, in KiB (SQLite's own default is 2,000): a chip touches pages of
-    /// random keys (its account, the balance and ledger indexes), so with the default the wallet's writer read most
+    /// random keys (its account, the ledger's indexes, its stake row), so with the default the wallet's writer read most
     /// of them again for every batch. 5,000 betting players, by turns: a batch's write p99 46-53 ms against 74-87, the
     /// chips' acknowledgement p99 110-131 ms against 174-293, for about 50 MB more memory under that load.
     /// </summary>
