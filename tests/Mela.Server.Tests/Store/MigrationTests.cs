@@ -38,6 +38,16 @@ public class MigrationTests
             Assert.False(await BalanceIndexAsync(db));
         });
 
+    [Fact]
+    public async Task Account_pages_keep_room_for_balance_updates_on_PostgreSQL()
+    {
+        using var db = new Database(Options.Create(new StorageOptions { Provider = "Postgres", ConnectionString = TestPostgres.ConnectionString() }));
+        await new Migrations(db, NullLogger<Migrations>.Instance).RunAsync();
+        await using var c = await db.OpenAsync();
+        var options = await c.ScalarAsync("SELECT array_to_string(reloptions, ',') FROM pg_class WHERE relname = 'accounts' AND relkind = 'r'", null, default);
+        Assert.Equal("fillfactor=70", options as string);
+    }
+
     /// <summary>Runs the test on a new SQLite file, removed afterwards.</summary>
     private static async Task OnFreshSqliteAsync(Func<Database, Migrations, Task> test)
     {
