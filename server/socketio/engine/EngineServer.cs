@@ -104,8 +104,8 @@ internal sealed class EngineServer
     }
 
     /// <summary>A new session on a WebSocket accepted below the HTTP layer; completes when the socket ends.</summary>
-    public Task RunWebSocketAsync(System.Net.WebSockets.WebSocket socket, DuplexPipeStream frames) =>
-        new WebSocketTransport(socket, Open(isWebSocket: true), options, logger, frames).RunAsync();
+    public Task RunWebSocketAsync(System.IO.Pipelines.IDuplexPipe connection) =>
+        new PipeWebSocketTransport(connection, Open(isWebSocket: true), options, logger).RunAsync();
 
     /// <summary>Registers a new session and queues its open packet; its heartbeat starts at once.</summary>
     private EngineSession Open(bool isWebSocket)

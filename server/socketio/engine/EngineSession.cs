@@ -220,6 +220,13 @@ internal sealed class EngineSession
             Send(EnginePacket.Ping);
     }
 
+    /// <summary>Wakes the waiting writer for work of the transport's own, such as answering a WebSocket ping.</summary>
+    public void WakeCarrier()
+    {
+        lock (gate)
+            WakeLocked();
+    }
+
     private void WakeLocked()
     {
         var waiting = wakeCarrier;

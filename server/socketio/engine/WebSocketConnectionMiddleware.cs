@@ -1,6 +1,5 @@
 using System.Buffers;
 using System.IO.Pipelines;
-using System.Net.WebSockets;
 using System.Security.Cryptography;
 using System.Text;
 using Microsoft.AspNetCore.Connections;
@@ -10,7 +9,8 @@ namespace Mela.Server.SocketIO.Engine;
 
 /// <summary>
 /// Takes a connection whose first request opens a new Engine.IO session over WebSocket below Kestrel's HTTP layer:
-/// the upgrade is answered here and the WebSocket runs on the connection's own pipes, so no HTTP request state
+/// the upgrade is answered here and the WebSocket runs on the connection's own pipes, framed by
+/// <see cref="PipeWebSocketTransport"/>, so no HTTP request state
 /// (connection, headers, context, middleware chain) stays alive for the socket's whole life. Every other
 /// connection, an upgrade of a polling session included, goes on to the HTTP layer untouched.
 /// </summary>
@@ -19,7 +19,6 @@ internal sealed class WebSocketConnectionMiddleware(EngineServer engine, string 
     private const int MaxHead = 8192;
     private static readonly TimeSpan HeadTimeout = TimeSpan.FromSeconds(10);
     private static readonly byte[] EndOfHead = "\r\n\r\n"u8.ToArray();
-    private static readonly WebSocketCreationOptions Options = new() { IsServer = true, KeepAliveInterval = TimeSpan.Zero };
 
     public async Task OnConnectionAsync(ConnectionContext connection, ConnectionDelegate next)
     {
@@ -56,11 +55,9 @@ internal sealed class WebSocketConnectionMiddleware(EngineServer engine, string 
         var accept = Convert.ToBase64String(SHA1.HashData(Encoding.ASCII.GetBytes(key + "258EAFA5-E914-47DA-95CA-C5AB0DC85B11")));
         await connection.Transport.Output.WriteAsync(Encoding.ASCII.GetBytes(
             $"HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\nSec-WebSocket-Accept: {accept}\r\n\r\n"));
-        await using var stream = new DuplexPipeStream(connection.Transport);
-        using var socket = WebSocket.CreateFromStream(stream, Options);
         try
         {
-            await engine.RunWebSocketAsync(socket, stream);
+            await engine.RunWebSocketAsync(connection.Transport);
         }
         catch (Exception e) when (e is IOException or ConnectionResetException or OperationCanceledException)
         {

@@ -8,21 +8,18 @@ using Microsoft.Extensions.Logging;
 namespace Mela.Server.SocketIO.Engine;
 
 /// <summary>
-/// One WebSocket carrying a session: one packet per frame, a reader and a single writer. On a socket that runs on
-/// the connection's own pipes (<paramref name="frames"/>), the writer flushes once per batch of packets taken from
-/// the session instead of once per frame.
+/// One WebSocket accepted by the HTTP layer carrying a session: one packet per frame, a reader and a single writer.
 /// </summary>
-internal sealed class WebSocketTransport(WebSocket socket, EngineSession session, SocketIOOptions options, ILogger logger,
-    DuplexPipeStream? frames = null)
+internal sealed class WebSocketTransport(WebSocket socket, EngineSession session, SocketIOOptions options, ILogger logger)
 {
     // Client frames are mostly pongs and short events: an idle socket holds only this much; longer ones are pooled.
     private const int SmallFrame = 256;
 
     /// <summary>How long the writer may still block on a client that stopped reading once the session is closed.</summary>
-    private static readonly TimeSpan SendGrace = TimeSpan.FromSeconds(2);
+    internal static readonly TimeSpan SendGrace = TimeSpan.FromSeconds(2);
 
     /// <summary>How long the reader waits for the client's close frame once the writer is done.</summary>
-    private static readonly TimeSpan CloseFrameWait = TimeSpan.FromSeconds(2);
+    internal static readonly TimeSpan CloseFrameWait = TimeSpan.FromSeconds(2);
 
     private readonly CancellationTokenSource stopReading = new();
     private readonly byte[] small = new byte[SmallFrame];
@@ -115,7 +112,7 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
         if (result.MessageType == WebSocketMessageType.Close || IsTooLong(result.Count))
             return null;
         if (result.EndOfMessage)
-            return Parse(result.MessageType, small.AsSpan(0, result.Count));
+            return Parse(session, logger, result.MessageType, small.AsSpan(0, result.Count));
 
         var pooled = ArrayPool<byte>.Shared.Rent(SmallFrame * 4);
         try
@@ -138,7 +135,7 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
                 if (IsTooLong(count))
                     return null;
             } while (!result.EndOfMessage);
-            return Parse(result.MessageType, pooled.AsSpan(0, count));
+            return Parse(session, logger, result.MessageType, pooled.AsSpan(0, count));
         }
         finally
         {
@@ -155,7 +152,8 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
         return true;
     }
 
-    private EnginePacket? Parse(WebSocketMessageType type, ReadOnlySpan<byte> message)
+    /// <summary>A whole WebSocket message as a packet; null, with the session closed, when it is not one.</summary>
+    internal static EnginePacket? Parse(EngineSession session, ILogger logger, WebSocketMessageType type, ReadOnlySpan<byte> message)
     {
         if (type == WebSocketMessageType.Binary)
             return new EnginePacket(EnginePacketType.Message, "", message.ToArray());
@@ -191,13 +189,8 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
                     await wait;
                     continue;
                 }
-                for (var i = 0; i < batch.Count; i++)
-                {
-                    // Every frame but the batch's last stays in the pipe; the last one's write flushes them all.
-                    if (frames is not null)
-                        frames.Holding = i < batch.Count - 1;
-                    await SendAsync(batch[i], cancel);
-                }
+                foreach (var packet in batch)
+                    await SendAsync(packet, cancel);
                 batch.Clear();
             }
             if (socket.State == WebSocketState.Open && session.CloseReason != CloseReasons.TransportClose)
@@ -210,8 +203,6 @@ internal sealed class WebSocketTransport(WebSocket socket, EngineSession session
         }
         finally
         {
-            if (frames is not null)
-                frames.Holding = false;
             stopReading.CancelAfter(CloseFrameWait);
         }
     }
