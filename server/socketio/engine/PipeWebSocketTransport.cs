@@ -116,10 +116,7 @@ internal sealed class PipeWebSocketTransport(IDuplexPipe pipe, EngineSession ses
                 messageLength = 0;
             }
             if (messageLength + header.PayloadLength > options.MaxHttpBufferSize)
-            {
-                logger.LogWarning("Engine.IO session {Sid} closed: WebSocket message over {Limit} bytes", session.Id, options.MaxHttpBufferSize);
-                return Fail(WebSocketFraming.MessageTooBig, null, CloseReasons.MaxPayloadExceeded);
-            }
+                return Fail(WebSocketFraming.MessageTooBig, $"WebSocket message over {options.MaxHttpBufferSize} bytes", CloseReasons.MaxPayloadExceeded);
             Reserve(messageLength + (int)header.PayloadLength);
             buffer = buffer.Slice(header.Length);
             frame = header;
@@ -161,10 +158,9 @@ internal sealed class PipeWebSocketTransport(IDuplexPipe pipe, EngineSession ses
     }
 
     /// <summary>Ends reading with a close frame of <paramref name="status"/>; the session closes for <paramref name="reason"/>.</summary>
-    private bool Fail(ushort status, string? logged, string reason)
+    private bool Fail(ushort status, string logged, string reason)
     {
-        if (logged is not null)
-            logger.LogWarning("Engine.IO session {Sid} closed: {What}", session.Id, logged);
+        logger.LogWarning("Engine.IO session {Sid} closed: {What}", session.Id, logged);
         closeStatus = status;
         session.Close(reason);
         return false;
